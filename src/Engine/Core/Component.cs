@@ -1,0 +1,135 @@
+using System.Collections;
+
+namespace Verdant.Engine;
+
+/// <summary>
+/// Something attached to a scene object. Lifecycle, in order:
+/// <list type="number">
+/// <item>Awake: once, the first time the object is active (after its whole scene or prefab is built).</item>
+/// <item>OnEnable: each time it becomes active and enabled.</item>
+/// <item>Start: once, before its first FixedUpdate or Update.</item>
+/// <item>FixedUpdate (every 0.02 s step), Update (every frame), LateUpdate (after routines and tweens).</item>
+/// <item>OnDisable: each time it stops being active and enabled (also before destruction).</item>
+/// <item>OnDestroy: once, when destroyed, if Awake ran.</item>
+/// </list>
+/// Physics callbacks (OnTriggerEnter/Stay/Exit, OnCollisionEnter) arrive during the physics step.
+/// Deactivating the object stops the component's routines; disabling the component alone does not.
+/// </summary>
+public abstract class Component : Object
+{
+    internal bool _awoken, _started, _enabledState, _inStartQueue;
+    internal int _order;
+    internal long _creationIndex;
+
+    public GameObject gameObject { get; private set; }
+    public Transform transform => gameObject.transform;
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+
+    internal void Attach(GameObject go)
+    {
+        gameObject = go;
+        name = go.name;
+        _order = World.OrderOf(GetType());
+    }
+
+    /// <summary>Whether the component itself is switched on; plain components always are.</summary>
+    internal virtual bool SelfEnabled => true;
+
+    /// <summary>Active, enabled, alive and not waiting for its scene or prefab to finish building.</summary>
+    internal bool ShouldBeEnabled => gameObject._activeInHierarchy && SelfEnabled && !_destroyed && !_destroyQueued
+                                     && !gameObject.World.IsPendingBuild(this);
+
+    public bool isActiveAndEnabled => _enabledState;
+
+    internal void RefreshLifecycle()
+    {
+        if (this is Transform) return;
+        var world = gameObject.World;
+        bool should = ShouldBeEnabled;
+        if (should && !_awoken)
+        {
+            _awoken = true;
+            world.Invoke(this, LifecycleCall.Awake);
+            should = ShouldBeEnabled; // Awake may deactivate or destroy.
+        }
+        if (should && !_enabledState)
+        {
+            _enabledState = true;
+            world.OnComponentEnabled(this);
+            world.Invoke(this, LifecycleCall.OnEnable);
+        }
+        else if (!should && _enabledState)
+        {
+            _enabledState = false;
+            world.OnComponentDisabled(this);
+            world.Invoke(this, LifecycleCall.OnDisable);
+        }
+        if (!gameObject._activeInHierarchy || _destroyed) world.Routines.StopAll(this);
+    }
+
+    internal void InvokeLifecycle(LifecycleCall call)
+    {
+        switch (call)
+        {
+            case LifecycleCall.Awake: Awake(); break;
+            case LifecycleCall.OnEnable: OnEnable(); break;
+            case LifecycleCall.Start: Start(); break;
+            case LifecycleCall.OnDisable: OnDisable(); break;
+            case LifecycleCall.OnDestroy: OnDestroy(); break;
+        }
+    }
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    public virtual void FixedUpdate() { }
+    public virtual void Update() { }
+    public virtual void LateUpdate() { }
+
+    public virtual void OnTriggerEnter(Collider other) { }
+    public virtual void OnTriggerStay(Collider other) { }
+    public virtual void OnTriggerExit(Collider other) { }
+    public virtual void OnCollisionEnter(Collision collision) { }
+
+    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public bool CompareTag(string t) => gameObject.tag == t;
+}
+
+internal enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+/// <summary>A component that can be switched on and off on its own.</summary>
+public abstract class Behaviour : Component
+{
+    bool _enabled = true;
+
+    public bool enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (gameObject != null) RefreshLifecycle();
+        }
+    }
+
+    internal override bool SelfEnabled => _enabled;
+}
+
+/// <summary>A game script: a behaviour that can run timed routines.</summary>
+public abstract class MonoBehaviour : Behaviour
+{
+    /// <summary>Runs the routine at once up to its first wait; the handle is never reused.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.World.Routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine routine) => gameObject?.World.Routines.Stop(routine);
+
+    public void StopAllCoroutines() => gameObject?.World.Routines.StopAll(this);
+}

@@ -1,0 +1,25 @@
+namespace Verdant.Engine;
+
+/// <summary>Plain debug log: one line per message, no levels. Tests and tools can listen in.</summary>
+public static class Debug
+{
+    static readonly object Gate = new();
+
+    /// <summary>Receives every line; defaults to standard error.</summary>
+    public static Action<string> Sink = line => Console.Error.WriteLine(line);
+
+    /// <summary>Raised for every line after the sink; handy for tests that look for a message.</summary>
+    public static event Action<string> LineLogged;
+
+    public static void Log(object message)
+    {
+        var line = message?.ToString() ?? "null";
+        lock (Gate) Sink?.Invoke(line);
+        LineLogged?.Invoke(line);
+    }
+
+    public static void LogFormat(string format, params object[] args) => Log(string.Format(format, args));
+    public static void LogWarning(object message) => Log(message);
+    public static void LogError(object message) => Log(message);
+    public static void LogException(Exception e) => Log(e.ToString());
+}

@@ -1,0 +1,410 @@
+using System.Reflection;
+using Verdant.Engine.Physics;
+using Verdant.Engine.Tweening;
+using Verdant.Engine.UI;
+
+namespace Verdant.Engine;
+
+/// <summary>
+/// Owns every scene object, the clock and the frame loop. One frame, in order:
+/// <code>
+///  1. poll input (backend) -> UI pointer events (down, drag, up)
+///  2. Start of components enabled since the last frame (so Start precedes their first FixedUpdate)
+///  3. fixed steps while the accumulator holds 0.02 s (at most MaxFixedStepsPerFrame; the rest is
+///     dropped and logged once): FixedUpdate of every started component, then the physics step
+///     (move bodies, contacts, trigger enter / stay / exit and collision enter in a stable order)
+///  4. Start of components not yet started -> Update -> Tick of every registered ITickable
+///  5. routines resumed (waits for seconds, for the next frame) -> tweens advanced -> LateUpdate
+///  6. render world, then UI (backend)
+///  7. routines waiting for the end of the frame -> deferred destroys -> scene switch
+/// </code>
+/// Game time belongs to the world: tests drive it with <see cref="Step"/> and <see cref="RunFor"/>,
+/// so no test sleeps and every timing is exact.
+/// </summary>
+public sealed class World : IDisposable
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    public static World Current { get; private set; }
+
+    readonly List<GameObject> _objects = new();
+    readonly BehaviourList _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
+    readonly List<Component> _startQueue = new();
+    readonly List<ITickable> _tickables = new();
+    readonly List<ITickable> _tickScratch = new();
+    readonly List<Object> _destroyQueue = new();
+    readonly List<Component> _buildList = new();
+    readonly HashSet<Component> _pendingBuild = new();
+    int _buildDepth;
+    long _creationCounter;
+    double _accumulator;
+    bool _droppedStepsLogged;
+
+    public World()
+    {
+        Current = this;
+        Time = new TimeState();
+        Routines = new CoroutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Physics = new PhysicsWorld(this);
+        Tweens = new TweenManager(this);
+        Input = new InputState();
+        Events = new EventSystem(this);
+    }
+
+    public TimeState Time { get; }
+    public CoroutineScheduler Routines { get; }
+    public SceneManager Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public TweenManager Tweens { get; }
+    public InputState Input { get; }
+    public EventSystem Events { get; }
+
+    public IRenderBackend Renderer { get; set; }
+    public IInputBackend InputBackend { get; set; }
+
+    /// <summary>Frame rate the game asks for; the window backend paces itself by it.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+    public bool VSync { get; set; }
+
+    /// <summary>Fixed steps run in one frame at most; later time is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 5;
+
+    /// <summary>Set by <c>Application.Quit</c>; the host ends the loop after the frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Makes this world the one that new objects and the static facades use.</summary>
+    public void MakeCurrent() => Current = this;
+
+    // ---------------------------------------------------------------- frame loop
+
+    public void Frame(float dt)
+    {
+        Current = this;
+        Time.BeginFrame(dt);
+
+        InputBackend?.Poll(this);
+        Input.EndPoll();
+        Events.Process();
+
+        RunStarts();
+        _accumulator += dt;
+        int steps = 0;
+        double fixedDt = Time.fixedDeltaTime;
+        while (_accumulator + 1e-9 >= fixedDt)
+        {
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                if (!_droppedStepsLogged)
+                {
+                    Debug.Log($"Frame too long: more than {MaxFixedStepsPerFrame} physics steps needed, the rest is dropped");
+                    _droppedStepsLogged = true;
+                }
+                _accumulator %= fixedDt;
+                break;
+            }
+            _accumulator -= fixedDt;
+            steps++;
+            Time.BeginFixedStep();
+            Walk(_fixedUpdaters, Phase.FixedUpdate);
+            Physics.Step((float)fixedDt);
+            Time.EndFixedStep();
+        }
+
+        RunStarts();
+        Walk(_updaters, Phase.Update);
+        _tickScratch.Clear();
+        _tickScratch.AddRange(_tickables);
+        for (int i = 0; i < _tickScratch.Count; i++)
+        {
+            try { _tickScratch[i].Tick(); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+
+        Routines.ResumeFrame();
+        Tweens.Advance(dt);
+        Walk(_lateUpdaters, Phase.LateUpdate);
+
+        Renderer?.Render(this);
+
+        Routines.ResumeEndOfFrame();
+        FlushDestroys();
+        Scenes.ApplyPendingLoads();
+        Input.EndFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>
+    public void Step(int frames = 1, float dt = 1f / 120f)
+    {
+        for (int i = 0; i < frames; i++) Frame(dt);
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> until <paramref name="seconds"/> of game time have passed.</summary>
+    public void RunFor(float seconds, float dt = 1f / 120f)
+    {
+        double end = Time.timeAsDouble + seconds - 1e-7;
+        while (Time.timeAsDouble < end) Frame(dt);
+    }
+
+    enum Phase { FixedUpdate, Update, LateUpdate }
+
+    void Walk(BehaviourList list, Phase phase)
+    {
+        list.BeginWalk();
+        try
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c == null || !c._enabledState) continue;
+                try
+                {
+                    switch (phase)
+                    {
+                        case Phase.FixedUpdate: c.FixedUpdate(); break;
+                        case Phase.Update: c.Update(); break;
+                        default: c.LateUpdate(); break;
+                    }
+                }
+                catch (Exception e) { Debug.LogException(e); }
+            }
+        }
+        finally { list.EndWalk(); }
+    }
+
+    void RunStarts()
+    {
+        // Starts may enable further components; those join the queue and start in this same pass.
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c._inStartQueue = false;
+            if (c._started || !c._enabledState) continue;
+            c._started = true;
+            Invoke(c, LifecycleCall.Start);
+            if (c._enabledState) AddToUpdateLists(c);
+        }
+        _startQueue.Clear();
+    }
+
+    // ---------------------------------------------------------------- objects and components
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        Scenes.Adopt(go);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        c._creationIndex = ++_creationCounter;
+        if (_buildDepth > 0)
+        {
+            _buildList.Add(c);
+            _pendingBuild.Add(c);
+            return;
+        }
+        c.RefreshLifecycle();
+    }
+
+    internal bool IsPendingBuild(Component c) => _pendingBuild.Count > 0 && _pendingBuild.Contains(c);
+
+    internal void OnComponentEnabled(Component c)
+    {
+        if (c._started) AddToUpdateLists(c);
+        else if (!c._inStartQueue)
+        {
+            c._inStartQueue = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    internal void OnComponentDisabled(Component c)
+    {
+        if (!c._started) return;
+        var t = c.GetType();
+        var info = Overrides(t);
+        if (info.Fixed) _fixedUpdaters.Remove(c);
+        if (info.Update) _updaters.Remove(c);
+        if (info.Late) _lateUpdaters.Remove(c);
+    }
+
+    void AddToUpdateLists(Component c)
+    {
+        var info = Overrides(c.GetType());
+        if (info.Fixed) _fixedUpdaters.Add(c);
+        if (info.Update) _updaters.Add(c);
+        if (info.Late) _lateUpdaters.Add(c);
+    }
+
+    internal void Invoke(Component c, LifecycleCall call)
+    {
+        try { c.InvokeLifecycle(call); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>
+    /// Everything created until the returned scope is disposed wakes together at its end: Awake over all
+    /// of it by execution order, then OnEnable. Nested scopes wake with the outermost one.
+    /// </summary>
+    public IDisposable BeginBuild()
+    {
+        _buildDepth++;
+        return new BuildScope(this);
+    }
+
+    sealed class BuildScope(World world) : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            world.EndBuild();
+        }
+    }
+
+    void EndBuild()
+    {
+        if (--_buildDepth > 0) return;
+        var batch = _buildList.ToArray();
+        _buildList.Clear();
+        _pendingBuild.Clear();
+        Array.Sort(batch, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._creationIndex.CompareTo(b._creationIndex));
+        foreach (var c in batch)
+        {
+            if (c is Transform || c._awoken || !c.ShouldBeEnabled) continue;
+            c._awoken = true;
+            Invoke(c, LifecycleCall.Awake);
+        }
+        foreach (var c in batch)
+            if (c is not Transform) c.RefreshLifecycle();
+    }
+
+    public void RegisterTickable(ITickable t) => _tickables.Add(t);
+    public void UnregisterTickable(ITickable t) => _tickables.Remove(t);
+
+    public T FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go._destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public GameObject Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i]._destroyed && _objects[i].activeInHierarchy && _objects[i].name == name) return _objects[i];
+        return null;
+    }
+
+    // ---------------------------------------------------------------- destruction
+
+    internal void QueueDestroy(Object obj)
+    {
+        obj._destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    void FlushDestroys()
+    {
+        // Destroying may queue more (OnDestroy destroying others); those go in the same flush.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(Object obj)
+    {
+        if (obj._destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go, true); break;
+            case Transform t: DestroyObject(t.gameObject, true); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    void DestroyObject(GameObject go, bool detach)
+    {
+        if (go._destroyed) return;
+        // Children first leave the tree with their parent, then die depth-first.
+        var children = go.transform._children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].gameObject, false);
+        go._destroyQueued = true;
+        for (int i = go._components.Count - 1; i >= 0; i--) DestroyComponent(go._components[i]);
+        go._destroyed = true;
+        if (detach && go.transform.parent != null) go.transform.parent._children.Remove(go.transform);
+        _objects.Remove(go);
+        Scenes.Forget(go);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        c._destroyQueued = true;
+        if (c is not Transform)
+        {
+            c.RefreshLifecycle();
+            if (c._awoken) Invoke(c, LifecycleCall.OnDestroy);
+        }
+        c._destroyed = true;
+        Routines.StopAll(c);
+        c.gameObject._components.Remove(c);
+    }
+
+    /// <summary>Destroys everything at once; the world stays usable.</summary>
+    public void Clear()
+    {
+        for (int i = _objects.Count - 1; i >= 0; i--)
+            if (i < _objects.Count && _objects[i].transform.parent == null) DestroyObject(_objects[i], true);
+    }
+
+    public void Dispose()
+    {
+        Clear();
+        if (Current == this) Current = null;
+    }
+
+    // ---------------------------------------------------------------- per-type facts
+
+    readonly struct OverrideInfo(bool f, bool u, bool l)
+    {
+        public readonly bool Fixed = f, Update = u, Late = l;
+    }
+
+    static readonly Dictionary<Type, OverrideInfo> OverrideCache = new();
+    static readonly Dictionary<Type, int> OrderCache = new();
+
+    static OverrideInfo Overrides(Type t)
+    {
+        lock (OverrideCache)
+        {
+            if (OverrideCache.TryGetValue(t, out var info)) return info;
+            info = new OverrideInfo(IsOverridden(t, nameof(Component.FixedUpdate)), IsOverridden(t, nameof(Component.Update)),
+                IsOverridden(t, nameof(Component.LateUpdate)));
+            OverrideCache[t] = info;
+            return info;
+        }
+    }
+
+    static bool IsOverridden(Type t, string method)
+        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+
+    internal static int OrderOf(Type t)
+    {
+        lock (OrderCache)
+        {
+            if (OrderCache.TryGetValue(t, out var o)) return o;
+            o = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+            OrderCache[t] = o;
+            return o;
+        }
+    }
+}

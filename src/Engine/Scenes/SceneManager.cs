@@ -1,0 +1,178 @@
+using System.Collections;
+
+namespace Verdant.Engine;
+
+/// <summary>
+/// Scenes registered by name and build index. Loading replaces the current scene, except objects kept
+/// across loads. A synchronous load happens at the end of the current frame (or at once when no frame is
+/// running); an asynchronous one builds its objects a step per frame, holds its progress at 0.9 until
+/// activation is allowed, then swaps the scenes at the end of a frame.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly World _world;
+    readonly Dictionary<string, (int index, SceneBuilder build)> _byName = new();
+    readonly Dictionary<int, string> _byIndex = new();
+    readonly List<GameObject> _persistent = new();
+    Scene _active, _loading;
+    string _pendingSync;
+    PendingAsync _async;
+
+    sealed class PendingAsync
+    {
+        public AsyncOperation Op;
+        public Scene Scene;
+        public IEnumerator Steps;
+        public IDisposable Build;
+        public bool Built;
+        public int StartFrame;
+    }
+
+    internal SceneManager(World world)
+    {
+        _world = world;
+        _active = new Scene("Untitled", -1) { isLoaded = true };
+    }
+
+    public Scene ActiveScene => _active;
+    public IReadOnlyList<GameObject> PersistentObjects => _persistent;
+
+    public void Register(string name, int buildIndex, SceneBuilder build)
+    {
+        if (_byName.ContainsKey(name)) throw new InvalidOperationException($"Scene '{name}' is registered twice");
+        if (_byIndex.ContainsKey(buildIndex)) throw new InvalidOperationException($"Build index {buildIndex} is registered twice");
+        _byName[name] = (buildIndex, build);
+        _byIndex[buildIndex] = name;
+    }
+
+    public bool IsRegistered(string name) => _byName.ContainsKey(name);
+
+    public void LoadScene(int buildIndex) => LoadScene(NameOf(buildIndex));
+
+    public void LoadScene(string name)
+    {
+        NameCheck(name);
+        _pendingSync = name;
+    }
+
+    /// <summary>Builds and activates a scene at once; for start-up and tests, outside a frame's iteration.</summary>
+    public void LoadSceneNow(string name)
+    {
+        NameCheck(name);
+        var scene = new Scene(name, _byName[name].index);
+        using (_world.BeginBuild())
+        {
+            _loading = scene;
+            try
+            {
+                Unload();
+                foreach (var _ in _byName[name].build(scene)) { }
+            }
+            finally { _loading = null; }
+            Activate(scene);
+        }
+    }
+
+    public AsyncOperation LoadSceneAsync(int buildIndex) => LoadSceneAsync(NameOf(buildIndex));
+
+    public AsyncOperation LoadSceneAsync(string name)
+    {
+        NameCheck(name);
+        var scene = new Scene(name, _byName[name].index);
+        var op = new AsyncOperation();
+        _async = new PendingAsync { Op = op, Scene = scene, Steps = _byName[name].build(scene).GetEnumerator(), StartFrame = _world.Time.frameCount };
+        return op;
+    }
+
+    string NameOf(int buildIndex)
+        => _byIndex.TryGetValue(buildIndex, out var n) ? n : throw new ArgumentException($"No scene with build index {buildIndex}");
+
+    void NameCheck(string name)
+    {
+        if (!_byName.ContainsKey(name)) throw new ArgumentException($"No scene named '{name}'");
+    }
+
+    /// <summary>Called at the end of each frame: swaps scenes that are due.</summary>
+    internal void ApplyPendingLoads()
+    {
+        if (_pendingSync != null)
+        {
+            var n = _pendingSync;
+            _pendingSync = null;
+            _async = null;
+            LoadSceneNow(n);
+            return;
+        }
+        if (_async == null) return;
+        var a = _async;
+        if (!a.Built)
+        {
+            a.Build ??= _world.BeginBuild();
+            _loading = a.Scene;
+            bool more;
+            try { more = a.Steps.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                more = false;
+            }
+            finally { _loading = null; }
+            if (more)
+            {
+                float reported = a.Steps.Current is float f ? Math.Clamp(f, 0f, 1f) : Math.Min(0.85f, a.Op.progress + 0.05f);
+                a.Op.progress = Math.Max(a.Op.progress, 0.9f * reported);
+                return;
+            }
+            a.Built = true;
+            a.Op.progress = 0.9f;
+            return; // activation happens no earlier than the next frame's end, so 0.9 is observable
+        }
+        if (!a.Op.allowSceneActivation) return;
+        _async = null;
+        Unload();
+        Activate(a.Scene);
+        a.Build.Dispose();
+        a.Op.Complete();
+    }
+
+    void Activate(Scene scene)
+    {
+        scene.isLoaded = true;
+        _active = scene;
+    }
+
+    void Unload()
+    {
+        if (_active == null) return;
+        var old = _active;
+        old.isLoaded = false;
+        for (int i = old._roots.Count - 1; i >= 0; i--)
+        {
+            if (i >= old._roots.Count) continue;
+            var go = old._roots[i];
+            if (!_persistent.Contains(go.transform.root.gameObject)) _world.DestroyNow(go);
+        }
+        old._roots.Clear();
+    }
+
+    internal void Adopt(GameObject go)
+    {
+        var scene = _loading ?? _active;
+        go._scene = scene;
+        scene._roots.Add(go);
+    }
+
+    internal void Forget(GameObject go)
+    {
+        go._scene?._roots.Remove(go);
+        _persistent.Remove(go);
+    }
+
+    internal void MarkPersistent(GameObject root)
+    {
+        if (_persistent.Contains(root)) return;
+        root._scene?._roots.Remove(root);
+        root._scene = null;
+        _persistent.Add(root);
+    }
+}

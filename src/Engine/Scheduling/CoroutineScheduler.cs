@@ -1,0 +1,152 @@
+using System.Collections;
+
+namespace Verdant.Engine;
+
+/// <summary>
+/// Runs routines between frames. A routine's body runs inside the start call up to its first wait.
+/// What a body may yield: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForEndOfFrame"/>,
+/// a <see cref="CustomYieldInstruction"/>, a nested <see cref="IEnumerator"/> (run in place), a
+/// <see cref="Coroutine"/> or an <see cref="AsyncOperation"/> (wait until done).
+/// A routine ends when its body ends, when stopped by its handle, when its body throws (logged), or
+/// when its owner is destroyed or deactivated.
+/// </summary>
+public sealed class CoroutineScheduler
+{
+    readonly World _world;
+    readonly List<Coroutine> _running = new();
+    readonly List<Coroutine> _scratch = new();
+
+    internal CoroutineScheduler(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    public Coroutine Start(MonoBehaviour owner, IEnumerator body)
+    {
+        if (body == null) throw new ArgumentNullException(nameof(body));
+        var co = new Coroutine(owner, body);
+        if (owner == null || !owner.gameObject.activeInHierarchy || owner._destroyed)
+        {
+            Debug.Log($"Routine '{body}' could not start: '{owner?.name}' is inactive");
+            co.IsDone = true;
+            return co;
+        }
+        _running.Add(co);
+        Advance(co);
+        return co;
+    }
+
+    public void Stop(Coroutine co)
+    {
+        if (co == null || co.IsDone) return;
+        co.IsDone = true;
+        _running.Remove(co);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (int i = _running.Count - 1; i >= 0; i--)
+        {
+            var co = _running[i];
+            if (co.Owner != owner) continue;
+            co.IsDone = true;
+            _running.RemoveAt(i);
+        }
+    }
+
+    internal void ResumeFrame() => Resume(false);
+    internal void ResumeEndOfFrame() => Resume(true);
+
+    void Resume(bool endOfFrame)
+    {
+        _scratch.Clear();
+        _scratch.AddRange(_running);
+        int frame = _world.Time.frameCount;
+        double now = _world.Time.timeAsDouble;
+        for (int i = 0; i < _scratch.Count; i++)
+        {
+            var co = _scratch[i];
+            if (co.IsDone) continue;
+            if (!Ready(co, endOfFrame, frame, now)) continue;
+            Advance(co);
+        }
+        _scratch.Clear();
+    }
+
+    static bool Ready(Coroutine co, bool endOfFrame, int frame, double now)
+    {
+        switch (co.Kind)
+        {
+            case WaitKind.EndOfFrame:
+                return endOfFrame; // each pass visits a routine once, so one yielded during this pass waits a frame
+            case WaitKind.NextFrame:
+                return !endOfFrame && co.YieldFrame < frame;
+            case WaitKind.Seconds:
+                return !endOfFrame && co.YieldFrame < frame && now + 1e-6 >= co.ResumeAt;
+            case WaitKind.Until:
+                if (endOfFrame || co.YieldFrame >= frame) return false;
+                return co.WaitingOn switch
+                {
+                    CustomYieldInstruction y => !y.keepWaiting,
+                    Coroutine other => other.IsDone,
+                    AsyncOperation op => op.isDone,
+                    _ => true,
+                };
+        }
+        return true;
+    }
+
+    void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            var top = co.Frames.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                Finish(co);
+                return;
+            }
+            if (co.IsDone) return; // stopped from inside its own body
+            if (!moved)
+            {
+                co.Frames.Pop();
+                if (co.Frames.Count == 0) { Finish(co); return; }
+                continue;
+            }
+            var y = top.Current;
+            co.YieldFrame = _world.Time.frameCount;
+            co.WaitingOn = null;
+            switch (y)
+            {
+                case null:
+                    co.Kind = WaitKind.NextFrame;
+                    return;
+                case WaitForSeconds w:
+                    co.Kind = WaitKind.Seconds;
+                    co.ResumeAt = _world.Time.timeAsDouble + w.Seconds;
+                    return;
+                case WaitForEndOfFrame:
+                    co.Kind = WaitKind.EndOfFrame;
+                    return;
+                case IEnumerator nested:
+                    co.Frames.Push(nested);
+                    continue;
+                case Coroutine or CustomYieldInstruction or AsyncOperation:
+                    co.Kind = WaitKind.Until;
+                    co.WaitingOn = y;
+                    return;
+                default:
+                    co.Kind = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    void Finish(Coroutine co)
+    {
+        co.IsDone = true;
+        _running.Remove(co);
+    }
+}
