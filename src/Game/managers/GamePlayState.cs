@@ -1,0 +1,18 @@
+using _Project.Scripts.DataHolders;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Managers
+{
+    /// <summary>The gameplay scope, a child of the root scope; it offers the heads-up display to its scene objects.</summary>
+    public class GamePlayState : BaseState
+    {
+        public GamePlayUIMediator gamePlayUIMediator;
+
+        public override GameState ActiveState => GameState.GamePlay;
+
+        protected override void Configure(IContainerBuilder builder)
+        {
+            if (gamePlayUIMediator != null) builder.RegisterComponent(gamePlayUIMediator).AsSelf().AsImplementedInterfaces();
+        }
+    }
+}

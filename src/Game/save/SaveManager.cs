@@ -1,0 +1,93 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Debug = Verdant.Engine.Debug;
+
+/// <summary>
+/// Writes the game data as one JSON file under the persistent data folder and reads it back.
+/// Writes are whole-file and crash-safe (temporary file, flushed, renamed); an unreadable file is kept
+/// aside as a dated ".corrupt" copy before anything replaces it, and the data keeps what it had.
+/// </summary>
+public static class SaveManager
+{
+    public static string path = "/Data/";
+    public static string defaultPath = "/DefaultData/";
+    public const string FILE_NAME = "GameData.json";
+    const string DEFAULT_ROOT = "Assets/_Project/Data";
+
+    public static string DataFolder => Application.persistentDataPath.TrimEnd('/', '\\') + path;
+    public static string SaveFilePath => DataFolder + FILE_NAME;
+    public static string DefaultPath => DEFAULT_ROOT + defaultPath;
+
+    public static void SaveData<T>(T data) => SaveDataAtPath(data, path);
+
+    public static void SaveDataAtPath<T>(T data, string folderFragment)
+        => WriteTo(Application.persistentDataPath.TrimEnd('/', '\\') + folderFragment, data);
+
+    /// <summary>
+    /// Loads the save file into <paramref name="data"/>, overwriting field by field. A missing file (also a
+    /// folder without the file) is a first run: the current contents are written as the save file.
+    /// </summary>
+    public static T LoadData<T>(T data) => LoadFrom(DataFolder, data);
+
+    public static void SaveDefauldData<T>(T data) => SaveDefaultDataAtPath(data, defaultPath);
+    public static void SaveDefaultDataAtPath<T>(T data, string folderFragment) => WriteTo(DEFAULT_ROOT + folderFragment, data);
+    public static T LoadDefaultData<T>(T data) => LoadFrom(DefaultPath, data);
+
+    static void WriteTo<T>(string folder, T data)
+    {
+        CreateFolder(folder);
+        SafeFile.WriteAllText(Path.Combine(folder, FILE_NAME), JsonCodec.Serialize(data));
+    }
+
+    static T LoadFrom<T>(string folder, T data)
+    {
+        var file = Path.Combine(folder, FILE_NAME);
+        if (!File.Exists(file))
+        {
+            WriteTo(folder, data);
+        }
+        else if (!JsonStore.TryLoadInto(file, data))
+        {
+            return data; // kept aside as a .corrupt copy; the next save writes a fresh file
+        }
+        Debug.Log("Loaded Data..");
+        return data;
+    }
+
+    public static void CreateFolder(string folder)
+    {
+        if (Directory.Exists(folder)) return;
+        Directory.CreateDirectory(folder);
+        Debug.Log("Created Path" + folder);
+    }
+
+    public static void ClearFolder(string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        if (Directory.GetFileSystemEntries(folder).Length > 0) return;
+        Directory.Delete(folder);
+        Debug.Log("Deleted Path" + folder);
+    }
+
+    /// <summary>Opens a folder in the platform's file browser, passing the path as one argument, never through a shell.</summary>
+    public static void ShowExplorer(string itemPath)
+    {
+        string full = Path.GetFullPath(itemPath);
+        var psi = new ProcessStartInfo { UseShellExecute = false };
+        if (OperatingSystem.IsWindows())
+        {
+            psi.FileName = "explorer.exe";
+            psi.ArgumentList.Add("/select," + full.Replace('/', '\\'));
+        }
+        else
+        {
+            psi.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            psi.ArgumentList.Add(Directory.Exists(full) ? full : Path.GetDirectoryName(full) ?? full);
+        }
+        try { Process.Start(psi)?.Dispose(); }
+        catch (Exception e) { Debug.Log("Could not open the file browser: " + e.Message); }
+    }
+}
