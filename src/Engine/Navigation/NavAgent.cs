@@ -11,7 +11,7 @@ namespace Verdant.Engine;
 /// <see cref="stoppingDistance"/>. With <see cref="acceleration"/> above zero it speeds up and brakes
 /// smoothly; at zero it moves at full speed at once. Allocation-free after the path buffer has grown.
 /// </summary>
-// The physics world treats agents as moving bodies; the marker interface it defines belongs here.
+// Agents are moving bodies to the physics world: once physics defines its IMovingBody marker, NavAgent implements it.
 public sealed class NavAgent : MonoBehaviour
 {
     readonly List<Vector3> _corners = new();
