@@ -25,13 +25,16 @@ internal static class RaylibSpace
             m.M14, m.M24, m.M34, m.M44);
     }
 
-    /// <summary>A raylib instance matrix for uniform scale and translation, with an RGBA tint in its bottom row.</summary>
+    /// <summary>
+    /// A raylib instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the
+    /// winding flips the same way), with an RGBA tint in its bottom row.
+    /// </summary>
     public static Matrix4x4 TintedScaleTranslate(Vector3 position, Vector3 scale, Color tint)
     {
         return new Matrix4x4(
             scale.X, 0, 0, position.X,
             0, scale.Y, 0, position.Y,
-            0, 0, scale.Z, -position.Z,
+            0, 0, -scale.Z, -position.Z,
             tint.r, tint.g, tint.b, tint.a);
     }
 }

@@ -64,9 +64,13 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         for (int i = 0; i < v.Length; i++) { v[i] = new Vector3(v[i].X, 0, v[i].Y); n[i] = Vector3.UnitY; }
         _shadowMesh.RecalculateNormals();
         _shadowMesh.name = "blob shadow";
-        _shadowMaterial = new Material(new Color(0.05f, 0.07f, 0.1f, 0.45f)) { name = "blob shadow", mainTexture = BlobTexture(64) };
+        _shadowMaterial = new Material(new Color(0.05f, 0.07f, 0.1f, 0.55f)) { name = "blob shadow", mainTexture = BlobTexture(64) };
         _shadows = new InstanceBatch(_shadowMesh, _shadowMaterial);
     }
+
+    /// <summary>The world shader's GLSL, for tools that draw with the same look.</summary>
+    public static string VertexSource => LitShaderSource.Vertex;
+    public static string FragmentSource => LitShaderSource.Fragment;
 
     /// <summary>Instanced draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -176,7 +180,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         float height = b.min.Y - ground;
         if (height > MaxShadowHeight || b.max.Y < ground) return;
         float fade = 1f - Mathf.Clamp01(height / MaxShadowHeight);
-        float size = MathF.Max(b.extents.X, b.extents.Z) * 2.4f * (0.7f + 0.3f * fade);
+        float size = MathF.Max(b.extents.X, b.extents.Z) * 2.6f * (0.7f + 0.3f * fade);
         var pos = new Vector3(b.center.X, ground + 0.02f, b.center.Z);
         _shadows.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(size, 1, size), new Color(1, 1, 1, fade)));
     }
@@ -281,7 +285,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
             float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Mathf.Clamp01(1f - d);
+            float a = Mathf.Clamp01((1f - d) / 0.65f);
             a = a * a * (3f - 2f * a);
             t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
         }
