@@ -54,8 +54,8 @@ public sealed class CharacterController : Collider
         int steps = Math.Clamp((int)MathF.Ceiling(motion.Length() / stepLength), 1, 32);
         var sub = motion / steps;
         var pos = start;
-        for (int i = 0; i < steps; i++) pos = physics.Depenetrate(this, pos + sub, minGroundY, out _);
-        pos = physics.Depenetrate(this, pos, minGroundY, out bool grounded);
+        bool grounded = false;
+        for (int i = 0; i < steps; i++) pos = physics.Depenetrate(this, pos + sub, minGroundY, out grounded);
         t.position = pos;
         isGrounded = grounded;
         velocity = Rate(pos - start);

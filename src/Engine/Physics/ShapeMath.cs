@@ -123,7 +123,15 @@ internal static class ShapeMath
                 ClosestSegmentSegment(p0, p1, b.P0, b.P1, out var c1, out _);
                 return c1;
             default:
-                // Golden-section search on the convex signed distance along the segment.
+                // Along a box axis the distance is even about the box centre and convex, so its
+                // minimum sits at the centre's level, clamped to the segment. Upright capsules against
+                // upright boxes (the usual case) take this path.
+                var seg = p1 - p0;
+                float segLen2 = seg.LengthSquared();
+                if (segLen2 < 1e-12f) return p0;
+                if (AlongAxis(seg, segLen2, b.AxisX) || AlongAxis(seg, segLen2, b.AxisY) || AlongAxis(seg, segLen2, b.AxisZ))
+                    return ClosestOnSegment(p0, p1, b.Center);
+                // Otherwise a golden-section search on the convex signed distance along the segment.
                 float lo = 0f, hi = 1f;
                 const float g = 0.618034f;
                 float x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
@@ -143,6 +151,12 @@ internal static class ShapeMath
                 if (SignedDistance(b, p1, out _) < fb) best = p1;
                 return best;
         }
+    }
+
+    static bool AlongAxis(Vector3 seg, float segLen2, Vector3 axis)
+    {
+        float d = Vector3.Dot(seg, axis);
+        return d * d > segLen2 * 0.999999f;
     }
 
     /// <summary>Separating-axis test of two boxes; the least-overlap axis gives the push-out.</summary>
