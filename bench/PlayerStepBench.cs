@@ -30,7 +30,6 @@ public static class PlayerStepBench
             cam.transform.LookAt(Vector3.Zero);
             new GameObject("StaticHelper").AddComponent(new StaticHelper { gameData = gameData });
 
-            PlayerSM player;
             using (world.BeginBuild())
             {
                 var ground = new GameObject("Ground");
@@ -50,7 +49,6 @@ public static class PlayerStepBench
                 var gameplay = new GameObject("GamePlay").AddComponent(new BenchScope(null) { parentReference = root });
                 var go = Object.Instantiate(PlayerPrefab.Create(start));
                 gameplay.autoInjectGameObjects.Add(go);
-                player = go.GetComponent<PlayerSM>();
             }
 
             float dt = World.DefaultFixedDeltaTime;
@@ -66,8 +64,7 @@ public static class PlayerStepBench
             for (int i = 0; i < steps; i++)
             {
                 Hold(i * 0.01f); // turning walk: movement, rotation and state ticks each step
-                world.Physics.Step(dt);
-                player.FixedUpdate();
+                world.Step(1, dt); // one frame, exactly one physics step
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             Console.WriteLine($"player physics steps: {steps}, bytes allocated: {allocated}, per step: {(double)allocated / steps:0.###}");
