@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Verdant.Engine.Raylib;
+
+/// <summary>Instance matrices (already in raylib's layout) gathered for one mesh and material this frame.</summary>
+internal sealed class InstanceBatch(Mesh mesh, Material material)
+{
+    public readonly Mesh Mesh = mesh;
+    public readonly Material Material = material;
+    public Matrix4x4[] Matrices = new Matrix4x4[16];
+    public int Count;
+    public int Frame = -1;
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+        Matrices[Count++] = m;
+    }
+}

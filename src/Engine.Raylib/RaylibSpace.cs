@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace Verdant.Engine.Raylib;
+
+/// <summary>
+/// Our world is left-handed (x right, y up, z forward); raylib's is right-handed. Everything crosses over
+/// by mirroring Z: points, directions and the camera alike, so the picture keeps +X on the right of a
+/// camera looking along +Z. The mirror flips the on-screen winding of our clockwise front faces into
+/// raylib's back faces, hence the world pass culls GL front faces while it draws.
+/// </summary>
+internal static class RaylibSpace
+{
+    public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
+
+    /// <summary>
+    /// Our row-vector model matrix followed by the mirror, transposed into the memory layout raylib reads.
+    /// </summary>
+    public static Matrix4x4 Model(in Matrix4x4 m)
+    {
+        // M * diag(1, 1, -1, 1) negates the third column; the transpose swaps it into the third row.
+        return new Matrix4x4(
+            m.M11, m.M21, m.M31, m.M41,
+            m.M12, m.M22, m.M32, m.M42,
+            -m.M13, -m.M23, -m.M33, -m.M43,
+            m.M14, m.M24, m.M34, m.M44);
+    }
+
+    /// <summary>
+    /// A raylib instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the
+    /// winding flips the same way), with an RGBA tint in its bottom row.
+    /// </summary>
+    public static Matrix4x4 TintedScaleTranslate(Vector3 position, Vector3 scale, Color tint)
+    {
+        return new Matrix4x4(
+            scale.X, 0, 0, position.X,
+            0, scale.Y, 0, position.Y,
+            0, 0, -scale.Z, -position.Z,
+            tint.r, tint.g, tint.b, tint.a);
+    }
+}

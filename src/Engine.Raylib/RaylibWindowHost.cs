@@ -1,0 +1,147 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Verdant.Engine.Raylib;
+
+/// <summary>
+/// Runs a world in a native window. Opens 1280 x 720, resizable, titled "Verdant"; Escape does not close it
+/// (the game opens its pause menu); F11 toggles borderless full screen, as does setting Screen.fullScreen.
+/// Each loop turn runs <c>world.Frame(dt)</c> with the real frame time clamped to <see cref="MaxDeltaTime"/>;
+/// the world calls back into <see cref="Render"/>, which draws <see cref="Passes"/> in order between
+/// BeginDrawing and EndDrawing. The loop ends when the game quits, a frame or game-time limit is reached,
+/// or the close button is pressed (after <see cref="CloseRequested"/> has run, so the game can save).
+/// Passes that are IDisposable are disposed, before the window closes.
+/// </summary>
+public sealed class RaylibWindowHost : IRenderBackend
+{
+    readonly World _world;
+    bool _capture;
+
+    public RaylibWindowHost(World world)
+    {
+        _world = world;
+    }
+
+    public string Title { get; set; } = "Verdant";
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Drawn in order every frame: the world first, then the UI.</summary>
+    public List<IRenderPass> Passes { get; } = new();
+
+    /// <summary>Stop after this many frames (0 = no limit).</summary>
+    public int MaxFrames { get; set; }
+
+    /// <summary>Stop once this much game time has passed (0 = no limit).</summary>
+    public float MaxSeconds { get; set; }
+
+    /// <summary>Longest frame time handed to the world, so a stall does not become a jump.</summary>
+    public float MaxDeltaTime { get; set; } = 0.1f;
+
+    /// <summary>When set, the last frame of a limited run is written there as PNG (folders are created).</summary>
+    public string ScreenshotPath { get; set; }
+
+    /// <summary>Runs when the window's close button is pressed, before the loop ends.</summary>
+    public Action CloseRequested { get; set; }
+
+    public IInputBackend InputBackend
+    {
+        get => _world.InputBackend;
+        set => _world.InputBackend = value;
+    }
+
+    public int FramesRun { get; private set; }
+
+    /// <summary>True when the screenshot of the last run was written.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    public void Run()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(Width, Height, Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        int fps = _world.TargetFrameRate;
+        RL.SetTargetFPS(Math.Max(0, fps));
+        UpdateScreen();
+        var previous = _world.Renderer;
+        _world.Renderer = this;
+        try
+        {
+            while (true)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    try { CloseRequested?.Invoke(); }
+                    catch (Exception e) { Debug.LogException(e); }
+                    break;
+                }
+                if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+                UpdateScreen();
+                if (_world.TargetFrameRate != fps) RL.SetTargetFPS(Math.Max(0, fps = _world.TargetFrameRate));
+
+                float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxDeltaTime);
+                _capture = ScreenshotPath != null && IsLastFrame(dt);
+                _world.Frame(dt);
+                FramesRun++;
+                if (_world.QuitRequested || LimitReached()) break;
+            }
+        }
+        finally
+        {
+            _world.Renderer = previous;
+            for (int i = 0; i < Passes.Count; i++)
+                if (Passes[i] is IDisposable d) d.Dispose();
+            RL.CloseWindow();
+        }
+    }
+
+    bool IsLastFrame(float dt)
+        => (MaxFrames > 0 && FramesRun + 1 >= MaxFrames)
+           || (MaxSeconds > 0 && _world.Time.timeAsDouble + dt >= MaxSeconds - 1e-7);
+
+    bool LimitReached()
+        => (MaxFrames > 0 && FramesRun >= MaxFrames) || (MaxSeconds > 0 && _world.Time.timeAsDouble >= MaxSeconds - 1e-7);
+
+    static void UpdateScreen()
+    {
+        Screen.width = RL.GetScreenWidth();
+        Screen.height = RL.GetScreenHeight();
+    }
+
+    public void Render(World world)
+    {
+        RL.BeginDrawing();
+        var cam = Camera.main;
+        var bg = cam != null ? cam.backgroundColor : Color.black;
+        RL.ClearBackground(ToRaylib(bg));
+        for (int i = 0; i < Passes.Count; i++)
+        {
+            try { Passes[i].Draw(world); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        if (_capture) WriteScreenshot();
+        RL.EndDrawing();
+    }
+
+    void WriteScreenshot()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var path = Path.GetFullPath(ScreenshotPath);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = RL.LoadImageFromScreen();
+        ScreenshotWritten = RL.ExportImage(img, path);
+        RL.UnloadImage(img);
+        if (!ScreenshotWritten) Debug.LogWarning($"could not write the screenshot to {path}");
+        _capture = false;
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+        => new((byte)(Mathf.Clamp01(c.r) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.g) * 255f + 0.5f),
+            (byte)(Mathf.Clamp01(c.b) * 255f + 0.5f), (byte)(Mathf.Clamp01(c.a) * 255f + 0.5f));
+}

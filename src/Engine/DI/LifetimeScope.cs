@@ -1,0 +1,95 @@
+namespace Verdant.Engine;
+
+/// <summary>
+/// A scene component that owns a dependency-injection scope. A scene builder sets
+/// <see cref="parentReference"/> and <see cref="autoInjectGameObjects"/>; subclasses register in
+/// <see cref="Configure"/>. The scope is built in Awake, which runs before the other components of the
+/// same scene build (low execution order), so the objects it injects have their fields before their own
+/// Awake. A parent scope is built first if it is not yet. Destroying the component disposes its scope,
+/// and with it every child scope first, both child components and scopes made in code.
+/// </summary>
+[ExecutionOrder(-1000)]
+public class LifetimeScope : MonoBehaviour
+{
+    static readonly List<LifetimeScope> Built = new();
+
+    /// <summary>The scope this one falls back to; null makes it a root.</summary>
+    public LifetimeScope parentReference;
+
+    /// <summary>Every component on these objects and their children is injected when the scope is built.</summary>
+    public List<GameObject> autoInjectGameObjects = new();
+
+    ScopeContainer _container;
+    bool _building, _disposed;
+
+    /// <summary>The built scope; built on first need.</summary>
+    public IObjectResolver Container
+    {
+        get
+        {
+            Build();
+            return _container;
+        }
+    }
+
+    public bool IsBuilt => _container is { IsDisposed: false };
+
+    /// <summary>Registrations of this scope.</summary>
+    protected virtual void Configure(IContainerBuilder builder)
+    {
+    }
+
+    protected override void Awake() => Build();
+
+    protected override void OnDestroy() => DisposeScope();
+
+    /// <summary>Builds the scope (and its parent first) once; later calls do nothing.</summary>
+    public void Build()
+    {
+        if (_container != null) return;
+        if (_disposed) throw new ObjectDisposedException($"lifetime scope '{name}'");
+        if (_building) throw new InvalidOperationException($"lifetime scope '{name}' is its own ancestor through parentReference");
+        _building = true;
+        try
+        {
+            ScopeContainer parent = null;
+            if (parentReference is not null)
+            {
+                if (!parentReference)
+                    throw new InvalidOperationException($"lifetime scope '{name}': its parent '{parentReference.name}' is destroyed");
+                parentReference.Build();
+                parent = parentReference._container;
+            }
+            _container = ScopeContainer.Create(name, parent, gameObject.World, Configure, autoInjectGameObjects);
+        }
+        finally
+        {
+            _building = false;
+        }
+        Built.Add(this);
+    }
+
+    public T Resolve<T>() => Container.Resolve<T>();
+
+    public bool TryResolve<T>(out T instance) => Container.TryResolve(out instance);
+
+    public void Inject(object instance) => Container.Inject(instance);
+
+    public ScopeContainer CreateChild(Action<IContainerBuilder> configure) => Container.CreateChild(configure);
+
+    /// <summary>A built, live scope of type <typeparamref name="T"/> in the current world, or null.</summary>
+    public static LifetimeScope Find<T>() where T : LifetimeScope
+    {
+        var world = World.Current;
+        foreach (var s in Built)
+            if (s is T && s && s.IsBuilt && s.gameObject.World == world) return s;
+        return null;
+    }
+
+    void DisposeScope()
+    {
+        _disposed = true;
+        Built.Remove(this);
+        _container?.Dispose();
+    }
+}

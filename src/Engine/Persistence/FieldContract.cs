@@ -1,0 +1,100 @@
+using System.Collections;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Verdant.Engine.Persistence;
+
+/// <summary>
+/// Resolver modifier that turns every object contract into "instance fields only":
+/// <list type="bullet">
+/// <item>public and private instance fields, base-class fields first, then each type's fields in
+/// declaration order (metadata token order); properties, events, compiler-generated backing fields,
+/// delegates, [NonSerialized] and [JsonSkip] fields are left out;</item>
+/// <item>collections (lists, arrays, dictionaries) are replaced whole on load, everything else is
+/// populated in place when the codec populates;</item>
+/// <item>a JSON null never clears a nested record or collection that is already there (the object
+/// the game prepared is kept, as if the key were missing); strings and scene references do take null;</item>
+/// <item>the root object of a populate is handed out through <see cref="CreateObject"/> once.</item>
+/// </list>
+/// </summary>
+static class FieldContract
+{
+    [ThreadStatic] static object _pendingRoot;
+
+    /// <summary>Makes the next object of exactly this instance's type that the serializer creates be <paramref name="target"/>.</summary>
+    public static void OfferRoot(object target) => _pendingRoot = target;
+
+    public static void ClearRoot() => _pendingRoot = null;
+
+    public static void Apply(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object || typeof(Object).IsAssignableFrom(info.Type)) return;
+
+        info.Properties.Clear();
+        var used = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var chain = new List<Type>();
+        for (var t = info.Type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
+        for (int depth = chain.Count - 1; depth >= 0; depth--)
+        {
+            var fields = chain[depth].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            foreach (var f in fields)
+            {
+                if (!IsSaved(f)) continue;
+                if (used.TryGetValue(f.Name, out var other))
+                    throw new InvalidOperationException(
+                        $"{info.Type.Name} has two saved fields named '{f.Name}' (in {other.Name} and {f.DeclaringType.Name}); rename one or mark it [JsonSkip]");
+                used[f.Name] = f.DeclaringType;
+                info.Properties.Add(Describe(info, f, info.Properties.Count));
+            }
+        }
+
+        var create = info.CreateObject ?? Constructor(info.Type);
+        var type = info.Type;
+        info.CreateObject = () =>
+        {
+            var pending = _pendingRoot;
+            if (pending != null && pending.GetType() == type)
+            {
+                _pendingRoot = null;
+                return pending;
+            }
+            return create();
+        };
+    }
+
+    static bool IsSaved(FieldInfo f)
+        => !f.IsDefined(typeof(NonSerializedAttribute))
+           && !f.IsDefined(typeof(JsonSkipAttribute))
+           && !f.IsDefined(typeof(CompilerGeneratedAttribute))
+           && !typeof(Delegate).IsAssignableFrom(f.FieldType);
+
+    static JsonPropertyInfo Describe(JsonTypeInfo owner, FieldInfo f, int order)
+    {
+        var p = owner.CreateJsonPropertyInfo(f.FieldType, f.Name);
+        p.Order = order;
+        p.Get = f.GetValue;
+        if (KeepsExistingOnNull(f.FieldType)) p.Set = (o, v) => { if (v != null) f.SetValue(o, v); };
+        else p.Set = f.SetValue;
+        if (IsCollection(f.FieldType)) p.ObjectCreationHandling = JsonObjectCreationHandling.Replace;
+        return p;
+    }
+
+    static bool IsCollection(Type t) => t != typeof(string) && typeof(IEnumerable).IsAssignableFrom(t);
+
+    static bool KeepsExistingOnNull(Type t)
+        => !t.IsValueType && t != typeof(string) && !typeof(Object).IsAssignableFrom(t);
+
+    /// <summary>For types without a public parameterless constructor: a private one, else a blank instance.</summary>
+    static Func<object> Constructor(Type t)
+    {
+        if (t.IsValueType) return () => Activator.CreateInstance(t);
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (ctor != null) return () => ctor.Invoke(null);
+        if (t.IsAbstract || t.IsInterface) return () => throw new NotSupportedException($"Cannot create an instance of {t.Name}");
+        return () => RuntimeHelpers.GetUninitializedObject(t);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Verdant.Engine.Persistence;
+
+/// <summary>
+/// The save-data JSON format: System.Text.Json over instance fields (public and private) in declaration
+/// order with base-class fields first, compact, enums as integers, Vector2/Vector3/Vector3Int/Quaternion
+/// as lowercase {"x",..}, Color as {"r","g","b","a"}, scene objects as {"instanceID":N} (see
+/// <see cref="FieldContract"/> and <see cref="SceneReferenceJsonConverter"/>). Fields are written by their
+/// declared type: a derived instance in a base-typed field saves its base fields only.
+/// Malformed JSON and values of the wrong shape throw <see cref="JsonException"/>.
+/// </summary>
+public static class JsonCodec
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            WriteIndented = false,
+            IncludeFields = true,
+            PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldContract.Apply } },
+        };
+        o.Converters.Add(new Vector3JsonConverter());
+        o.Converters.Add(new Vector2JsonConverter());
+        o.Converters.Add(new QuaternionJsonConverter());
+        o.Converters.Add(new Vector3IntJsonConverter());
+        o.Converters.Add(new ColorJsonConverter());
+        o.Converters.Add(new SceneReferenceJsonConverter());
+        o.MakeReadOnly();
+        return o;
+    }
+
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    public static T Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>
+    /// Loads <paramref name="json"/> over an existing object: a key present replaces its field, a nested
+    /// record is populated in place (its missing keys keep their values), a list, array or dictionary in
+    /// the file replaces the whole collection, unknown keys are ignored, a missing key leaves its field as
+    /// it was, and a JSON null leaves an existing nested record or collection in place.
+    /// All or nothing: the file is applied to a copy first, so when it throws (malformed JSON, a value of
+    /// the wrong shape, a root that is not an object) <paramref name="target"/> is untouched.
+    /// </summary>
+    public static void Populate<T>(string json, T target) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var type = target.GetType();
+        if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
+            throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
+        var trial = JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
+        PopulateInPlace(json, trial, type);
+        PopulateInPlace(json, target, type);
+    }
+
+    static void PopulateInPlace(string json, object target, Type type)
+    {
+        object result;
+        FieldContract.OfferRoot(target);
+        try { result = JsonSerializer.Deserialize(json, type, Options); }
+        finally { FieldContract.ClearRoot(); }
+        if (!ReferenceEquals(result, target))
+            throw new JsonException($"Expected a JSON object for {type.Name}");
+    }
+}

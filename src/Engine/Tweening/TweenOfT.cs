@@ -1,0 +1,69 @@
+using Verdant.Engine.Tweening;
+
+namespace Verdant.Engine;
+
+/// <summary>A tween of one kind of value, written through a setter and started from a getter's value.</summary>
+public abstract class Tween<T> : Tween where T : struct
+{
+    Action<T> _setter;
+    T _start, _end, _change, _from, _to;
+
+    private protected Tween() { }
+
+    public T StartValue => _start;
+    public T EndValue => _end;
+
+    /// <summary>Starts from <paramref name="value"/> instead of the value read at creation, and applies it now.</summary>
+    public Tween<T> From(T value)
+    {
+        if (!IsActive() || TargetDestroyed) return this;
+        _start = value;
+        if (EndIsStart) _end = value;
+        _change = Delta(_start, _end);
+        if (Loop == 0)
+        {
+            _from = _start;
+            _to = _end;
+        }
+        _setter(value);
+        return this;
+    }
+
+    internal Tween<T> Begin(Func<T> getter, Action<T> setter, T end, float duration, GameObject owner)
+    {
+        if (getter == null) throw new ArgumentNullException(nameof(getter));
+        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _start = getter();
+        _end = EndIsStart ? _start : end;
+        _change = Delta(_start, _end);
+        _from = _start;
+        _to = _end;
+        Launch(duration, owner);
+        return this;
+    }
+
+    /// <summary>The value at eased progress <paramref name="p"/> between two ends; plain tweens interpolate.</summary>
+    private protected virtual T Evaluate(T from, T to, float p) => Interpolate(from, to, p);
+
+    /// <summary>True for tweens that return to where they started (punches).</summary>
+    private protected virtual bool EndIsStart => false;
+
+    /// <summary>Unclamped: overshooting eases pass values beyond 0..1.</summary>
+    private protected abstract T Interpolate(T a, T b, float t);
+
+    /// <summary>The change that takes <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private protected abstract T Delta(T from, T to);
+
+    /// <summary>Applies a change from <see cref="Delta"/> to a value.</summary>
+    private protected abstract T Offset(T value, T change);
+
+    private protected sealed override void Apply(float eased) => _setter(Evaluate(_from, _to, eased));
+
+    private protected sealed override void ApplyEnd(bool atStart) => _setter(atStart ? _from : _to);
+
+    private protected sealed override void ShiftLoop()
+    {
+        _from = _to;
+        _to = Offset(_to, _change);
+    }
+}

@@ -1,0 +1,71 @@
+using Verdant.Engine.Persistence;
+
+namespace Verdant.Engine.Tests.Persistence;
+
+public class SafeFileTests
+{
+    [Fact]
+    public void Write_replaces_the_file_whole_creates_its_folder_and_leaves_no_temporary_file()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "slot", "save.json");
+
+        SafeFile.WriteAllText(path, "{\"long\":\"" + new string('x', 5000) + "\"}");
+        SafeFile.WriteAllText(path, "{}");
+
+        Assert.True(SafeFile.TryReadAllText(path, out var text));
+        Assert.Equal("{}", text);
+        Assert.Equal(new[] { "save.json" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void Failed_write_throws_a_message_naming_the_file_keeps_the_target_and_removes_the_temporary_file()
+    {
+        using var dir = new TempFolder();
+        // A folder where the file should be: the rename over it fails after the temporary file is written.
+        var path = dir.File("save.json");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "inside.txt"), "keep");
+
+        var e = Assert.Throws<IOException>(() => SafeFile.WriteAllText(path, "{\"new\":1}"));
+
+        Assert.Contains(path, e.Message);
+        Assert.Contains("unchanged", e.Message);
+        Assert.Equal("keep", File.ReadAllText(Path.Combine(path, "inside.txt")));
+        Assert.Empty(dir.Names());
+    }
+
+    [Fact]
+    public void A_missing_file_is_not_read_and_not_logged()
+    {
+        using var dir = new TempFolder();
+        var lines = new List<string>();
+        Debug.LineLogged += lines.Add;
+        try
+        {
+            Assert.False(SafeFile.TryReadAllText(dir.File("none.json"), out var text));
+            Assert.Null(text);
+            Assert.Empty(lines);
+        }
+        finally { Debug.LineLogged -= lines.Add; }
+    }
+
+    [Fact]
+    public void Corrupt_copies_are_dated_made_unique_and_keep_the_bytes()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        var stamp = new DateTime(2024, 3, 9, 7, 5, 2);
+
+        File.WriteAllText(path, "first");
+        var first = SafeFile.KeepCorruptCopy(path, stamp);
+        File.WriteAllText(path, "second");
+        var second = SafeFile.KeepCorruptCopy(path, stamp);
+
+        Assert.Equal(dir.File("save.json.20240309-070502.corrupt"), first);
+        Assert.Equal(dir.File("save.json.20240309-070502-2.corrupt"), second);
+        Assert.Equal(("first", "second"), (File.ReadAllText(first), File.ReadAllText(second)));
+        Assert.False(File.Exists(path));
+        Assert.Null(SafeFile.KeepCorruptCopy(path));
+    }
+}
