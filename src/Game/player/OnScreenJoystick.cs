@@ -5,26 +5,26 @@ using Verdant.Engine;
 namespace _Project.Scripts.Player
 {
     /// <summary>
-    /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. The stick appears where the pointer
-    /// goes down and reads the pointer relative to its centre, in units of the background's radius; arrow keys
-    /// and a gamepad's left stick drive the same stick (as a pointer held at centre + value × radius) while no
-    /// pointer is down, so every source goes through one path. Input is (0, 0) or longer than the dead zone and
-    /// at most 1 long; the handle sits at input × radius × handle range from the centre.
-    /// Screen positions are pixels with y down; the input's y is up.
+    /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. It sits on a touch area over the screen:
+    /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
+    /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
+    /// stick, as a pointer held at centre + value × radius, while no pointer is down, so every source takes one
+    /// path. Input is (0, 0) or longer than the dead zone and at most 1 long; the handle sits at
+    /// input × radius × handle range from the centre.
     /// </summary>
-    public class OnScreenJoystick : MonoBehaviour
+    public class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
     {
         public InputDataSO inputDataSO;
+        /// <summary>The area that catches the pointer; the background moves inside it.</summary>
+        public RectTransform touchArea;
         public RectTransform background;
         public RectTransform handle;
         public float handleRange = 1f;
         public float deadZone;
         public JoystickAxisOptions axisOptions = JoystickAxisOptions.Both;
-        /// <summary>Pixels of the screen per canvas unit.</summary>
-        public float canvasScaleFactor = 1f;
 
         Vector2 _input;
-        Vector2 _centre;
+        Vector2 _restPosition;
         bool _pointerHeld;
         bool _virtualHeld;
 
@@ -34,50 +34,48 @@ namespace _Project.Scripts.Player
         {
             handleRange = MathF.Abs(handleRange);
             deadZone = MathF.Abs(deadZone);
-            if (background != null) background.gameObject.SetActive(false);
+            _restPosition = background.anchoredPosition;
+            background.gameObject.SetActive(false);
         }
 
         public override void Update()
         {
-            if (Input.pointerDown) OnPointerDown(Input.pointerPosition);
-            else if (_pointerHeld && Input.pointerHeld) OnDrag(Input.pointerPosition);
-            if (_pointerHeld && (Input.pointerUp || !Input.pointerHeld))
+            if (_pointerHeld) return;
+            var value = KeysAndGamepad();
+            if (value == Vector2.Zero)
             {
-                OnPointerUp();
+                if (_virtualHeld) Release();
                 return;
             }
-            if (!_pointerHeld) FeedVirtualStick(KeysAndGamepad());
+            if (!_virtualHeld)
+            {
+                _virtualHeld = true;
+                background.anchoredPosition = _restPosition;
+                background.gameObject.SetActive(true);
+            }
+            var r = background.GetScreenRect();
+            var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+            Read(centre + new Vector2(value.X * r.width * 0.5f, -value.Y * r.height * 0.5f));
         }
 
-        /// <summary>The stick appears under the pointer and reads it.</summary>
-        public void OnPointerDown(Vector2 screenPosition)
+        public void OnPointerDown(PointerEventData eventData)
         {
             _pointerHeld = true;
             _virtualHeld = false;
-            PlaceStick(screenPosition);
-            OnDrag(screenPosition);
+            background.anchoredPosition = touchArea.ScreenToLocalPoint(eventData.position);
+            background.gameObject.SetActive(true);
+            Read(eventData.position);
         }
 
-        public void OnDrag(Vector2 screenPosition)
+        public void OnDrag(PointerEventData eventData)
         {
-            var radius = Radius();
-            var delta = screenPosition - _centre;
-            var input = new Vector2(delta.X / (radius.X * canvasScaleFactor), -delta.Y / (radius.Y * canvasScaleFactor));
-            _input = Process(input, axisOptions, deadZone);
-            SetSO();
-            inputDataSO.onDown = true;
-            if (handle != null) handle.anchoredPosition = new Vector2(_input.X * radius.X * handleRange, _input.Y * radius.Y * handleRange);
+            if (_pointerHeld) Read(eventData.position);
         }
 
-        public void OnPointerUp()
+        public void OnPointerUp(PointerEventData eventData)
         {
             _pointerHeld = false;
-            _virtualHeld = false;
-            _input = Vector2.Zero;
-            if (handle != null) handle.anchoredPosition = Vector2.Zero;
-            if (background != null) background.gameObject.SetActive(false);
-            SetSO();
-            inputDataSO.onDown = false;
+            Release();
         }
 
         /// <summary>Copies the stick into the shared record.</summary>
@@ -98,50 +96,39 @@ namespace _Project.Scripts.Player
             return magnitude > 1f ? input / magnitude : input;
         }
 
-        /// <summary>Keys or a gamepad stick act as a pointer held at the stick's centre plus the value.</summary>
-        void FeedVirtualStick(Vector2 value)
+        /// <summary>One reading of a pointer at a screen pixel (top-left origin), as on pointer-down and every drag.</summary>
+        void Read(Vector2 screenPosition)
         {
-            bool held = value != Vector2.Zero;
-            if (!held)
-            {
-                if (_virtualHeld) OnPointerUp();
-                return;
-            }
-            if (!_virtualHeld)
-            {
-                _virtualHeld = true;
-                PlaceStick(DefaultCentre());
-            }
-            var radius = Radius() * canvasScaleFactor;
-            OnDrag(_centre + new Vector2(value.X * radius.X, -value.Y * radius.Y));
+            var r = background.GetScreenRect();
+            var radius = new Vector2(r.width * 0.5f, r.height * 0.5f);
+            var centre = new Vector2(r.x + radius.X, r.y + radius.Y);
+            var raw = new Vector2((screenPosition.X - centre.X) / radius.X, (centre.Y - screenPosition.Y) / radius.Y);
+            _input = Process(raw, axisOptions, deadZone);
+            SetSO();
+            inputDataSO.onDown = true;
+            handle.anchoredPosition = _input * (background.sizeDelta * 0.5f) * handleRange;
+        }
+
+        void Release()
+        {
+            _virtualHeld = false;
+            _input = Vector2.Zero;
+            handle.anchoredPosition = Vector2.Zero;
+            background.gameObject.SetActive(false);
+            SetSO();
+            inputDataSO.onDown = false;
         }
 
         static Vector2 KeysAndGamepad()
         {
             var v = Vector2.Zero;
-            if (Input.GetKey(KeyCode.LeftArrow)) v.X -= 1f;
-            if (Input.GetKey(KeyCode.RightArrow)) v.X += 1f;
-            if (Input.GetKey(KeyCode.UpArrow)) v.Y += 1f;
-            if (Input.GetKey(KeyCode.DownArrow)) v.Y -= 1f;
+            if (Input.GetKey(KeyCode.Left)) v.X -= 1f;
+            if (Input.GetKey(KeyCode.Right)) v.X += 1f;
+            if (Input.GetKey(KeyCode.Up)) v.Y += 1f;
+            if (Input.GetKey(KeyCode.Down)) v.Y -= 1f;
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
             float len = v.Length();
             return len > 1f ? v / len : v;
-        }
-
-        void PlaceStick(Vector2 screenPosition)
-        {
-            _centre = screenPosition;
-            if (background == null) return;
-            background.gameObject.SetActive(true);
-            background.position = new Vector3(screenPosition, 0f);
-        }
-
-        Vector2 DefaultCentre() => new(Screen.width * 0.5f, Screen.height * 0.78f);
-
-        Vector2 Radius()
-        {
-            var size = background != null ? background.sizeDelta : new Vector2(200f, 200f);
-            return size * 0.5f;
         }
     }
 }

@@ -13,7 +13,8 @@ namespace Verdant.Game.Content.Prefabs
             panel.transform.localPosition = localPosition;
             var canvas = panel.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.WorldSpace;
-            canvas.worldUnitsPerPixel = 0.01f;
+            canvas.worldScale = 0.01f;
+            canvas.rectTransform.sizeDelta = new Vector2(110f, 18f);
 
             var water = Bar(panel.transform, "WaterPanel", Color.Hex("#2E86DE"), out var waterBar);
             var healt = Bar(panel.transform, "HealtPanel", Color.Hex("#E74C3C"), out var healtBar);
@@ -31,14 +32,16 @@ namespace Verdant.Game.Content.Prefabs
             var frame = new GameObject(name, parent);
             var frameRect = frame.AddComponent<RectTransform>();
             frameRect.sizeDelta = new Vector2(110f, 18f);
-            frame.AddComponent<Image>().color = new Color(0.1f, 0.1f, 0.12f, 0.8f);
+            var back = frame.AddComponent<Image>();
+            back.color = new Color(0.1f, 0.1f, 0.12f, 0.8f);
+            back.shape = ImageShape.RoundedRect;
+            back.cornerRadius = 6f;
 
             var fillGo = new GameObject("Fill", frame.transform);
             var fillRect = fillGo.AddComponent<RectTransform>();
             fillRect.sizeDelta = new Vector2(102f, 10f);
             bar = fillGo.AddComponent<Image>();
             bar.color = fill;
-            bar.type = ImageType.Filled;
             bar.fillAmount = 1f;
             return frame;
         }
