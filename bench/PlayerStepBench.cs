@@ -47,7 +47,7 @@ public static class PlayerStepBench
                     b.RegisterInstance(gameData);
                 }));
                 var gameplay = new GameObject("GamePlay").AddComponent(new BenchScope(null) { parentReference = root });
-                var go = Object.Instantiate(PlayerPrefab.Create(start));
+                var go = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(start));
                 gameplay.autoInjectGameObjects.Add(go);
             }
 

@@ -101,11 +101,11 @@ namespace _Project.Scripts.Player
             BackToNormalModel();
         }
 
+        /// <summary>Puts the base colour back at once (what a zero-length tween does, without making one every safe check).</summary>
         public void BackToNormalModel()
         {
             if (_playerMat == null) return;
-            var mat = _playerMat;
-            Tween.To(() => mat.color, c => mat.color = c, _baseColor, 0f);
+            _playerMat.color = _baseColor;
         }
 
         /// <summary>The character's collider began to overlap <paramref name="other"/> (one of them a trigger).</summary>

@@ -96,28 +96,28 @@ namespace _Project.Scripts.Player
                 builder.RegisterInstance(playerHealtControllerData);                        // 6
                 builder.RegisterInstance(playerParticleData);                               // 7
                 builder.RegisterInstance(tutorialControllerData);                           // 8
-                builder.Register<PlayerHealtController>(Lifetime.Singleton);                // 9
+                builder.Register<PlayerHealtController>(Lifetime.Singleton).AsSelf(); // 9
                 builder.Register<PlayerAnimationController>(Lifetime.Singleton)             // 10
-                    .WithParameter(animationData);
+                    .AsSelf().WithParameter(animationData);
                 builder.Register<PlayerToolsController>(Lifetime.Singleton)                 // 11
-                    .WithParameter(toolInfos);
-                builder.Register<PlayerCollisionController>(Lifetime.Singleton);            // 12
+                    .AsSelf().WithParameter(toolInfos);
+                builder.Register<PlayerCollisionController>(Lifetime.Singleton).AsSelf(); // 12
                 builder.RegisterEntryPoint<PlayerTutorialController>();                     // 13
                 builder.RegisterComponent(characterController);                             // 14
                 builder.RegisterComponent(playerRenderer);                                  // 15
-                builder.Register<PlayerMovementController>(Lifetime.Singleton);             // 16: own transform, PlayerMovingData
-                builder.Register<PlayerWaterController>(Lifetime.Singleton);                // 17
+                builder.Register<PlayerMovementController>(Lifetime.Singleton).AsSelf(); // 16: own transform, PlayerMovingData
+                builder.Register<PlayerWaterController>(Lifetime.Singleton).AsSelf(); // 17
                 // 18: CollectableController, 19: StorageController (goods and collecting)
                 builder.RegisterInstance(playerUIMediator);                                 // 20
                 // 21: StackingCollectableController (delivering), 22: GatherNeedyPeopleController (needy people)
-                builder.Register<PlayerParticleController>(Lifetime.Singleton);             // 23
-                builder.Register<IdleState>(Lifetime.Singleton);                            // 24 to 30
-                builder.Register<PlayerWalkingState>(Lifetime.Singleton);
-                builder.Register<FaintState>(Lifetime.Singleton);
-                builder.Register<StackWateringState>(Lifetime.Singleton);
-                builder.Register<DropWaterState>(Lifetime.Singleton);
-                builder.Register<DiggingState>(Lifetime.Singleton);
-                builder.Register<CraftState>(Lifetime.Singleton);
+                builder.Register<PlayerParticleController>(Lifetime.Singleton).AsSelf(); // 23
+                builder.Register<IdleState>(Lifetime.Singleton).AsSelf(); // 24 to 30
+                builder.Register<PlayerWalkingState>(Lifetime.Singleton).AsSelf();
+                builder.Register<FaintState>(Lifetime.Singleton).AsSelf();
+                builder.Register<StackWateringState>(Lifetime.Singleton).AsSelf();
+                builder.Register<DropWaterState>(Lifetime.Singleton).AsSelf();
+                builder.Register<DiggingState>(Lifetime.Singleton).AsSelf();
+                builder.Register<CraftState>(Lifetime.Singleton).AsSelf();
             }, "player");
 
             var container = _playerScope;

@@ -3,6 +3,7 @@ using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Engine.Persistence;
 using Verdant.Game.Content.Prefabs;
 
 namespace Verdant.Game.Tests.Fixtures;
@@ -17,12 +18,13 @@ public sealed class PlayerFixture : IDisposable
 {
     public const float FRAME = 1f / 100f;
 
-    readonly TempDataFolder _folder;
+    readonly string _dataFolder;
 
     public PlayerFixture(PlayerHealtData healtData = null, PlayerMovingData movingData = null, Action<GameData> setUpData = null,
         Vector3? startPosition = null)
     {
-        _folder = new TempDataFolder();
+        _dataFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "verdant-player-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(_dataFolder);
         World = new World();
         GameData = new GameData();
         setUpData?.Invoke(GameData);
@@ -55,7 +57,7 @@ public sealed class PlayerFixture : IDisposable
             var gameplayGo = new GameObject("GamePlay");
             GameplayScope = gameplayGo.AddComponent(new TestScope(null) { parentReference = RootScope });
 
-            var player = Object.Instantiate(PlayerPrefab.Create(StartPoint, movingData, healtData));
+            var player = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(StartPoint, movingData, healtData));
             player.transform.position = startPosition ?? Vector3.Zero;
             GameplayScope.autoInjectGameObjects.Add(player);
             Player = player.GetComponent<PlayerSM>();
@@ -99,7 +101,8 @@ public sealed class PlayerFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        _folder.Dispose();
+        DataFolder.Override(null);
+        try { System.IO.Directory.Delete(_dataFolder, true); } catch (System.IO.IOException) { }
     }
 
     /// <summary>A scope whose registrations come from the test.</summary>

@@ -241,7 +241,7 @@ public class PlayerStateTests
     {
         using var f = new PlayerFixture();
         var scope = f.Player.PlayerScope;
-        Object.Destroy(f.Player.gameObject);
+        Verdant.Engine.Object.Destroy(f.Player.gameObject);
         f.World.Step(1);
         Assert.True(scope.IsDisposed);
     }
