@@ -3,7 +3,6 @@ using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
-using Verdant.Engine.Persistence;
 using Verdant.Game.Content.Prefabs;
 
 namespace Verdant.Game.Tests.Fixtures;
@@ -18,13 +17,12 @@ public sealed class PlayerFixture : IDisposable
 {
     public const float FRAME = 1f / 100f;
 
-    readonly string _dataFolder;
+    readonly TempDataFolder _folder;
 
     public PlayerFixture(PlayerHealtData healtData = null, PlayerMovingData movingData = null, Action<GameData> setUpData = null,
         Vector3? startPosition = null)
     {
-        _dataFolder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "verdant-player-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(_dataFolder);
+        _folder = new TempDataFolder();
         World = new World();
         GameData = new GameData();
         setUpData?.Invoke(GameData);
@@ -101,8 +99,7 @@ public sealed class PlayerFixture : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        DataFolder.Override(null);
-        try { System.IO.Directory.Delete(_dataFolder, true); } catch (System.IO.IOException) { }
+        _folder.Dispose();
     }
 
     /// <summary>A scope whose registrations come from the test.</summary>
