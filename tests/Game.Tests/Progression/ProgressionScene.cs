@@ -36,7 +36,7 @@ public sealed class ProgressionScene : IDisposable
 
         using (World.BeginBuild())
         {
-            Hud = Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
+            Hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
             var gameplay = new GameObject("GamePlay");
             GameplayScope = gameplay.AddComponent(new ConfiguredScope(b =>
             {

@@ -122,7 +122,7 @@ public class UpgradeTests
         var panel = scene.Panel.UpgradePanelTransform.gameObject;
         scene.Hud.OpenUpgradePanel();
         Assert.True(panel.activeSelf);
-        scene.RunFor(0.2f);
+        scene.RunFor(0.1f);
         float midway = PanelY(scene);
         Assert.InRange(midway, UpgradeUIController.CLOSED_Y + 1f, -1f);
 

@@ -16,7 +16,7 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>A downward arrow bobbing <see cref="ARROW_HEIGHT"/> above <paramref name="target"/>.</summary>
         public static GameObject SectionArrow(Vector3 target, Transform parent = null)
-            => Object.Instantiate(new Prefab("TutorialArrow", p =>
+            => Verdant.Engine.Object.Instantiate(new Prefab("TutorialArrow", p =>
             {
                 var root = new GameObject("TutorialArrow", p);
                 root.transform.position = target + new Vector3(0f, ARROW_HEIGHT, 0f);
@@ -31,7 +31,7 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>A screen hint: a line of text on its own canvas, under the counters.</summary>
         public static GameObject ScreenHint(string hint, Transform parent = null)
-            => Object.Instantiate(new Prefab("TutorialHint", p =>
+            => Verdant.Engine.Object.Instantiate(new Prefab("TutorialHint", p =>
             {
                 var root = new GameObject("TutorialHint", p);
                 var canvas = root.AddComponent<Canvas>();
@@ -59,7 +59,7 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>A camera that, while active, looks at <paramref name="target"/> from above and in front.</summary>
         public static GameObject TargetCamera(Vector3 target, Transform parent = null)
-            => Object.Instantiate(new Prefab("TutorialCamera", p =>
+            => Verdant.Engine.Object.Instantiate(new Prefab("TutorialCamera", p =>
             {
                 var root = new GameObject("TutorialCamera", p);
                 root.transform.position = target + new Vector3(0f, 9f, -7f);
