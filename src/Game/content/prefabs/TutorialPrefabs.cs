@@ -79,9 +79,9 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject("TutorialPlayerArrow", character);
             root.transform.localPosition = new Vector3(0f, 0.08f, 0f);
-            var head = Mesh3D("Head", root.transform, PrimitiveType.Cone, new Vector3(0f, 0f, 1.25f), new Vector3(0.5f, 0.5f, 0.12f));
+            var head = Mesh3D("Head", root.transform, PrimitiveType.Cone, new Vector3(0f, 0f, 1.35f), new Vector3(0.8f, 0.7f, 0.15f));
             head.transform.localRotation = VectorMath.Euler(90f, 0f, 0f);
-            Mesh3D("Tail", root.transform, PrimitiveType.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.16f, 0.06f, 0.4f));
+            Mesh3D("Tail", root.transform, PrimitiveType.Cube, new Vector3(0f, 0f, 0.8f), new Vector3(0.28f, 0.06f, 0.5f));
             return root;
         }
 
