@@ -1,11 +1,14 @@
+using System;
+using System.Numerics;
 using Pack.GameData;
 using Verdant.Engine;
 
 /// <summary>
-/// The arrow over the character, the entry point of the player scope: shown while the current tutorial section
-/// asks for it, turned every frame about the vertical axis towards the section's target, hidden once completed.
+/// The arrow over the character, the entry point of the player scope: shown while the current section asks
+/// for it, turned every frame about the vertical axis towards the section's target, hidden for good once the
+/// tutorial is completed.
 /// </summary>
-public class PlayerTutorialController : IStartable, ITickable, System.IDisposable
+public class PlayerTutorialController : IStartable, ITickable, IDisposable
 {
     [Inject] GameData gameData;
     [Inject] TutorialControllerData tutorialControlData;
@@ -17,12 +20,13 @@ public class PlayerTutorialController : IStartable, ITickable, System.IDisposabl
     public void Start()
     {
         _tutorialSavedData = gameData.TutorialSavedData;
+        _tutorialSavedData.ResolveCompletion();
         if (_tutorialSavedData.IsCompleted)
         {
             TutorialCompleted();
             return;
         }
-        _sectionData = CurrentSection();
+        _sectionData = _tutorialSavedData.CurrentSectionDatat;
         _tutorialSavedData.onSectinChanged += OnSectionChanged;
         _tutorialSavedData.onTutorialCompleted += OnCompletedTurorial;
         _subscribed = true;
@@ -43,31 +47,23 @@ public class PlayerTutorialController : IStartable, ITickable, System.IDisposabl
     }
 
     public void SetArrowActity()
-        => tutorialControlData.Arrow.SetActive(!_tutorialSavedData.IsCompleted && _sectionData != null && _sectionData.PlayerShow);
+        => tutorialControlData.Arrow.SetActive(!_tutorialSavedData.IsCompleted && _sectionData.PlayerShow);
 
     public void OnSectionChanged()
     {
-        _sectionData = CurrentSection();
-        tutorialControlData.Arrow.SetActive(_sectionData != null && _sectionData.PlayerShow);
+        _sectionData = _tutorialSavedData.CurrentSectionDatat;
+        tutorialControlData.Arrow.SetActive(_sectionData.PlayerShow);
     }
 
     public void OnCompletedTurorial() => TutorialCompleted();
 
     public void TutorialCompleted() => tutorialControlData.Arrow.SetActive(false);
 
+    /// <summary>Turns the arrow about the vertical axis only: it looks at the target's x and z at its own height.</summary>
     public void ArrowLookToDestination()
     {
-        if (_sectionData?.ArrowModel == null) return;
         var arrow = tutorialControlData.Arrow.transform;
         var target = _sectionData.ArrowModel.position;
-        arrow.LookAt(new System.Numerics.Vector3(target.X, arrow.position.Y, target.Z));
-    }
-
-    /// <summary>The current section, or none when the scene's section list does not reach it.</summary>
-    TutorialSectionBase CurrentSection()
-    {
-        var sections = _tutorialSavedData.Sections;
-        int i = _tutorialSavedData.CurrentSection;
-        return i >= 0 && i < sections.Count ? sections[i] : null;
+        arrow.LookAt(new Vector3(target.X, arrow.position.Y, target.Z));
     }
 }
