@@ -20,8 +20,8 @@ namespace _Project.Scripts.Player
         [Inject] Transform _playerTransform;
         [Inject] PlayerUIMediator _playerUIMediator;
         [Inject] MeshRenderer _rend;
+        [Inject] CollectableController _collectableController;
         // Economy services of the player scope, injected here once they exist:
-        // [Inject] CollectableController _collectableController;
         // [Inject] StackingCollectableController _stackingCollectableController;
         // [Inject] GatherNeedyPeopleController _gatherNeedyPeopleController;
 
@@ -116,7 +116,7 @@ namespace _Project.Scripts.Player
             {
                 if ((collectableType & (CollectableTypes.Rock | CollectableTypes.Wood)) != 0)
                 {
-                    // _collectableController.Collect(otherObject.transform, collectableType);
+                    _collectableController.Collect(otherObject.transform, collectableType);
                 }
                 return;
             }

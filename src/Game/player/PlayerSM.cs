@@ -107,7 +107,8 @@ namespace _Project.Scripts.Player
                 builder.RegisterComponent(playerRenderer);                                  // 15
                 builder.Register<PlayerMovementController>(Lifetime.Singleton).AsSelf(); // 16: own transform, PlayerMovingData
                 builder.Register<PlayerWaterController>(Lifetime.Singleton).AsSelf(); // 17
-                // 18: CollectableController, 19: StorageController (goods and collecting)
+                builder.Register<CollectableController>(Lifetime.Singleton).AsSelf();     // 18
+                builder.Register<StorageController>(Lifetime.Singleton).AsSelf();         // 19
                 builder.RegisterInstance(playerUIMediator);                                 // 20
                 // 21: StackingCollectableController (delivering), 22: GatherNeedyPeopleController (needy people)
                 builder.Register<PlayerParticleController>(Lifetime.Singleton).AsSelf(); // 23

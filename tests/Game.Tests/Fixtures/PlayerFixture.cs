@@ -52,8 +52,12 @@ public sealed class PlayerFixture : IDisposable
                 b.RegisterInstance(Stick);
                 b.RegisterInstance(GameData);
             }));
+            // The heads-up display, as the gameplay scope offers it to the character's storage.
+            Hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
+            var hud = Hud;
             var gameplayGo = new GameObject("GamePlay");
-            GameplayScope = gameplayGo.AddComponent(new TestScope(null) { parentReference = RootScope });
+            GameplayScope = gameplayGo.AddComponent(new TestScope(b => b.RegisterComponent(hud).AsSelf().AsImplementedInterfaces())
+                { parentReference = RootScope });
 
             var player = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(StartPoint, movingData, healtData));
             player.transform.position = startPosition ?? Vector3.Zero;
@@ -68,6 +72,7 @@ public sealed class PlayerFixture : IDisposable
     public Camera Camera { get; }
     public StaticHelper Helper { get; }
     public GameObject Ground { get; }
+    public GamePlayUIMediator Hud { get; }
     public Transform StartPoint { get; }
     public LifetimeScope RootScope { get; }
     public LifetimeScope GameplayScope { get; }
