@@ -80,7 +80,7 @@ internal sealed unsafe class GpuResources : IDisposable
             g = new GpuTexture();
             fixed (Color32* p = src.pixels)
             {
-                var img = new Image { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var img = new Raylib_cs.Image { Data = p, Width = src.width, Height = src.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 g.Texture = Raylib_cs.Raylib.LoadTextureFromImage(img);
             }
             g.Version = src.Version;

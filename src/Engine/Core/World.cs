@@ -1,5 +1,4 @@
 using System.Reflection;
-using Verdant.Engine.Physics;
 using Verdant.Engine.Tweening;
 using Verdant.Engine.UI;
 

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using Verdant.Engine;
+
+namespace Verdant.Bench;
+
+/// <summary>
+/// Headless frame benchmark: builds <see cref="BenchWorld"/> at scale 1 and at scale 10, runs
+/// World.Frame(1/120 s) through a warm-up, then times each frame and counts managed bytes allocated
+/// on this thread. At 120 frames a second and a 0.02 s fixed step, three frames in five carry no
+/// physics step, so the median is an update-only frame; the step frames are reported apart.
+/// </summary>
+internal static class FrameBenchmark
+{
+    const float Dt = 1f / 120f;
+
+    public static int Run(string[] args)
+    {
+        int warmup = 1200, frames = 2400;
+        if (args.Length >= 1) frames = int.Parse(args[0]);
+        Verdant.Engine.Debug.Sink = _ => { };
+
+        Console.WriteLine($"Frame benchmark: dt = 1/120 s, warm-up {warmup} frames, measured {frames} frames");
+        var one = Measure(1, warmup, frames);
+        var ten = Measure(10, warmup, frames);
+        Console.WriteLine();
+        Console.WriteLine($"tenfold world / base world: median {ten.Median / one.Median:F2}x, step-frame median {ten.StepMedian / one.StepMedian:F2}x, mean {ten.Mean / one.Mean:F2}x");
+        bool ok = one.Median <= 1.0 && ten.Mean / one.Mean <= 10.0 && one.BytesPerFrame == 0 && ten.BytesPerFrame == 0;
+        Console.WriteLine(ok ? "targets met (median <= 1 ms, tenfold <= 10x, 0 bytes/frame)" : "TARGETS MISSED");
+        return 0;
+    }
+
+    readonly record struct Result(double Median, double P99, double Mean, double StepMedian, double BytesPerFrame);
+
+    static Result Measure(int scale, int warmup, int frames)
+    {
+        var sw = Stopwatch.StartNew();
+        using var world = BenchWorld.Build(scale);
+        double buildMs = sw.Elapsed.TotalMilliseconds;
+        for (int i = 0; i < warmup; i++) world.Frame(Dt);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        var ms = new double[frames];
+        var stepMs = new double[frames];
+        int stepFrames = 0;
+        double fixedBefore = world.Time.fixedTime;
+        int gcBefore = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            float fixedAt = world.Time.fixedTime;
+            long t0 = Stopwatch.GetTimestamp();
+            world.Frame(Dt);
+            long t1 = Stopwatch.GetTimestamp();
+            ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+            if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        int gcs = GC.CollectionCount(0) - gcBefore;
+
+        double mean = 0;
+        for (int i = 0; i < frames; i++) mean += ms[i];
+        mean /= frames;
+        Array.Sort(ms);
+        Array.Sort(stepMs, 0, stepFrames);
+        var r = new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean, stepMs[stepFrames / 2], (double)bytes / frames);
+        var p = world.Physics;
+        Console.WriteLine();
+        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, built in {buildMs:F0} ms");
+        Console.WriteLine($"  frame ms: median {r.Median:F4}  p99 {r.P99:F4}  mean {r.Mean:F4}  max {ms[frames - 1]:F4}");
+        Console.WriteLine($"  frames with a physics step: {stepFrames}, their median {r.StepMedian:F4} ms");
+        Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");
+        Console.WriteLine($"  trigger pairs now {p.PairCount}; events so far: enter {EventCounter.Enters}, stay {EventCounter.Stays}, exit {EventCounter.Exits}, collision {EventCounter.Collisions}; routine ticks {Ticker.Ticks}");
+        return r;
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Verdant.Engine.Raylib;
+
+/// <summary>
+/// Draws the UI after the 3D world, inside the host's BeginDrawing/EndDrawing and outside any 3D mode.
+/// Order: world-space panels far to near (each faces the camera; it sits at its canvas's projected position and
+/// shrinks with distance; behind the camera it is skipped), then screen-space canvases by sortingOrder, each in
+/// hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
+/// The font loads on the first draw; <see cref="Dispose"/> unloads it. Drawing allocates nothing per frame.
+/// </summary>
+public sealed class RaylibUiPass : IRenderPass, IDisposable
+{
+    const int ROUND_SEGMENTS = 10;
+    const float MIN_PANEL_PIXELS_PER_UNIT = 1e-3f;
+
+    readonly UiFont _font = new();
+    readonly string _fontPath;
+    readonly List<Canvas> _worldCanvases = new();
+    float[] _worldDepths = new float[8];
+
+    public RaylibUiPass(string fontPath = null) => _fontPath = fontPath;
+
+    /// <summary>True when the shipped font failed to load and raylib's own is drawn instead.</summary>
+    public bool UsesFallbackFont => _font.UsesFallback;
+
+    public void Draw(World world)
+    {
+        _font.Load(_fontPath);
+        var events = world.Events;
+        events.SortCanvases();
+        var canvases = events.Canvases;
+
+        DrawWorldSpace(canvases);
+
+        var visitor = new DrawVisitor { Pass = this, Origin = Vector2.Zero, PixelsPerUnit = 1f };
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode == RenderMode.ScreenSpaceOverlay && c.isActiveAndEnabled) UiWalker.Walk(c, ref visitor);
+        }
+    }
+
+    void DrawWorldSpace(List<Canvas> canvases)
+    {
+        _worldCanvases.Clear();
+        Camera cam = null;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (c.renderMode != RenderMode.WorldSpace || !c.isActiveAndEnabled) continue;
+            cam ??= Camera.main;
+            if (cam == null) return;
+            float z = cam.WorldToScreenPoint(c.transform.position).Z;
+            if (z <= cam.nearClipPlane) continue;
+            InsertByDepth(c, z);
+        }
+        if (_worldCanvases.Count == 0) return;
+
+        float focal = Screen.height / (2f * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f));
+        for (int i = 0; i < _worldCanvases.Count; i++)
+        {
+            var c = _worldCanvases[i];
+            var p = cam.WorldToScreenPoint(c.transform.position);
+            float ppu = focal / p.Z;
+            if (ppu < MIN_PANEL_PIXELS_PER_UNIT) continue;
+            var visitor = new DrawVisitor { Pass = this, Origin = new Vector2(p.X, p.Y), PixelsPerUnit = ppu };
+            UiWalker.Walk(c, ref visitor);
+        }
+    }
+
+    /// <summary>Keeps world canvases sorted far to near so nearer panels cover farther ones.</summary>
+    void InsertByDepth(Canvas c, float z)
+    {
+        int n = _worldCanvases.Count;
+        if (_worldDepths.Length <= n) Array.Resize(ref _worldDepths, n * 2);
+        int at = n;
+        while (at > 0 && _worldDepths[at - 1] < z) at--;
+        _worldCanvases.Insert(at, c);
+        Array.Copy(_worldDepths, at, _worldDepths, at + 1, n - at);
+        _worldDepths[at] = z;
+    }
+
+    struct DrawVisitor : IUiVisitor
+    {
+        public RaylibUiPass Pass;
+        public Vector2 Origin;
+        public float PixelsPerUnit;
+
+        public void Visit(Graphic g, float alpha, bool blocksRaycasts, bool interactable)
+        {
+            var color = g.GetDrawColor(alpha, interactable);
+            if (color.a <= 0f) return;
+            var r = g.rectTransform.GetScreenRect(out var k);
+            var screen = new Rectangle(Origin.X + r.x * PixelsPerUnit, Origin.Y + r.y * PixelsPerUnit, r.width * PixelsPerUnit, r.height * PixelsPerUnit);
+            float unit = k.Y * PixelsPerUnit; // pixels per canvas unit for this element
+            switch (g)
+            {
+                case Image img: Pass.DrawImage(img, screen, unit, UiColor.ToRaylib(color)); break;
+                case Text txt: Pass.DrawText(txt, screen, unit, color, alpha); break;
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ images
+
+    void DrawImage(Image img, Rectangle r, float unit, RlColor color)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float fill = img.fillAmount;
+        if (fill <= 0f) return;
+        if (fill >= 1f)
+        {
+            DrawShape(img, r, unit, color);
+            return;
+        }
+        if (img.fillMethod == FillMethod.Radial360)
+        {
+            DrawRadial(img, r, fill, color);
+            return;
+        }
+        var part = r;
+        if (img.fillMethod == FillMethod.Horizontal)
+        {
+            part.Width = r.Width * fill;
+            if (img.fillOrigin == 1) part.X = r.X + r.Width - part.Width;
+        }
+        else
+        {
+            part.Height = r.Height * fill;
+            if (img.fillOrigin != 1) part.Y = r.Y + r.Height - part.Height; // 0 fills from the bottom
+        }
+        if (img.shape != ImageShape.Circle)
+        {
+            // A rounded bar keeps its rounded ends as it fills; a circle is cut instead.
+            DrawShape(img, part, unit, color);
+            return;
+        }
+        Scissor(part);
+        DrawShape(img, r, unit, color);
+        EndScissorMode();
+    }
+
+    static void DrawShape(Image img, Rectangle r, float unit, RlColor color)
+    {
+        switch (img.shape)
+        {
+            case ImageShape.Circle:
+                DrawCircleV(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Min(r.Width, r.Height) * 0.5f, color);
+                break;
+            case ImageShape.RoundedRect:
+                float shortSide = MathF.Min(r.Width, r.Height);
+                float roundness = shortSide <= 0 ? 0 : MathF.Min(1f, 2f * img.cornerRadius * unit / shortSide);
+                DrawRectangleRounded(r, roundness, ROUND_SEGMENTS, color);
+                break;
+            default:
+                DrawRectangleRec(r, color);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A pie from the fill origin, clockwise unless told otherwise. Circles are cut exactly; rects are a large pie
+    /// clipped to the rect (a rounded rect keeps square corners inside the pie).
+    /// </summary>
+    static void DrawRadial(Image img, Rectangle r, float fill, RlColor color)
+    {
+        var center = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float start = img.fillOrigin switch { 1 => 0f, 2 => 270f, 3 => 180f, _ => 90f }; // raylib angles turn clockwise on screen
+        float sweep = 360f * fill;
+        float a0 = img.fillClockwise ? start : start - sweep;
+        float a1 = a0 + sweep;
+        int segments = Math.Max(8, (int)(sweep / 6f));
+        if (img.shape == ImageShape.Circle)
+        {
+            DrawCircleSector(center, MathF.Min(r.Width, r.Height) * 0.5f, a0, a1, segments, color);
+            return;
+        }
+        float radius = 0.5f * MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) + 1f;
+        Scissor(r);
+        DrawCircleSector(center, radius, a0, a1, segments, color);
+        EndScissorMode();
+    }
+
+    static void Scissor(Rectangle r)
+    {
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Width), y1 = (int)MathF.Ceiling(r.Y + r.Height);
+        BeginScissorMode(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    // ------------------------------------------------------------------ text
+
+    unsafe void DrawText(Text txt, Rectangle r, float unit, Color color, float groupAlpha)
+    {
+        float size = txt.fontSize * unit;
+        if (size < 1f || string.IsNullOrEmpty(txt.text)) return;
+        int atlasIndex = _font.IndexFor(size);
+        var font = _font.Atlas(atlasIndex);
+        var layout = TextLayout.For(txt);
+        layout.Prepare(txt.text, atlasIndex, font);
+
+        float blockHeight = layout.LineCount * size;
+        int col = (int)txt.alignment % 3, row = (int)txt.alignment / 3;
+        float top = row switch { 0 => r.Y, 1 => r.Y + (r.Height - blockHeight) * 0.5f, _ => r.Y + r.Height - blockHeight };
+        float widthScale = size / layout.MeasuredAt;
+
+        var main = UiColor.ToRaylib(color);
+        var fx = txt.effectColor;
+        fx.a *= groupAlpha * (txt.color.a <= 0 ? 0 : color.a / txt.color.a);
+        var effect = UiColor.ToRaylib(fx);
+        float d = MathF.Max(1f, txt.effectDistance * unit);
+
+        fixed (byte* bytes = layout.Utf8)
+        {
+            for (int i = 0; i < layout.LineCount; i++)
+            {
+                var line = (sbyte*)(bytes + layout.LineStarts[i]);
+                if (*line == 0) continue;
+                float w = layout.LineWidths[i] * widthScale;
+                float x = col switch { 0 => r.X, 1 => r.X + (r.Width - w) * 0.5f, _ => r.X + r.Width - w };
+                var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * size));
+                switch (txt.effect)
+                {
+                    case TextEffect.Shadow:
+                        DrawTextEx(font, line, pos + new Vector2(d, d), size, 0f, effect);
+                        break;
+                    case TextEffect.Outline:
+                        DrawTextEx(font, line, pos + new Vector2(-d, 0), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(d, 0), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(0, -d), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(0, d), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(-d, -d), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(d, d), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(d, -d), size, 0f, effect);
+                        DrawTextEx(font, line, pos + new Vector2(-d, d), size, 0f, effect);
+                        break;
+                }
+                DrawTextEx(font, line, pos, size, 0f, main);
+            }
+        }
+    }
+
+    public void Dispose() => _font.Dispose();
+}

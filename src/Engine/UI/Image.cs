@@ -1,0 +1,27 @@
+namespace Verdant.Engine;
+
+/// <summary>
+/// A flat-coloured shape filling its rect; with <see cref="fillAmount"/> below 1 only that part is drawn
+/// (progress bars, radial timers). Hit testing uses the whole rect whatever the shape and fill.
+/// Textured images are not supported yet.
+/// </summary>
+public sealed class Image : Graphic
+{
+    public ImageShape shape = ImageShape.Rect;
+
+    /// <summary>Corner radius of a rounded rect, in canvas units.</summary>
+    public float cornerRadius = 12f;
+
+    float _fillAmount = 1f;
+    public FillMethod fillMethod = FillMethod.Horizontal;
+    public int fillOrigin;
+    /// <summary>Direction of a radial fill as seen on screen.</summary>
+    public bool fillClockwise = true;
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = Mathf.Clamp01(value);
+    }
+}

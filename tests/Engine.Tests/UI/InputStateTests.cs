@@ -1,0 +1,68 @@
+using System.Numerics;
+
+namespace Verdant.Engine.Tests.UI;
+
+public class InputStateTests
+{
+    sealed class KeyProbe : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Space)) Log.Add($"{Time.frameCount} down");
+            if (Input.GetKeyUp(KeyCode.Space)) Log.Add($"{Time.frameCount} up");
+            if (Input.GetKey(KeyCode.Space)) Log.Add($"{Time.frameCount} held");
+        }
+    }
+
+    [Fact]
+    public void Key_down_and_up_each_last_exactly_one_frame()
+    {
+        using var world = new World();
+        var probe = new GameObject("probe").AddComponent<KeyProbe>();
+        world.Frame(0.01f);                         // 1
+        world.Input.SetKey(KeyCode.Space, true);
+        world.Step(2, 0.01f);                       // 2, 3
+        world.Input.SetKey(KeyCode.Space, false);
+        world.Step(2, 0.01f);                       // 4, 5
+        Assert.Equal(new[] { "2 down", "2 held", "3 held", "4 up" }, probe.Log);
+        Assert.False(world.Input.GetKey(KeyCode.Enter));
+    }
+
+    [Fact]
+    public void Pointer_edges_and_delta_are_measured_against_the_previous_frame()
+    {
+        using var world = new World();
+        world.Input.SetPointer(new Vector2(10, 10), false);
+        world.Frame(0.01f);
+        world.Input.SetPointer(new Vector2(15, 12), true);
+        world.Frame(0.01f);
+        Assert.True(world.Input.pointerDown && world.Input.pointerHeld && !world.Input.pointerUp);
+        Assert.Equal(new Vector2(5, 2), world.Input.pointerDelta);
+        world.Frame(0.01f);
+        Assert.True(!world.Input.pointerDown && world.Input.pointerHeld);
+        Assert.Equal(Vector2.Zero, world.Input.pointerDelta);
+        world.Input.SetPointer(new Vector2(15, 12), false);
+        world.Frame(0.01f);
+        Assert.True(world.Input.pointerUp && !world.Input.pointerHeld);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f, 0f, 0f)]        // inside the dead zone
+    [InlineData(1f, 0f, 1f, 0f)]          // full tilt stays full
+    [InlineData(0f, -0.575f, 0f, -0.5f)]  // halfway between dead zone and edge reads as half
+    [InlineData(1f, 1f, 0.70711f, 0.70711f)] // corners are clamped to length 1
+    public void Stick_dead_zone_keeps_direction_and_rescales_length(float x, float y, float ex, float ey)
+    {
+        using var world = new World();
+        world.Input.SetGamepadConnected(true);
+        world.Input.SetGamepadStick(new Vector2(x, y));
+        world.Frame(0.01f);
+        Assert.Equal(ex, world.Input.leftStick.X, 4);
+        Assert.Equal(ey, world.Input.leftStick.Y, 4);
+
+        world.Input.SetGamepadConnected(false);
+        world.Frame(0.01f);
+        Assert.Equal(Vector2.Zero, Input.leftStick);
+    }
+}
