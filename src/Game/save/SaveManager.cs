@@ -30,11 +30,11 @@ public static class SaveManager
     /// Loads the save file into <paramref name="data"/>, overwriting field by field. A missing file (also a
     /// folder without the file) is a first run: the current contents are written as the save file.
     /// </summary>
-    public static T LoadData<T>(T data) => LoadFrom(DataFolder, data);
+    public static T LoadData<T>(T data) where T : class => LoadFrom(DataFolder, data);
 
     public static void SaveDefauldData<T>(T data) => SaveDefaultDataAtPath(data, defaultPath);
     public static void SaveDefaultDataAtPath<T>(T data, string folderFragment) => WriteTo(DEFAULT_ROOT + folderFragment, data);
-    public static T LoadDefaultData<T>(T data) => LoadFrom(DefaultPath, data);
+    public static T LoadDefaultData<T>(T data) where T : class => LoadFrom(DefaultPath, data);
 
     static void WriteTo<T>(string folder, T data)
     {
@@ -42,7 +42,7 @@ public static class SaveManager
         SafeFile.WriteAllText(Path.Combine(folder, FILE_NAME), JsonCodec.Serialize(data));
     }
 
-    static T LoadFrom<T>(string folder, T data)
+    static T LoadFrom<T>(string folder, T data) where T : class
     {
         var file = Path.Combine(folder, FILE_NAME);
         if (!File.Exists(file))

@@ -61,7 +61,7 @@ public sealed class LandFixture : IDisposable
 
     public WaterWellController Well(WaterWellPrefab.Layout layout)
     {
-        var go = Object.Instantiate(WaterWellPrefab.Create(layout));
+        var go = Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(layout));
         return go.GetComponent<WaterWellController>();
     }
 

@@ -59,7 +59,8 @@ public sealed class TestCharacter : MonoBehaviour, IAbleToWater, IAbleToDig
     public bool DropWater(float waterLvl)
     {
         Calls.Add(nameof(DropWater));
-        Level = MathF.Max(0f, Level - waterLvl);
+        Level -= waterLvl;
+        if (Level < 1e-4f) Level = 0f; // what is left after 0.45 - 3 x 0.15 in floats is no water
         return Level > 0f;
     }
 

@@ -61,7 +61,7 @@ namespace Verdant.Game.Content.Prefabs
                 {
                     var layout = layouts[i];
                     var next = Find(layouts, layout.nextCellId);
-                    var go = Object.Instantiate(Create(layout, null, next?.position), parent);
+                    var go = Verdant.Engine.Object.Instantiate(Create(layout, null, next?.position), parent);
                     go.transform.position = layout.position;
                     cells[i] = go.GetComponent<CellSM>();
                 }
