@@ -1,1 +1,74 @@
-class P{static void Main(){}}
+using _Project.Scripts.Managers;
+using Verdant;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Verdant.Engine.Raylib;
+using Verdant.Game.Content;
+
+var options = CommandLine.Parse(args, out var error);
+if (options == null)
+{
+    Console.Error.WriteLine($"Verdant: {error}");
+    Console.Error.WriteLine(CommandLine.USAGE);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.USAGE);
+    return 0;
+}
+
+if (options.DataDir != null) DataFolder.Override(Path.GetFullPath(options.DataDir));
+if (options.Seed is int seed) Verdant.Engine.Random.InitState(seed);
+if (options.ScreenshotPath != null && options.Headless)
+    Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
+
+using var world = new World();
+GameScenes.Register(world);
+if (options.Demo) DemoMode.Enable(world);
+world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+
+try
+{
+    if (options.Headless)
+    {
+        var host = new HeadlessHost(world) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
+        host.Run();
+    }
+    else
+    {
+        RunWindow(world, options);
+    }
+}
+finally
+{
+    // A clean end (close button, quit, frame or time limit) saves, so nothing collected since the last save is lost.
+    StaticHelper.Instance?.SaveGameData();
+}
+return 0;
+
+static void RunWindow(World world, CommandLine options)
+{
+    var haptics = new RaylibHaptics();
+    var host = new RaylibWindowHost(world)
+    {
+        MaxFrames = options.Frames,
+        MaxSeconds = options.Seconds,
+        ScreenshotPath = options.ScreenshotPath,
+        InputBackend = new RaylibInputBackend(),
+        WindowOpened = () =>
+        {
+            Raylib_cs.Raylib.InitAudioDevice();
+            Haptics.Backend = haptics;
+        },
+        WindowClosing = () =>
+        {
+            Haptics.Backend = null;
+            haptics.Dispose();
+            if (Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.CloseAudioDevice();
+        },
+    };
+    host.Passes.Add(new RaylibWorldPass());
+    host.Passes.Add(new RaylibUiPass());
+    host.Run();
+}

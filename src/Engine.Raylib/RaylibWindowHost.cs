@@ -45,6 +45,12 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// <summary>Runs when the window's close button is pressed, before the loop ends.</summary>
     public Action CloseRequested { get; set; }
 
+    /// <summary>Runs right after the window opens (audio device, font and other GPU-side set-up).</summary>
+    public Action WindowOpened { get; set; }
+
+    /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
+    public Action WindowClosing { get; set; }
+
     public IInputBackend InputBackend
     {
         get => _world.InputBackend;
@@ -67,6 +73,8 @@ public sealed class RaylibWindowHost : IRenderBackend
         int fps = _world.TargetFrameRate;
         RL.SetTargetFPS(Math.Max(0, fps));
         UpdateScreen();
+        try { WindowOpened?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
         var previous = _world.Renderer;
         _world.Renderer = this;
         try
@@ -96,6 +104,8 @@ public sealed class RaylibWindowHost : IRenderBackend
             _world.Renderer = previous;
             for (int i = 0; i < Passes.Count; i++)
                 if (Passes[i] is IDisposable d) d.Dispose();
+            try { WindowClosing?.Invoke(); }
+            catch (Exception e) { Debug.LogException(e); }
             RL.CloseWindow();
         }
     }

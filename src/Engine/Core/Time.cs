@@ -9,6 +9,8 @@ public sealed class TimeState
 
     public float fixedDeltaTime { get; set; } = World.DefaultFixedDeltaTime;
     public int frameCount { get; private set; }
+    /// <summary>Real length of the last frame, before the world's time scale.</summary>
+    public float unscaledDeltaTime { get; internal set; }
     public double timeAsDouble => _inFixed ? _fixedTime : _time;
     public float time => (float)timeAsDouble;
     public float deltaTime => _inFixed ? fixedDeltaTime : _frameDelta;
@@ -40,6 +42,7 @@ public static class Time
     public static float deltaTime => S.deltaTime;
     public static float fixedDeltaTime => S.fixedDeltaTime;
     public static int frameCount => S.frameCount;
+    public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float realtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;
     static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();
 }

@@ -79,9 +79,14 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- frame loop
 
+    /// <summary>Multiplies game time; 0 pauses the game while input, UI and drawing go on.</summary>
+    public float TimeScale { get; set; } = 1f;
+
     public void Frame(float dt)
     {
         Current = this;
+        Time.unscaledDeltaTime = dt;
+        dt *= TimeScale;
         Time.BeginFrame(dt);
 
         InputBackend?.Poll(this);

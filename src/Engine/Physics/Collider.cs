@@ -38,7 +38,12 @@ public abstract class Collider : Behaviour
     public bool isTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            _gridDirty = true; // a static collider changes grids
+        }
     }
 
     /// <summary>Centre of the shape in the object's local space.</summary>

@@ -38,9 +38,12 @@ public sealed class PhysicsWorld
     int _freeCount, _slotCount;
     int _registrations, _bodiesVersion, _queryStamp, _stepIndex;
 
-    readonly List<Collider> _statics = new(), _dynamics = new(), _largeStatics = new(), _largeDynamics = new();
+    readonly List<Collider> _statics = new(), _dynamics = new(), _largeDynamics = new();
+    // Static solids and static triggers live in separate grids: contacts and rays only want solids,
+    // and a solid dynamic collider can only pair with a trigger.
+    readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
-    readonly SpatialGrid _staticGrid = new(CellSize), _dynamicGrid = new(CellSize);
+    readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
     bool _staticGridStale = true;
     Vector3 _staticMin, _staticMax;
 
@@ -225,8 +228,13 @@ public sealed class PhysicsWorld
     {
         if (!_staticGridStale) return;
         _staticGridStale = false;
-        _staticGrid.Clear(_statics.Count * 2);
-        _largeStatics.Clear();
+        int triggers = 0;
+        for (int i = 0; i < _statics.Count; i++)
+            if (_statics[i].isTrigger) triggers++;
+        _solidGrid.Clear((_statics.Count - triggers) * 2);
+        _triggerGrid.Clear(triggers * 2);
+        _largeSolids.Clear();
+        _largeTriggers.Clear();
         _staticMin = new Vector3(float.MaxValue);
         _staticMax = new Vector3(float.MinValue);
         for (int i = 0; i < _statics.Count; i++)
@@ -235,10 +243,14 @@ public sealed class PhysicsWorld
             ref readonly var sh = ref s.Shape;
             s._gridVersion = s._tf.Version;
             s._gridDirty = false;
-            _staticMin = Vector3.Min(_staticMin, sh.Min);
-            _staticMax = Vector3.Max(_staticMax, sh.Max);
-            if (_staticGrid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) _largeStatics.Add(s);
-            else _staticGrid.Insert(s._slot, sh.Min, sh.Max);
+            var grid = s.isTrigger ? _triggerGrid : _solidGrid;
+            if (!s.isTrigger)
+            {
+                _staticMin = Vector3.Min(_staticMin, sh.Min);
+                _staticMax = Vector3.Max(_staticMax, sh.Max);
+            }
+            if (grid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) (s.isTrigger ? _largeTriggers : _largeSolids).Add(s);
+            else grid.Insert(s._slot, sh.Min, sh.Max);
         }
     }
 
@@ -249,20 +261,25 @@ public sealed class PhysicsWorld
     {
         _candidates.Clear();
         int stamp = ++_queryStamp;
-        _staticGrid.CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        Gather(_solidGrid, _largeSolids, min, max, stamp, layerMask);
+        if (!solidOnly) Gather(_triggerGrid, _largeTriggers, min, max, stamp, layerMask);
+    }
+
+    void Gather(SpatialGrid grid, List<Collider> large, Vector3 min, Vector3 max, int stamp, int layerMask)
+    {
+        grid.CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
-            for (int e = _staticGrid.First(x, y, z); e >= 0; e = _staticGrid.Next(e))
-                Consider(_slots[_staticGrid.Item(e)], stamp, min, max, solidOnly, layerMask);
-        for (int i = 0; i < _largeStatics.Count; i++) Consider(_largeStatics[i], stamp, min, max, solidOnly, layerMask);
+            for (int e = grid.First(x, y, z); e >= 0; e = grid.Next(e))
+                Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+        for (int i = 0; i < large.Count; i++) Consider(large[i], stamp, min, max, layerMask);
     }
 
-    void Consider(Collider s, int stamp, Vector3 min, Vector3 max, bool solidOnly, int layerMask)
+    void Consider(Collider s, int stamp, Vector3 min, Vector3 max, int layerMask)
     {
         if (s._queryMark == stamp) return;
         s._queryMark = stamp;
-        if (solidOnly && s.isTrigger) return;
         if ((layerMask & (1 << s.gameObject.layer)) == 0) return;
         if (!s.Shape.AabbOverlaps(min, max)) return;
         _candidates.Add(s);
@@ -345,14 +362,18 @@ public sealed class PhysicsWorld
             var shape = d.Shape;
             int stamp = ++_queryStamp;
             d._queryMark = stamp;
-            _staticGrid.CellRange(shape.Min, shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+            _triggerGrid.CellRange(shape.Min, shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
             bool large = _dynamicGrid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem;
+            bool trigger = d.isTrigger;
             for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = _staticGrid.First(x, y, z); e >= 0; e = _staticGrid.Next(e))
-                    TryPair(d, shape, _slots[_staticGrid.Item(e)], stamp);
+                for (int e = _triggerGrid.First(x, y, z); e >= 0; e = _triggerGrid.Next(e))
+                    TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
+                if (trigger)
+                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
+                        TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
                 if (large) continue;
                 for (int e = _dynamicGrid.First(x, y, z); e >= 0; e = _dynamicGrid.Next(e))
                 {
@@ -360,7 +381,9 @@ public sealed class PhysicsWorld
                     if (j > i) TryPair(d, shape, _dynamics[j], stamp);
                 }
             }
-            for (int k = 0; k < _largeStatics.Count; k++) TryPair(d, shape, _largeStatics[k], stamp);
+            for (int k = 0; k < _largeTriggers.Count; k++) TryPair(d, shape, _largeTriggers[k], stamp);
+            if (trigger)
+                for (int k = 0; k < _largeSolids.Count; k++) TryPair(d, shape, _largeSolids[k], stamp);
             if (large)
                 for (int j = i + 1; j < _dynamics.Count; j++) TryPair(d, shape, _dynamics[j], stamp);
             else
@@ -534,11 +557,11 @@ public sealed class PhysicsWorld
         Vector3 bestNormal = default;
         int stamp = ++_queryStamp;
 
-        for (int i = 0; i < _largeStatics.Count; i++) RayTest(_largeStatics[i], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+        for (int i = 0; i < _largeSolids.Count; i++) RayTest(_largeSolids[i], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
         for (int i = 0; i < _dynamics.Count; i++) RayTest(_dynamics[i], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
 
         // March the static grid one cell length at a time; stop once the best hit lies behind the march.
-        if (_statics.Count > 0 && ClipToBox(origin, dir, _staticMin, _staticMax, out float t0, out float t1))
+        if (_staticMin.X <= _staticMax.X && ClipToBox(origin, dir, _staticMin, _staticMax, out float t0, out float t1))
         {
             t0 = MathF.Max(t0, 0f);
             for (float ta = t0; ta < MathF.Min(t1, best); ta += CellSize)
@@ -546,12 +569,12 @@ public sealed class PhysicsWorld
                 float tb = MathF.Min(ta + CellSize, t1);
                 var a = origin + dir * ta;
                 var b = origin + dir * tb;
-                _staticGrid.CellRange(Vector3.Min(a, b), Vector3.Max(a, b), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+                _solidGrid.CellRange(Vector3.Min(a, b), Vector3.Max(a, b), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
                 for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = _staticGrid.First(x, y, z); e >= 0; e = _staticGrid.Next(e))
-                        RayTest(_slots[_staticGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
+                        RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
                 if (best <= tb) break;
             }
         }

@@ -1,0 +1,35 @@
+using System;
+using System.IO;
+using Pack.GameData;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+
+namespace Verdant.Game.Content
+{
+    /// <summary>Where the shipped data files live and how they are read.</summary>
+    public static class GameContent
+    {
+        public const string DEFAULT_GAME_DATA = "DefaultGameData.json";
+
+        public static string ContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
+
+        /// <summary>
+        /// The first-run game data: the shipped file in the save format. A missing or unreadable file is logged and
+        /// the built-in empty defaults are used, so the game still starts.
+        /// </summary>
+        public static GameData LoadDefaultGameData()
+        {
+            var data = new GameData();
+            var file = Path.Combine(ContentFolder, DEFAULT_GAME_DATA);
+            try
+            {
+                JsonCodec.Populate(File.ReadAllText(file), data);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+            {
+                Debug.Log($"Default game data could not be read from {file}: {e.Message}");
+            }
+            return data;
+        }
+    }
+}

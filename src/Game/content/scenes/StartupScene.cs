@@ -1,0 +1,54 @@
+using System.Collections;
+using System.Numerics;
+using _Project.Scripts.Managers;
+using Verdant.Engine;
+
+namespace Verdant.Game.Content
+{
+    /// <summary>
+    /// The start-up scene: the application root (service hub, root scope, pause menu), which lives for the whole
+    /// run, and the loading screen with its bar.
+    /// </summary>
+    public static class StartupScene
+    {
+        static readonly Color Backdrop = Color.Hex("#2f6d4a");
+        static readonly Color BarBack = Color.Hex("#1d3f2c");
+        static readonly Color BarFill = Color.Hex("#9be06b");
+
+        public static IEnumerable Build(Scene scene)
+        {
+            var gameData = GameContent.LoadDefaultGameData();
+
+            var root = new GameObject("Application");
+            var hub = root.AddComponent<StaticHelper>();
+            hub.gameData = gameData;
+            var loader = BuildLoadingScreen();
+            var app = root.AddComponent<ApplicationController>();
+            app.inputData = new InputDataSO();
+            app.gameData = gameData;
+            app.loaderMediator = loader;
+            PauseMenu.Create(root.transform);
+            yield break;
+        }
+
+        static LoaderMediator BuildLoadingScreen()
+        {
+            var canvas = UiBuilder.ScreenCanvas("LoadingScreen", 1000);
+            canvas.gameObject.AddComponent<CanvasGroup>();
+            var back = UiBuilder.Stretched("Backdrop", canvas.transform);
+            UiBuilder.Image(back, Backdrop);
+            var title = UiBuilder.Rect("Title", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(800, 120));
+            UiBuilder.Label(title, "Verdant", 96, Color.Hex("#f3f7e8"));
+            var frame = UiBuilder.Rect("BarFrame", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(620, 34));
+            UiBuilder.Image(frame, BarBack, ImageShape.RoundedRect, 17);
+            var fill = UiBuilder.Stretched("Bar", frame.transform, 5);
+            var bar = UiBuilder.Image(fill, BarFill, ImageShape.RoundedRect, 12);
+            bar.fillMethod = FillMethod.Horizontal;
+            var hint = UiBuilder.Rect("Hint", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(800, 40));
+            UiBuilder.Label(hint, "Loading...", 26, Color.Hex("#cfe6c4"));
+            var loader = canvas.gameObject.AddComponent<LoaderMediator>();
+            loader.bar = bar;
+            return loader;
+        }
+    }
+}
