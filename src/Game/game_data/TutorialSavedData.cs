@@ -1,9 +1,12 @@
 using System;
 using System.Collections.Generic;
+using _Project.Scripts.Managers;
 
 /// <summary>
 /// Tutorial progress. <see cref="Sections"/> is replaced by the scene's list at every start; only
-/// <see cref="IsCompleted"/> and <see cref="CurrentSection"/> matter across runs.
+/// <see cref="IsCompleted"/> and <see cref="CurrentSection"/> matter across runs. Sections end in the order of
+/// their numbers: an object holding a section number advances the tutorial with <see cref="NextSection"/>
+/// when that number is <see cref="CurrentSection"/> and the tutorial is not completed (-1 never matches).
 /// </summary>
 [Serializable]
 public class TutorialSavedData
@@ -20,9 +23,43 @@ public class TutorialSavedData
     [field: NonSerialized]
     public event TutorialAction onTutorialCompleted;
 
+    /// <summary>The current section; read only while the tutorial is not completed.</summary>
+    public TutorialSectionBase CurrentSectionDatat => Sections[CurrentSection];
+
+    /// <summary>Shows the current section's arrow and hint (no camera, no timer) unless the tutorial is completed.</summary>
+    public void Initialize()
+    {
+        ResolveCompletion();
+        if (IsCompleted) return;
+        var section = CurrentSectionDatat;
+        if (section.ArrowModel != null) section.ArrowModel.gameObject.SetActive(true);
+        if (section.UIModel != null) section.UIModel.gameObject.SetActive(true);
+    }
+
     /// <summary>
-    /// Ends the current section: the next one is shown and <see cref="onSectinChanged"/> raised, or after the last
-    /// one the tutorial is completed and <see cref="onTutorialCompleted"/> raised. Saves either way.
+    /// A save that stands at or past the end of the scene's sections without being completed (a level that
+    /// ships fewer sections than the save has passed) counts as completed, so nothing reads a missing section.
+    /// </summary>
+    public void ResolveCompletion()
+    {
+        if (!IsCompleted && CurrentSection >= Sections.Count) IsCompleted = true;
+    }
+
+    /// <summary>
+    /// The check every object holding a section number makes when its action happens: advances once and
+    /// returns true when <paramref name="sectionId"/> is the current section of a tutorial not yet completed.
+    /// -1 (no section) never matches; a number ahead of the current section matches only once its turn comes.
+    /// </summary>
+    public bool AdvanceIfCurrent(int sectionId)
+    {
+        if (IsCompleted || sectionId < 0 || sectionId != CurrentSection) return false;
+        NextSection();
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the current section: the next one is entered and <see cref="onSectinChanged"/> raised, or, after
+    /// the last one, the tutorial is completed and <see cref="onTutorialCompleted"/> raised. Saves either way.
     /// </summary>
     public void NextSection()
     {
@@ -30,32 +67,16 @@ public class TutorialSavedData
         CurrentSection = old + 1;
         if (CurrentSection < Sections.Count)
         {
-            ShowSection(old, false);
-            ShowSection(CurrentSection, true);
+            Sections[old].SectionExit();
+            Sections[CurrentSection].SectionEnter();
             onSectinChanged?.Invoke();
         }
         else
         {
             IsCompleted = true;
-            ShowSection(old, false);
+            Sections[old].SectionExit();
             onTutorialCompleted?.Invoke();
         }
-        _Project.Scripts.Managers.StaticHelper.Instance.SaveGameData();
+        StaticHelper.Instance.SaveGameData();
     }
-
-    /// <summary>Arrow and hint on or off; an entered section's camera shows for three seconds.</summary>
-    void ShowSection(int index, bool active)
-    {
-        if (index < 0 || index >= Sections.Count || Sections[index] == null) return;
-        var section = Sections[index];
-        if (section.ArrowModel != null) section.ArrowModel.gameObject.SetActive(active);
-        if (section.UIModel != null) section.UIModel.gameObject.SetActive(active);
-        if (!active || section.TargetCam == null) return;
-        var cam = section.TargetCam;
-        cam.SetActive(true);
-        _Project.Scripts.Managers.StaticHelper.Instance.WaitAndWork(() => cam.SetActive(false), 3f);
-    }
-
-    internal void RaiseSectionChanged() => onSectinChanged?.Invoke();
-    internal void RaiseCompleted() => onTutorialCompleted?.Invoke();
 }

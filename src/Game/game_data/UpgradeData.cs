@@ -25,8 +25,11 @@ namespace Pack.GameData
         [field: NonSerialized]
         public event Action upgraded;
 
-        /// <summary>Valid level index: a saved level beyond the tables reads as the last entry.</summary>
-        int SafeLevel => Math.Clamp(Level, 0, Math.Max(0, Math.Min(Value.Length, PriceList.Length) - 1));
+        /// <summary>
+        /// The level as an index both tables hold: a saved <see cref="Level"/> beyond them (an edited file, shorter
+        /// tables shipped later) reads as the last entry, a negative one as the first.
+        /// </summary>
+        public int SafeLevel => Math.Clamp(Level, 0, Math.Max(0, Math.Min(Value.Length, PriceList.Length) - 1));
 
         public float GetValue() => Value.Length == 0 ? 1f : Value[Math.Min(SafeLevel, Value.Length - 1)];
 

@@ -1,16 +1,93 @@
+using System.Globalization;
+using System.Numerics;
 using Pack.GameData;
 using Verdant.Engine;
 
-/// <summary>The heads-up display: the money, wood and rock counters and the upgrade panel.</summary>
+/// <summary>
+/// The heads-up display: the money, wood and rock counters along the top and the upgrade panel. Counts are
+/// never cached; every update reads the shared <see cref="StorageData"/>. The updates without an argument
+/// punch their label; at most one label punches at a time and a punch asked for during another is dropped
+/// (its text is set all the same). Keys A and B open and close the upgrade panel where there is a keyboard.
+/// </summary>
 public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
 {
+    public const float PUNCH_DURATION = 0.2f;
+    public const int PUNCH_VIBRATO = 10;
+    public const float PUNCH_ELASTICITY = 1f;
+
+    public UpgradeUIController upgradeUIController = new();
+    public Text moneyTxt;
+    public Text woodTxt;
+    public Text rockTxt;
+
     [Inject] public GameData gameData;
 
-    public void UpdateMoneyTxt(int count) { }
-    public void UpdateWoodTxt(int count) { }
-    public void UpdateRockTxt(int count) { }
-    public void UpdateMoneyTxt() { }
-    public void UpdateWoodTxt() { }
-    public void UpdateRockTxt() { }
-    public void UpdateAllCollectableTxt() { }
+    StorageData _storageData;
+    Tween _tween;
+    readonly Vector3 _punchAmount = new(0.3f, 0.3f, 0.3f);
+
+    protected override void Awake() => AssignSavedData();
+
+    protected override void Start() => upgradeUIController.Init(this);
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.A)) upgradeUIController.Show();
+        if (Input.GetKeyDown(KeyCode.B)) upgradeUIController.Hide();
+    }
+
+    void AssignSavedData()
+    {
+        _storageData = gameData.storageData;
+        UpdateMoneyTxt();
+        UpdateRockTxt();
+        UpdateWoodTxt();
+    }
+
+    public void UpdateMoneyTxt(int count) => moneyTxt.text = Format(count);
+    public void UpdateWoodTxt(int count) => woodTxt.text = Format(count);
+    public void UpdateRockTxt(int count) => rockTxt.text = Format(count);
+
+    public void UpdateMoneyTxt()
+    {
+        moneyTxt.text = Format(_storageData.CollecteMoneyCount);
+        PunchAnim(moneyTxt.transform);
+    }
+
+    public void UpdateWoodTxt()
+    {
+        woodTxt.text = Format(_storageData.CollectedWoodCount);
+        PunchAnim(woodTxt.transform);
+    }
+
+    public void UpdateRockTxt()
+    {
+        rockTxt.text = Format(_storageData.CollectedRockCount);
+        PunchAnim(rockTxt.transform);
+    }
+
+    public void UpdateAllCollectableTxt()
+    {
+        UpdateMoneyTxt(_storageData.CollecteMoneyCount);
+        UpdateWoodTxt(_storageData.CollectedWoodCount);
+        UpdateRockTxt(_storageData.CollectedRockCount);
+    }
+
+    public void SpeedUpgradeBtnClicked() => upgradeUIController.SpeedUpgradeBtnClicked();
+
+    public void CapacityUpgradeBtnClicked() => upgradeUIController.CapacityUpgradeBtnClicked();
+
+    public void OpenUpgradePanel() => upgradeUIController.Show();
+
+    public void CloseUpgradePanel() => upgradeUIController.Hide();
+
+    /// <summary>Punches the target's scale unless another punch still runs; then the request is dropped.</summary>
+    public void PunchAnim(Transform target)
+    {
+        if (_tween != null && _tween.IsActive()) return;
+        _tween?.Kill();
+        _tween = target.TweenPunchScale(_punchAmount, PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY);
+    }
+
+    static string Format(int count) => count.ToString(CultureInfo.InvariantCulture);
 }

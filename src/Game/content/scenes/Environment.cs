@@ -13,7 +13,7 @@ namespace Verdant.Game.Content
 
         public static Camera Build()
         {
-            RenderSettings.ambientLight = new Color(0.5f, 0.48f, 0.46f);
+            RenderSettings.ambientLight = new Color(0.36f, 0.35f, 0.34f);
             RenderSettings.fog = true;
             RenderSettings.fogColor = Sky;
             RenderSettings.fogStartDistance = 40f;
@@ -31,7 +31,7 @@ namespace Verdant.Game.Content
             var sun = new GameObject("Sun");
             sun.transform.rotation = VectorMath.Euler(52f, -35f, 0f);
             var light = sun.AddComponent<Light>();
-            light.intensity = 1.05f;
+            light.intensity = 0.85f;
             light.color = new Color(1f, 0.95f, 0.86f);
 
             var camObject = new GameObject("Main Camera") { tag = "MainCamera" };

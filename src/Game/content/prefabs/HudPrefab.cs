@@ -1,0 +1,162 @@
+using System.Numerics;
+using Verdant.Engine;
+using Color = Verdant.Engine.Color;
+
+namespace Verdant.Game.Content.Prefabs
+{
+    /// <summary>
+    /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
+    /// with an icon and a label that punches on change, and the upgrade panel at the bottom, closed (below the
+    /// screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
+    /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
+    /// The canvas carries <see cref="GamePlayUIMediator"/>; the gameplay scope must inject it.
+    /// </summary>
+    public static class HudPrefab
+    {
+        public static readonly Color MoneyColor = new(0.98f, 0.78f, 0.2f);
+        public static readonly Color WoodColor = new(0.62f, 0.4f, 0.2f);
+        public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
+        static readonly Color PillColor = new(0.08f, 0.1f, 0.12f, 0.6f);
+        static readonly Color PanelColor = new(0.97f, 0.93f, 0.84f, 0.97f);
+        static readonly Color RowColor = new(1f, 1f, 1f, 0.9f);
+        static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
+        static readonly Color BuyColor = new(0.36f, 0.72f, 0.3f);
+
+        public static Prefab Create() => new("Hud", Build);
+
+        static GameObject Build(Transform parent)
+        {
+            var root = new GameObject("Hud", parent);
+            var canvas = root.AddComponent<Canvas>();
+            canvas.sortingOrder = 10;
+            canvas.rectTransform.Stretch();
+
+            var mediator = root.AddComponent<GamePlayUIMediator>();
+            mediator.moneyTxt = Counter(root.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
+            mediator.woodTxt = Counter(root.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
+            mediator.rockTxt = Counter(root.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+
+            var panel = UpgradePanel(root.transform, mediator);
+            mediator.upgradeUIController.UpgradePanelTransform = panel;
+            return root;
+        }
+
+        static Text Counter(Transform parent, string name, float x, Color iconColor, ImageShape iconShape)
+        {
+            var pill = Element(name + "Counter", parent, new Vector2(0.5f, 1f), new Vector2(x, -46f), new Vector2(210f, 62f));
+            var bg = pill.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = 31f;
+            bg.color = PillColor;
+            bg.raycastTarget = false;
+
+            var icon = Element(name + "Icon", pill.transform, new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(44f, 44f));
+            var iconImage = icon.AddComponent<Image>();
+            iconImage.shape = iconShape;
+            iconImage.cornerRadius = 8f;
+            iconImage.color = iconColor;
+            iconImage.raycastTarget = false;
+
+            var label = Element(name + "Txt", pill.transform, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f));
+            var text = label.AddComponent<Text>();
+            text.fontSize = 34f;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
+            text.effect = TextEffect.Shadow;
+            text.text = "0";
+            return text;
+        }
+
+        static RectTransform UpgradePanel(Transform parent, GamePlayUIMediator mediator)
+        {
+            var panel = Element("UpgradePanel", parent, new Vector2(0.5f, 0f), new Vector2(0f, UpgradeUIController.CLOSED_Y),
+                new Vector2(640f, 330f));
+            var rect = panel.GetComponent<RectTransform>();
+            rect.pivot = new Vector2(0.5f, 0f);
+            var bg = panel.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = 24f;
+            bg.color = PanelColor;
+
+            var title = Element("Title", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(600f, 50f));
+            var titleText = title.AddComponent<Text>();
+            titleText.text = "UPGRADES";
+            titleText.fontSize = 34f;
+            titleText.color = InkColor;
+
+            var speed = mediator.upgradeUIController.SpeedElement;
+            Row(panel.transform, "Speed", "SPEED", 190f, speed);
+            speed.Button.onClick.AddListener(mediator.SpeedUpgradeBtnClicked);
+            var capacity = mediator.upgradeUIController.CapacityElement;
+            Row(panel.transform, "Capacity", "CAPACITY", 70f, capacity);
+            capacity.Button.onClick.AddListener(mediator.CapacityUpgradeBtnClicked);
+
+            panel.SetActive(false);
+            return rect;
+        }
+
+        static void Row(Transform parent, string name, string caption, float y, UpgradeElemant element)
+        {
+            var row = Element(name + "Row", parent, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(600f, 104f));
+            var bg = row.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = 16f;
+            bg.color = RowColor;
+
+            var captionText = Label(row.transform, "Caption", new Vector2(-200f, 14f), new Vector2(180f, 40f), 28f, caption);
+            captionText.alignment = TextAnchor.MiddleLeft;
+            var lvlCaption = Label(row.transform, "LvlCaption", new Vector2(-230f, -24f), new Vector2(80f, 30f), 20f, "LVL");
+            lvlCaption.alignment = TextAnchor.MiddleLeft;
+            element.LvlTxt = Label(row.transform, "LvlTxt", new Vector2(-150f, -24f), new Vector2(100f, 30f), 24f, "0");
+            element.LvlTxt.alignment = TextAnchor.MiddleLeft;
+
+            var coin = Element("PriceIcon", row.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));
+            var coinImage = coin.AddComponent<Image>();
+            coinImage.shape = ImageShape.Circle;
+            coinImage.color = MoneyColor;
+            coinImage.raycastTarget = false;
+            element.MoneyTxt = Label(row.transform, "MoneyTxt", new Vector2(110f, 0f), new Vector2(100f, 40f), 28f, "0");
+
+            var buy = Element("BuyButton", row.transform, new Vector2(1f, 0.5f), new Vector2(-80f, 0f), new Vector2(130f, 70f));
+            var buyImage = buy.AddComponent<Image>();
+            buyImage.shape = ImageShape.RoundedRect;
+            buyImage.cornerRadius = 14f;
+            buyImage.color = BuyColor;
+            element.Button = buy.AddComponent<Button>();
+            element.Button.targetGraphic = buyImage;
+            var buyText = Label(buy.transform, "BuyTxt", Vector2.Zero, new Vector2(130f, 70f), 28f, "BUY");
+            buyText.color = Color.white;
+
+            // Last child, so it is drawn over the row and catches the pointer before the button.
+            var overlay = Element("DisableObject", row.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            overlay.GetComponent<RectTransform>().Stretch();
+            var dim = overlay.AddComponent<Image>();
+            dim.shape = ImageShape.RoundedRect;
+            dim.cornerRadius = 16f;
+            dim.color = new Color(0.1f, 0.1f, 0.1f, 0.5f);
+            element.DisableObject = overlay;
+            overlay.SetActive(false);
+        }
+
+        static Text Label(Transform parent, string name, Vector2 position, Vector2 size, float fontSize, string value)
+        {
+            var go = Element(name, parent, new Vector2(0.5f, 0.5f), position, size);
+            var text = go.AddComponent<Text>();
+            text.text = value;
+            text.fontSize = fontSize;
+            text.color = InkColor;
+            return text;
+        }
+
+        static GameObject Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+        {
+            var go = new GameObject(name, parent);
+            var rect = go.AddComponent<RectTransform>();
+            rect.anchorMin = anchor;
+            rect.anchorMax = anchor;
+            rect.anchoredPosition = position;
+            rect.sizeDelta = size;
+            return go;
+        }
+    }
+}

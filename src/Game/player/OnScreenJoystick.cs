@@ -1,0 +1,134 @@
+using System.Numerics;
+using _Project.Scripts.Managers;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Player
+{
+    /// <summary>
+    /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. It sits on a touch area over the screen:
+    /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
+    /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
+    /// stick, as a pointer held at centre + value × radius, while no pointer is down, so every source takes one
+    /// path. Input is (0, 0) or longer than the dead zone and at most 1 long; the handle sits at
+    /// input × radius × handle range from the centre.
+    /// </summary>
+    public class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    {
+        public InputDataSO inputDataSO;
+        /// <summary>The area that catches the pointer; the background moves inside it.</summary>
+        public RectTransform touchArea;
+        public RectTransform background;
+        public RectTransform handle;
+        public float handleRange = 1f;
+        public float deadZone;
+        public JoystickAxisOptions axisOptions = JoystickAxisOptions.Both;
+
+        Vector2 _input;
+        Vector2 _restPosition;
+        bool _pointerHeld;
+        bool _virtualHeld;
+
+        public Vector2 Direction => _input;
+
+        protected override void Start()
+        {
+            handleRange = MathF.Abs(handleRange);
+            deadZone = MathF.Abs(deadZone);
+            _restPosition = background.anchoredPosition;
+            background.gameObject.SetActive(false);
+        }
+
+        public override void Update()
+        {
+            if (_pointerHeld) return;
+            var value = KeysAndGamepad();
+            if (value == Vector2.Zero)
+            {
+                if (_virtualHeld) Release();
+                return;
+            }
+            if (!_virtualHeld)
+            {
+                _virtualHeld = true;
+                background.anchoredPosition = _restPosition;
+                background.gameObject.SetActive(true);
+            }
+            var r = background.GetScreenRect();
+            var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+            Read(centre + new Vector2(value.X * r.width * 0.5f, -value.Y * r.height * 0.5f));
+        }
+
+        public void OnPointerDown(PointerEventData eventData)
+        {
+            _pointerHeld = true;
+            _virtualHeld = false;
+            background.anchoredPosition = touchArea.ScreenToLocalPoint(eventData.position);
+            background.gameObject.SetActive(true);
+            Read(eventData.position);
+        }
+
+        public void OnDrag(PointerEventData eventData)
+        {
+            if (_pointerHeld) Read(eventData.position);
+        }
+
+        public void OnPointerUp(PointerEventData eventData)
+        {
+            _pointerHeld = false;
+            Release();
+        }
+
+        /// <summary>Copies the stick into the shared record.</summary>
+        public void SetSO()
+        {
+            inputDataSO.Horizontal = _input.X;
+            inputDataSO.Vertical = _input.Y;
+            inputDataSO.TouchAxis = _input;
+        }
+
+        /// <summary>Axis option, then the dead zone, then the unit-length limit.</summary>
+        public static Vector2 Process(Vector2 input, JoystickAxisOptions axis, float deadZone)
+        {
+            if (axis == JoystickAxisOptions.Horizontal) input.Y = 0f;
+            else if (axis == JoystickAxisOptions.Vertical) input.X = 0f;
+            float magnitude = input.Length();
+            if (magnitude <= deadZone) return Vector2.Zero;
+            return magnitude > 1f ? input / magnitude : input;
+        }
+
+        /// <summary>One reading of a pointer at a screen pixel (top-left origin), as on pointer-down and every drag.</summary>
+        void Read(Vector2 screenPosition)
+        {
+            var r = background.GetScreenRect();
+            var radius = new Vector2(r.width * 0.5f, r.height * 0.5f);
+            var centre = new Vector2(r.x + radius.X, r.y + radius.Y);
+            var raw = new Vector2((screenPosition.X - centre.X) / radius.X, (centre.Y - screenPosition.Y) / radius.Y);
+            _input = Process(raw, axisOptions, deadZone);
+            SetSO();
+            inputDataSO.onDown = true;
+            handle.anchoredPosition = _input * (background.sizeDelta * 0.5f) * handleRange;
+        }
+
+        void Release()
+        {
+            _virtualHeld = false;
+            _input = Vector2.Zero;
+            handle.anchoredPosition = Vector2.Zero;
+            background.gameObject.SetActive(false);
+            SetSO();
+            inputDataSO.onDown = false;
+        }
+
+        static Vector2 KeysAndGamepad()
+        {
+            var v = Vector2.Zero;
+            if (Input.GetKey(KeyCode.Left)) v.X -= 1f;
+            if (Input.GetKey(KeyCode.Right)) v.X += 1f;
+            if (Input.GetKey(KeyCode.Up)) v.Y += 1f;
+            if (Input.GetKey(KeyCode.Down)) v.Y -= 1f;
+            if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
+            float len = v.Length();
+            return len > 1f ? v / len : v;
+        }
+    }
+}

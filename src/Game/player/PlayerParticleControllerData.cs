@@ -1,0 +1,11 @@
+using System;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Player
+{
+    [Serializable]
+    public class PlayerParticleControllerData
+    {
+        public ParticleSystem UpgradedParticle;
+    }
+}

@@ -1,0 +1,83 @@
+using _Project.Scripts.Managers;
+using Pack.GameData;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Player
+{
+    /// <summary>
+    /// The tank level (0..1, kept by the tank's liquid renderer) and the water particles. Amounts are divided by
+    /// the capacity upgrade's value, so a bigger tank changes its level less per call. The level is not saved.
+    /// </summary>
+    public class PlayerWaterController
+    {
+        const float FULL_LEVEL = 0.95f;
+        const float DROPABLE_LEVEL = 0.01f;
+
+        [Inject] PlayerUIMediator _playerUIMeditator;
+
+        ParticleSystem[] _dropWaterParticle;
+        ParticleSystem[] _stackWaterParticle;
+        TankControlData _tankControlData;
+        CapacityUpgradeData _capacityUpgradeData;
+        Transform _dropPoint;
+        float _upgradeCapacityAmount;
+
+        public float TankLvl => _tankControlData.TankLvl;
+        public Transform DropPoint => _dropPoint;
+
+        public void Init(ParticleSystem[] dropWaterParticle, ParticleSystem[] stackWaterParticle, TankControlData tankControlData, Transform dropPoint)
+        {
+            _dropWaterParticle = dropWaterParticle;
+            _stackWaterParticle = stackWaterParticle;
+            _tankControlData = tankControlData;
+            _dropPoint = dropPoint;
+            SetDropWaterParticles(false);
+            SetStackWaterParticles(false);
+            _tankControlData.TankLvl = 0f;
+            _capacityUpgradeData = StaticHelper.Instance.gameData.UpgradeData.CapacityUpgradeData;
+            _upgradeCapacityAmount = _capacityUpgradeData.GetValue();
+            _capacityUpgradeData.upgraded += UpgradedCapacityData;
+        }
+
+        public void UpgradedCapacityData() => _upgradeCapacityAmount = _capacityUpgradeData.GetValue();
+
+        public bool IsFull => _tankControlData.TankLvl > FULL_LEVEL;
+
+        public bool IsDropable() => _tankControlData.TankLvl > DROPABLE_LEVEL;
+
+        /// <summary>Pours; false once the tank is exactly empty.</summary>
+        public bool Drop(float waterLevel)
+        {
+            _tankControlData.TankLvl = Mathf.Clamp01(_tankControlData.TankLvl - waterLevel / _upgradeCapacityAmount);
+            UpdateUI();
+            return _tankControlData.TankLvl != 0f;
+        }
+
+        /// <summary>Fills; false once the tank is exactly full.</summary>
+        public bool Stack(float waterLevel)
+        {
+            _tankControlData.TankLvl = Mathf.Clamp01(_tankControlData.TankLvl + waterLevel / _upgradeCapacityAmount);
+            UpdateUI();
+            return _tankControlData.TankLvl != 1f;
+        }
+
+        public void UpdateUI() => _playerUIMeditator.UpdateWaterLvl(_tankControlData.TankLvl);
+
+        public void StartDrop() => SetDropWaterParticles(true);
+        public void StopDrop() => SetDropWaterParticles(false);
+        public void StartWaterStack() => SetStackWaterParticles(true);
+        public void SopWaterStack() => SetStackWaterParticles(false);
+
+        public void SetDropWaterParticles(bool status) => SetParticles(_dropWaterParticle, status);
+        public void SetStackWaterParticles(bool status) => SetParticles(_stackWaterParticle, status);
+
+        static void SetParticles(ParticleSystem[] particles, bool status)
+        {
+            for (int i = 0; i < particles.Length; i++)
+            {
+                if (status) particles[i].Play();
+                else particles[i].Stop();
+            }
+        }
+    }
+}

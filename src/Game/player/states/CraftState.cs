@@ -1,0 +1,52 @@
+using _Project.Scripts.DataHolders;
+using _Project.Scripts.Reusable;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Player.States
+{
+    /// <summary>Cutting a tree or breaking a rock. Cut events count only while the state is current.</summary>
+    public class CraftState : IState
+    {
+        [Inject] PlayerAnimationController _playerAnimationController;
+        [Inject] PlayerMovementController _playerMovementController;
+        [Inject] PlayerToolsController _playerToolsController;
+        [Inject] PlayerSM _playerSM;
+
+        public PlayerTools ToolType;
+        public ICraftable Craftable;
+        bool _isActive;
+
+        public bool IsActive => _isActive;
+
+        public void Enter()
+        {
+            _playerToolsController.SetCurrentTool(ToolType);
+            _playerAnimationController.SetCraft(true);
+            _isActive = true;
+        }
+
+        public void Tick()
+        {
+        }
+
+        public void FixedTick()
+        {
+            _playerMovementController.FixedUpdate();
+            if (_playerMovementController.IsMoving) _playerSM.ChangePlayerState(PlayerState.Walking);
+        }
+
+        public void Exit()
+        {
+            _isActive = false;
+            _playerToolsController.RelaseCurrentTool(ToolType);
+            _playerAnimationController.SetCraft(false);
+            Craftable?.StopCraftingByPlayer();
+        }
+
+        /// <summary>The cut animation's strike.</summary>
+        public void Craft()
+        {
+            if (_isActive) Craftable.Craft();
+        }
+    }
+}

@@ -1,0 +1,63 @@
+using System;
+using _Project.Scripts.Managers;
+using _Project.Scripts.Reusable;
+using Verdant.Engine;
+
+namespace _Project.Scripts.Player.States
+{
+    /// <summary>
+    /// Lying fainted with movement off. 2.9 s after entering, the character is put at the start point; at 3 s it
+    /// stands up in <see cref="IdleState"/> and the damage check restarts. Nothing cancels the two timers.
+    /// </summary>
+    public class FaintState : IState
+    {
+        public const float RESPAWN_DELAY = 3f;
+        public const float TO_START_POS_DELAY = 2.9f;
+
+        [Inject] PlayerAnimationController _playerAnimationController;
+        [Inject] PlayerMovementController _playerMovementController;
+        [Inject] PlayerToolsController _playerToolsController;
+        [Inject] PlayerSM _playerSM;
+        [Inject] FaintStateData _faintStateData;
+        [Inject] PlayerCollisionController _collisionController;
+
+        readonly Action _respawn;
+        readonly Action _playerToStartPos;
+
+        public FaintState()
+        {
+            _respawn = Respawn;
+            _playerToStartPos = PlayerToStartPos;
+        }
+
+        public void Enter()
+        {
+            _playerMovementController.Enable = false;
+            _playerAnimationController.SetFain(true);
+            StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY);
+            StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY);
+        }
+
+        public void Tick()
+        {
+        }
+
+        public void FixedTick()
+        {
+        }
+
+        public void Exit()
+        {
+            _playerAnimationController.SetFain(false);
+            _playerMovementController.Enable = true;
+        }
+
+        public void PlayerToStartPos() => _playerSM.transform.position = _faintStateData.playerStartPoint.position;
+
+        public void Respawn()
+        {
+            _playerSM.ChangeState(_playerSM.IdleState);
+            _collisionController.Start();
+        }
+    }
+}

@@ -1,0 +1,7 @@
+using System;
+
+/// <summary>The tank-capacity row of the upgrade panel.</summary>
+[Serializable]
+public class CapacityElement : UpgradeElemant
+{
+}

@@ -1,0 +1,69 @@
+using System;
+using System.Numerics;
+using Pack.GameData;
+using Verdant.Engine;
+
+/// <summary>
+/// The arrow over the character, the entry point of the player scope: shown while the current section asks
+/// for it, turned every frame about the vertical axis towards the section's target, hidden for good once the
+/// tutorial is completed.
+/// </summary>
+public class PlayerTutorialController : IStartable, ITickable, IDisposable
+{
+    [Inject] GameData gameData;
+    [Inject] TutorialControllerData tutorialControlData;
+
+    TutorialSavedData _tutorialSavedData;
+    TutorialSectionBase _sectionData;
+    bool _subscribed;
+
+    public void Start()
+    {
+        _tutorialSavedData = gameData.TutorialSavedData;
+        _tutorialSavedData.ResolveCompletion();
+        if (_tutorialSavedData.IsCompleted)
+        {
+            TutorialCompleted();
+            return;
+        }
+        _sectionData = _tutorialSavedData.CurrentSectionDatat;
+        _tutorialSavedData.onSectinChanged += OnSectionChanged;
+        _tutorialSavedData.onTutorialCompleted += OnCompletedTurorial;
+        _subscribed = true;
+        SetArrowActity();
+    }
+
+    public void Tick()
+    {
+        if (!_tutorialSavedData.IsCompleted) ArrowLookToDestination();
+    }
+
+    public void Dispose()
+    {
+        if (!_subscribed) return;
+        _tutorialSavedData.onSectinChanged -= OnSectionChanged;
+        _tutorialSavedData.onTutorialCompleted -= OnCompletedTurorial;
+        _subscribed = false;
+    }
+
+    public void SetArrowActity()
+        => tutorialControlData.Arrow.SetActive(!_tutorialSavedData.IsCompleted && _sectionData.PlayerShow);
+
+    public void OnSectionChanged()
+    {
+        _sectionData = _tutorialSavedData.CurrentSectionDatat;
+        tutorialControlData.Arrow.SetActive(_sectionData.PlayerShow);
+    }
+
+    public void OnCompletedTurorial() => TutorialCompleted();
+
+    public void TutorialCompleted() => tutorialControlData.Arrow.SetActive(false);
+
+    /// <summary>Turns the arrow about the vertical axis only: it looks at the target's x and z at its own height.</summary>
+    public void ArrowLookToDestination()
+    {
+        var arrow = tutorialControlData.Arrow.transform;
+        var target = _sectionData.ArrowModel.position;
+        arrow.LookAt(new Vector3(target.X, arrow.position.Y, target.Z));
+    }
+}

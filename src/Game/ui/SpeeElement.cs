@@ -1,0 +1,7 @@
+using System;
+
+/// <summary>The walking-speed row of the upgrade panel.</summary>
+[Serializable]
+public class SpeeElement : UpgradeElemant
+{
+}

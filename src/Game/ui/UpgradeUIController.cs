@@ -1,0 +1,128 @@
+using System;
+using System.Globalization;
+using _Project.Scripts.Managers;
+using Pack.GameData;
+using Verdant.Engine;
+
+/// <summary>
+/// The upgrade panel of the heads-up display: one row per upgrade with its level, next price and buy button.
+/// It slides up to anchored y 0 while the character stands at the desk and down to -700 (then deactivates)
+/// when it leaves; a new slide always kills the running one, so leaving or coming back mid-slide turns the
+/// panel round from where it is. Rows are refreshed by <see cref="Init"/>, <see cref="Show"/> and a purchase.
+/// </summary>
+[Serializable]
+public class UpgradeUIController
+{
+    public const float OPEN_Y = 0f;
+    public const float CLOSED_Y = -700f;
+    public const float SLIDE_DURATION = 0.5f;
+    public const string MAX_TEXT = "MAX";
+    /// <summary>The tutorial section that buying the capacity upgrade ends.</summary>
+    public const int CAPACITY_TUTORIAL_SECTION = 3;
+
+    public RectTransform UpgradePanelTransform;
+    public SpeeElement SpeedElement = new();
+    public CapacityElement CapacityElement = new();
+
+    Tween _openingTween;
+    UpgradeData _upgradeData;
+    StorageData _storageData;
+    SpeedUpgradeData _speedUpgradeData;
+    CapacityUpgradeData _capacityUpgradeData;
+    GamePlayUIMediator _gamePlayUIMediator;
+    TutorialSavedData _tutorialSavedData;
+
+    Func<float> _getPanelY;
+    Action<float> _setPanelY;
+    Action _deactivatePanel;
+
+    public bool IsSliding => _openingTween != null && _openingTween.IsActive();
+
+    public void Init(GamePlayUIMediator gamePlayUIMediator)
+    {
+        var gameData = StaticHelper.Instance.gameData;
+        _upgradeData = gameData.UpgradeData;
+        _storageData = gameData.storageData;
+        _tutorialSavedData = gameData.TutorialSavedData;
+        _speedUpgradeData = _upgradeData.SpeedUpgradeData;
+        _capacityUpgradeData = _upgradeData.CapacityUpgradeData;
+
+        _getPanelY = () => UpgradePanelTransform.anchoredPosition.Y;
+        _setPanelY = y =>
+        {
+            var p = UpgradePanelTransform.anchoredPosition;
+            p.Y = y;
+            UpgradePanelTransform.anchoredPosition = p;
+        };
+        _deactivatePanel = () => UpgradePanelTransform.gameObject.SetActive(false);
+
+        SetupElements();
+        _gamePlayUIMediator = gamePlayUIMediator;
+    }
+
+    public void SetupElements()
+    {
+        CheckUpgrade(_speedUpgradeData, SpeedElement);
+        CheckUpgrade(_capacityUpgradeData, CapacityElement);
+    }
+
+    public void CheckUpgrade(UpgradeDataBase data, UpgradeElemant element)
+    {
+        float price = data.NextPrice();
+        if (price < 0f)
+        {
+            element.LvlTxt.text = MAX_TEXT;
+            element.MoneyTxt.text = MAX_TEXT;
+            element.Button.interactable = false;
+            element.Distable = true;
+            return;
+        }
+        bool affordable = price <= _storageData.CollecteMoneyCount;
+        element.Button.interactable = affordable;
+        element.Distable = !affordable;
+        element.LvlTxt.text = data.SafeLevel.ToString(CultureInfo.InvariantCulture);
+        element.MoneyTxt.text = price.ToString(CultureInfo.CurrentCulture);
+    }
+
+    public void Show()
+    {
+        SetupElements();
+        _openingTween?.Kill();
+        UpgradePanelTransform.gameObject.SetActive(true);
+        _openingTween = Tween.To(_getPanelY, _setPanelY, OPEN_Y, SLIDE_DURATION)
+            .SetEase(Ease.OutBack)
+            .SetTarget(UpgradePanelTransform.gameObject);
+    }
+
+    public void Hide()
+    {
+        _openingTween?.Kill();
+        _openingTween = Tween.To(_getPanelY, _setPanelY, CLOSED_Y, SLIDE_DURATION)
+            .SetTarget(UpgradePanelTransform.gameObject)
+            .OnComplete(_deactivatePanel);
+    }
+
+    public void SpeedUpgradeBtnClicked() => Upgrade(_speedUpgradeData);
+
+    public void CapacityUpgradeBtnClicked()
+    {
+        if (Upgrade(_capacityUpgradeData)) _tutorialSavedData.AdvanceIfCurrent(CAPACITY_TUTORIAL_SECTION);
+    }
+
+    /// <summary>
+    /// Buys one level: the price, truncated to whole money, is paid from storage, the level is raised and
+    /// saved, the money counter punches and both rows refresh. At the last level, or when the money does not
+    /// cover the price, nothing changes and false is returned, whoever calls it (the button being off is
+    /// not the only guard).
+    /// </summary>
+    public bool Upgrade(UpgradeDataBase data)
+    {
+        float price = data.NextPrice();
+        if (price < 0f || price > _storageData.CollecteMoneyCount) return false;
+        _storageData.CollecteMoneyCount -= (int)price;
+        data.Upgrade();
+        _gamePlayUIMediator.UpdateMoneyTxt();
+        SetupElements();
+        return true;
+    }
+}
