@@ -1,0 +1,208 @@
+using System.Collections.Generic;
+using System.Numerics;
+using _Project.Scripts.Grid;
+using Verdant.Engine;
+using static Verdant.Game.Content.Prefabs.LandShapes;
+
+namespace Verdant.Game.Content.Prefabs
+{
+    /// <summary>
+    /// A land cell: a square of ground with its desert look (sand, cracks, dead shrubs), its waterable look (damp
+    /// soil and a green patch that spreads from the centre with the percentage), its opened look (lush grass and
+    /// tufts), the decorations that pop up while it is watered, and the watering point from which the character
+    /// waters the next cell. Hierarchy: Cell_{id} (CellSM, trigger box, tag "Cell") / Desert, Waterable, Opened,
+    /// Decorations, WateringNextCellPoint. The root stands at the ground's centre, y = 0.
+    /// </summary>
+    public static class CellPrefab
+    {
+        /// <summary>What a level layout says about one cell.</summary>
+        public sealed class Layout
+        {
+            public int id;
+            public Vector3 position;
+            /// <summary>Side lengths on x and z.</summary>
+            public Vector2 size = new(6f, 6f);
+            /// <summary>Id of the cell that becomes waterable when this one opens; -1 for the last of a chain.</summary>
+            public int nextCellId = -1;
+            /// <summary>Tutorial section that opening this cell completes (-1: none).</summary>
+            public int tutoriaDependId = -1;
+            /// <summary>The watering point on this cell ignores the character until the tutorial passes this section.</summary>
+            public int cancelTutorialId = -1;
+            public float waterDiffucility = 1f;
+            public int dropWaterAmount = 15;
+            public float dropWaterTimeRate = 0.5f;
+            /// <summary>Percentages at which the decorations pop up, one decoration each.</summary>
+            public float[] decorationThresholds = { 10f, 25f, 40f, 55f, 70f, 85f, 100f };
+            public float deathDamageAmount = 5f;
+            public float deathDamageRate = 1f;
+        }
+
+        public const float POINT_RADIUS = 0.9f;
+        const float TRIGGER_HEIGHT = 1f;
+
+        /// <summary>
+        /// A template of one cell. <paramref name="nextCell"/> is the cell it waters (none for the last of a chain);
+        /// <paramref name="nextCellPosition"/> places the watering point on the edge facing it.
+        /// </summary>
+        public static Prefab Create(Layout layout, CellSM nextCell = null, Vector3? nextCellPosition = null)
+            => new($"Cell_{layout.id}", parent => Build(parent, layout, nextCell, nextCellPosition ?? nextCell?.transform.position));
+
+        /// <summary>
+        /// Builds a whole set of cells in one go, links each to its next cell by id and returns them in layout order.
+        /// They all wake together, so each cell finds its next one already linked.
+        /// </summary>
+        public static CellSM[] InstantiateChain(IReadOnlyList<Layout> layouts, Transform parent = null)
+        {
+            var cells = new CellSM[layouts.Count];
+            var world = World.Current;
+            using (world.BeginBuild())
+            {
+                for (int i = 0; i < layouts.Count; i++)
+                {
+                    var layout = layouts[i];
+                    var next = Find(layouts, layout.nextCellId);
+                    var go = Verdant.Engine.Object.Instantiate(Create(layout, null, next?.position), parent);
+                    go.transform.position = layout.position;
+                    cells[i] = go.GetComponent<CellSM>();
+                }
+                for (int i = 0; i < layouts.Count; i++)
+                {
+                    int nextIndex = IndexOf(layouts, layouts[i].nextCellId);
+                    cells[i].nextCell = nextIndex < 0 ? null : cells[nextIndex];
+                }
+            }
+            return cells;
+        }
+
+        static Layout Find(IReadOnlyList<Layout> layouts, int id)
+        {
+            int i = IndexOf(layouts, id);
+            return i < 0 ? null : layouts[i];
+        }
+
+        static int IndexOf(IReadOnlyList<Layout> layouts, int id)
+        {
+            if (id < 0) return -1;
+            for (int i = 0; i < layouts.Count; i++)
+                if (layouts[i].id == id) return i;
+            return -1;
+        }
+
+        static GameObject Build(Transform parent, Layout layout, CellSM nextCell, Vector3? nextPosition)
+        {
+            var root = new GameObject($"Cell_{layout.id}", parent) { tag = CellSM.CELL_TAG };
+            root.transform.position = layout.position;
+            float sx = layout.size.X, sz = layout.size.Y;
+            var trigger = root.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(sx, TRIGGER_HEIGHT, sz);
+            trigger.center = new Vector3(0f, TRIGGER_HEIGHT * 0.5f - 0.05f, 0f);
+            var rng = new System.Random(layout.id * 7919 + 17);
+
+            // Desert: sand with cracks and dead shrubs.
+            var desert = Empty("Desert", root.transform, Vector3.Zero);
+            Part("Sand", desert.transform, PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(sx * 0.98f, 0.02f, sz * 0.98f), LandPalette.Sand);
+            var cracks = new GameObject("Cracks", desert.transform);
+            cracks.transform.localPosition = new Vector3(0f, 0.025f, 0f);
+            cracks.AddComponent(new MeshRenderer(Cracks(sx, sz, layout.id * 31 + 5), LandPalette.Crack));
+            for (int i = 0; i < 3; i++)
+            {
+                var p = RandomSpot(rng, sx, sz, 0.8f);
+                Part("Dune", desert.transform, PrimitiveType.Sphere, new Vector3(p.X, 0f, p.Z), new Vector3(1.6f, 0.25f, 1.1f), LandPalette.SandShade);
+            }
+            for (int i = 0; i < 3; i++)
+                LandDecorations.DeadShrub(desert.transform, RandomSpot(rng, sx, sz, 0.7f), (float)rng.NextDouble() * 360f);
+
+            // Waterable: damp soil under a green patch that grows on x and z with the percentage.
+            var waterable = Empty("Waterable", root.transform, Vector3.Zero);
+            Part("Soil", waterable.transform, PrimitiveType.Cube, new Vector3(0f, 0.012f, 0f), new Vector3(sx * 0.98f, 0.024f, sz * 0.98f), LandPalette.Soil);
+            // The pivot carries the growing scale (x and z); the patch under it keeps its own thickness.
+            var openingDirection = new Vector3(sx * 0.96f, 0f, sz * 0.96f);
+            var pivot = Empty("Progress", waterable.transform, new Vector3(0f, 0.03f, 0f));
+            pivot.transform.localScale = new Vector3(openingDirection.X, 1f, openingDirection.Z);
+            Part("GreenPatch", pivot.transform, PrimitiveType.Cube, Vector3.Zero, new Vector3(1f, 0.02f, 1f), LandPalette.Grass);
+
+            // Opened: lush grass with tufts.
+            var opened = Empty("Opened", root.transform, Vector3.Zero);
+            Part("Lawn", opened.transform, PrimitiveType.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(sx * 0.99f, 0.04f, sz * 0.99f), LandPalette.LushGrass);
+            for (int i = 0; i < 6; i++) LandDecorations.GrassTuft(opened.transform, RandomSpot(rng, sx, sz, 0.5f) + new Vector3(0f, 0.04f, 0f));
+            opened.SetActive(false);
+            waterable.SetActive(false);
+
+            // Decorations: spread over the cell, popping up in threshold order.
+            var decorations = Empty("Decorations", root.transform, new Vector3(0f, 0.04f, 0f));
+            var thresholds = layout.decorationThresholds ?? System.Array.Empty<float>();
+            var decos = new WaterToOpenObjectBase[thresholds.Length];
+            for (int i = 0; i < thresholds.Length; i++)
+            {
+                var kind = (LandDecorations.Kind)(i % 3);
+                float size = 0.8f + (float)rng.NextDouble() * 0.4f;
+                decos[i] = LandDecorations.Decoration(decorations.transform, kind, DecorationSpot(i, thresholds.Length, sx, sz, rng), thresholds[i], size);
+            }
+
+            // The watering point on the edge facing the next cell.
+            var pointPos = Vector3.Zero;
+            if (nextPosition.HasValue)
+            {
+                var d = nextPosition.Value - layout.position;
+                d.Y = 0f;
+                if (d.LengthSquared() > 1e-6f)
+                {
+                    d = Vector3.Normalize(d);
+                    float reach = MathF.Min(MathF.Abs(d.X) > 1e-3f ? (sx * 0.5f - 1.1f) / MathF.Abs(d.X) : float.MaxValue,
+                        MathF.Abs(d.Z) > 1e-3f ? (sz * 0.5f - 1.1f) / MathF.Abs(d.Z) : float.MaxValue);
+                    pointPos = d * MathF.Max(0f, reach);
+                }
+            }
+            var point = BuildWateringPoint(root.transform, pointPos, layout.cancelTutorialId);
+
+            var cell = root.AddComponent<CellSM>();
+            cell.id = layout.id;
+            cell.nextCell = nextCell;
+            cell.deathZoneStateData.DamageAmount = layout.deathDamageAmount;
+            cell.deathZoneStateData.DamageRate = layout.deathDamageRate;
+            cell.deathZoneStateData.openObjects = new[] { desert.transform };
+            cell.deathZoneStateData.closedObjects = new[] { waterable.transform, opened.transform };
+            var water = cell.availableToWaterStateData;
+            water.TutoriaDependId = layout.tutoriaDependId;
+            water.waterDiffucility = Mathf.Clamp(layout.waterDiffucility, 0.1f, 2f);
+            water.dropWaterAmount = Mathf.Clamp(layout.dropWaterAmount, 1, 20);
+            water.dropWaterTimeRate = Mathf.Clamp(layout.dropWaterTimeRate, 0.1f, 1f);
+            water.OpenedPercentageObject = pivot;
+            water.openingDirection = openingDirection;
+            water.WateringNextCellPoint = point;
+            water.openObjects = new[] { waterable.transform };
+            water.closedObjects = new[] { desert.transform, opened.transform };
+            water.waterToOpenObjects = decos;
+            cell.openedStateData.openObjects = new[] { opened.transform };
+            cell.openedStateData.closedObjects = new[] { desert.transform, waterable.transform };
+            return root;
+        }
+
+        static GameObject BuildWateringPoint(Transform cell, Vector3 localPosition, int cancelTutorialId)
+        {
+            var point = Empty("WateringNextCellPoint", cell, localPosition);
+            var trigger = point.AddComponent<SphereCollider>();
+            trigger.isTrigger = true;
+            trigger.radius = POINT_RADIUS;
+            trigger.center = new Vector3(0f, 0.5f, 0f);
+            Part("Ring", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.02f, 1.5f), LandPalette.PointRing);
+            Part("Inner", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.02f, 1.1f), LandPalette.PointGlow);
+            Part("Drop", point.transform, PrimitiveType.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.35f, 0.1f, 0.35f), LandPalette.PointRing);
+            point.AddComponent<WateringNextCellPoint>().cancelTutorialId = cancelTutorialId;
+            return point;
+        }
+
+        static Vector3 RandomSpot(System.Random rng, float sx, float sz, float margin)
+            => new(((float)rng.NextDouble() - 0.5f) * (sx - 2f * margin), 0f, ((float)rng.NextDouble() - 0.5f) * (sz - 2f * margin));
+
+        /// <summary>Decorations on a ring around the centre (away from the watering point's edge), jittered a little.</summary>
+        static Vector3 DecorationSpot(int i, int count, float sx, float sz, System.Random rng)
+        {
+            float a = (i + 0.5f) * MathF.PI * 2f / MathF.Max(1, count) + 0.3f;
+            float r = 0.3f + 0.12f * (i % 2);
+            return new Vector3(MathF.Cos(a) * sx * r, 0f, MathF.Sin(a) * sz * r) + new Vector3(((float)rng.NextDouble() - 0.5f) * 0.4f, 0f,
+                ((float)rng.NextDouble() - 0.5f) * 0.4f);
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Verdant.Engine;
+
+namespace Verdant.Game.Content.Prefabs
+{
+    /// <summary>Small helpers that place primitives and build the land's own meshes in code.</summary>
+    internal static class LandShapes
+    {
+        public static GameObject Part(string name, Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 scale,
+            Material material, Quaternion? rotation = null, bool shadow = false)
+        {
+            var go = new GameObject(name, parent);
+            go.transform.localPosition = localPosition;
+            go.transform.localScale = scale;
+            if (rotation.HasValue) go.transform.localRotation = rotation.Value;
+            var r = go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(type), material));
+            r.castShadow = shadow;
+            return go;
+        }
+
+        public static GameObject Empty(string name, Transform parent, Vector3 localPosition)
+        {
+            var go = new GameObject(name, parent);
+            go.transform.localPosition = localPosition;
+            return go;
+        }
+
+        /// <summary>
+        /// Dry cracks over a tile of <paramref name="sizeX"/> by <paramref name="sizeZ"/>: jagged polylines of thin
+        /// flat strips, drawn a hair above the tile. The pattern is fixed by <paramref name="seed"/>.
+        /// </summary>
+        public static Mesh Cracks(float sizeX, float sizeZ, int seed)
+        {
+            var rng = new System.Random(seed);
+            var verts = new List<Vector3>();
+            var tris = new List<int>();
+            int lines = 5 + (int)(sizeX * sizeZ / 12f);
+            for (int l = 0; l < lines; l++)
+            {
+                var p = new Vector2(((float)rng.NextDouble() - 0.5f) * sizeX * 0.85f, ((float)rng.NextDouble() - 0.5f) * sizeZ * 0.85f);
+                float angle = (float)(rng.NextDouble() * MathF.PI * 2);
+                int segments = 3 + rng.Next(4);
+                float width = 0.05f + (float)rng.NextDouble() * 0.05f;
+                for (int s = 0; s < segments; s++)
+                {
+                    angle += ((float)rng.NextDouble() - 0.5f) * 1.4f;
+                    float len = 0.4f + (float)rng.NextDouble() * 0.7f;
+                    var q = p + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * len;
+                    q = Vector2.Clamp(q, new Vector2(-sizeX * 0.48f, -sizeZ * 0.48f), new Vector2(sizeX * 0.48f, sizeZ * 0.48f));
+                    AddStrip(verts, tris, p, q, width);
+                    width *= 0.8f;
+                    p = q;
+                }
+            }
+            var mesh = new Mesh { name = "Cracks", vertices = verts.ToArray(), triangles = tris.ToArray() };
+            mesh.normals = Normals(verts.Count);
+            mesh.RecalculateBounds();
+            return mesh;
+        }
+
+        static void AddStrip(List<Vector3> verts, List<int> tris, Vector2 a, Vector2 b, float width)
+        {
+            var d = b - a;
+            if (d.LengthSquared() < 1e-6f) return;
+            var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (width * 0.5f);
+            int i = verts.Count;
+            verts.Add(new Vector3(a.X - n.X, 0f, a.Y - n.Y));
+            verts.Add(new Vector3(a.X + n.X, 0f, a.Y + n.Y));
+            verts.Add(new Vector3(b.X + n.X, 0f, b.Y + n.Y));
+            verts.Add(new Vector3(b.X - n.X, 0f, b.Y - n.Y));
+            // Facing up whichever way the strip runs: pick the winding whose normal points to +Y.
+            var e1 = verts[i + 1] - verts[i];
+            var e2 = verts[i + 2] - verts[i];
+            if (Vector3.Cross(e1, e2).Y > 0f) tris.AddRange(new[] { i, i + 1, i + 2, i, i + 2, i + 3 });
+            else tris.AddRange(new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+        }
+
+        static Vector3[] Normals(int count)
+        {
+            var n = new Vector3[count];
+            for (int i = 0; i < count; i++) n[i] = Vector3.UnitY;
+            return n;
+        }
+
+        /// <summary>
+        /// A round water surface of <paramref name="radius"/> at y = 0 with blend shape 0 ("Empty") that lowers it by
+        /// <paramref name="depth"/> and narrows it a little, as the shaft does.
+        /// </summary>
+        public static Mesh WaterSurface(float radius, float depth, int segments = 28)
+        {
+            var verts = new Vector3[segments + 1];
+            var uv = new Vector2[segments + 1];
+            var deltas = new Vector3[segments + 1];
+            var tris = new int[segments * 3];
+            verts[0] = Vector3.Zero;
+            uv[0] = new Vector2(0.5f, 0.5f);
+            deltas[0] = new Vector3(0f, -depth, 0f);
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.PI * 2f / segments;
+                var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                verts[i + 1] = dir * radius;
+                uv[i + 1] = new Vector2(0.5f + dir.X * 0.5f, 0.5f + dir.Z * 0.5f);
+                deltas[i + 1] = new Vector3(0f, -depth, 0f) - dir * (radius * 0.15f);
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int a = i + 1, b = (i + 1) % segments + 1;
+                // Up-facing: Cross(b - a, c - a) must point to +Y.
+                tris[i * 3] = 0;
+                tris[i * 3 + 1] = b;
+                tris[i * 3 + 2] = a;
+            }
+            var mesh = new Mesh { name = "WaterSurface", vertices = verts, uv = uv, triangles = tris };
+            mesh.normals = Normals(verts.Length);
+            mesh.RecalculateBounds();
+            mesh.AddBlendShape("Empty", deltas);
+            return mesh;
+        }
+
+        /// <summary>Rippled water: soft bands of blue that tile when scrolled.</summary>
+        public static Texture2D WaterTexture()
+        {
+            const int size = 64;
+            var tex = new Texture2D(size, size) { name = "Water", repeat = true };
+            for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size * MathF.PI * 2f, v = y / (float)size * MathF.PI * 2f;
+                float w = 0.5f + 0.25f * MathF.Sin(v * 2f + MathF.Sin(u) * 1.5f) + 0.25f * MathF.Sin(u * 3f + v);
+                byte r = (byte)(60 + 50 * w), g = (byte)(140 + 60 * w), b = (byte)(210 + 40 * w);
+                tex.SetPixel(x, y, new Color32(r, g, b, 255));
+            }
+            tex.Apply();
+            return tex;
+        }
+    }
+}
