@@ -17,25 +17,30 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 500f;
     public Color backgroundColor = new(0.62f, 0.78f, 0.9f);
 
-    /// <summary>The first enabled camera tagged "MainCamera", or else the first enabled camera.</summary>
+    /// <summary>
+    /// The first enabled camera tagged "MainCamera", or else the first enabled camera. A camera built in the same
+    /// scene or prefab as the caller counts once its object is active and the camera enabled, even before it woke.
+    /// </summary>
     public static Camera main
     {
         get
         {
-            if (_main && _main.isActiveAndEnabled) return _main;
+            if (_main && IsUsable(_main)) return _main;
             _main = null;
             var objects = World.Current.Objects;
             Camera fallback = null;
             for (int i = 0; i < objects.Count; i++)
             {
                 var c = objects[i].GetComponent<Camera>();
-                if (c == null || !c.isActiveAndEnabled) continue;
+                if (c == null || !IsUsable(c)) continue;
                 if (c.CompareTag("MainCamera")) { _main = c; return c; }
                 fallback ??= c;
             }
             return _main = fallback;
         }
     }
+
+    static bool IsUsable(Camera c) => c.enabled && c.gameObject.activeInHierarchy;
 
     public float aspect => Screen.height <= 0 ? 1f : (float)Screen.width / Screen.height;
 
