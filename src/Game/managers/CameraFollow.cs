@@ -10,7 +10,7 @@ namespace _Project.Scripts.Managers
     public class CameraFollow : MonoBehaviour
     {
         public Transform target;
-        public Vector3 offset = new(0f, 15f, -11f);
+        public Vector3 offset = new(0f, 16f, -12.5f);
         public float smoothTime = 0.18f;
         Vector3 _velocity;
 

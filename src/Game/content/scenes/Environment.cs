@@ -23,6 +23,7 @@ namespace Verdant.Game.Content
             ground.transform.position = new Vector3(0, -0.5f, 0);
             var box = ground.AddComponent<BoxCollider>();
             box.size = new Vector3(GROUND_SIZE, 1f, GROUND_SIZE);
+            ground.AddComponent<_Project.Scripts.Player.GroundController>();
             var plane = new GameObject("GroundSurface", ground.transform);
             plane.transform.localPosition = new Vector3(0, 0.5f, 0);
             plane.transform.localScale = new Vector3(GROUND_SIZE / 10f, 1f, GROUND_SIZE / 10f);

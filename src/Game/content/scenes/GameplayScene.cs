@@ -1,29 +1,55 @@
 using System.Collections;
 using _Project.Scripts.Managers;
+using _Project.Scripts.Managers.ObjectPooler;
+using _Project.Scripts.Player;
 using Verdant.Engine;
+using Verdant.Game.Content.Prefabs;
 
 namespace Verdant.Game.Content
 {
     /// <summary>
-    /// The gameplay scene: the gameplay scope under the root scope, the ground, the sun and the camera, and the
-    /// level's content. It is built over a few frames while the loading bar fills.
+    /// The gameplay scene: the gameplay scope under the root scope, the ground, the sun and the camera, the
+    /// heads-up display and the level read from its layout file. It is built over a few frames while the loading
+    /// bar fills; everything wakes together once the scene activates.
     /// </summary>
     public static class GameplayScene
     {
+        /// <summary>The level file the gameplay scene reads; tests point it at a small level of their own.</summary>
+        public static string LevelFile = LevelLayout.DEFAULT_LEVEL;
+
         public static IEnumerable Build(Scene scene)
         {
+            var app = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true);
             var scopeObject = new GameObject("GamePlayState");
             var scope = scopeObject.AddComponent<GamePlayState>();
-            scope.parentReference = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true);
-            yield return 0.2f;
+            scope.parentReference = app;
 
-            Environment.Build();
+            var camera = Environment.Build();
+            new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+            yield return 0.15f;
+
+            var layout = LevelLayout.Load(LevelFile);
+            var level = new LevelBuilder(layout);
+            level.BuildLand();
             yield return 0.5f;
 
-            var hud = new GameObject("HUD").AddComponent<GamePlayUIMediator>();
+            var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
             scope.gamePlayUIMediator = hud;
             scope.autoInjectGameObjects.Add(hud.gameObject);
+            scope.autoInjectGameObjects.Add(level.BuildDesk());
+            yield return 0.7f;
+
+            var player = level.BuildPlayer(app != null ? app.inputData : new InputDataSO());
+            scope.autoInjectGameObjects.Add(player.gameObject);
+            level.BuildTutorial();
+            var follow = camera.GetComponent<CameraFollow>();
+            follow.target = player.transform;
+            follow.SnapToTarget();
+            CurrentLevel = level;
             yield return 0.9f;
         }
+
+        /// <summary>The level of the running gameplay scene (the demo autopilot and tests read its objects).</summary>
+        public static LevelBuilder CurrentLevel { get; private set; }
     }
 }

@@ -1,0 +1,101 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using _Project.Scripts.Grid;
+using _Project.Scripts.Interactables;
+using _Project.Scripts.Managers;
+using _Project.Scripts.Player;
+using Verdant.Engine;
+using Verdant.Game.Content.Prefabs;
+
+namespace Verdant.Game.Content
+{
+    /// <summary>Builds a level's content into the scene being built, from its layout.</summary>
+    public sealed class LevelBuilder
+    {
+        readonly LevelLayout _layout;
+
+        public LevelBuilder(LevelLayout layout) => _layout = layout;
+
+        public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
+        public List<WaterWellController> Wells { get; } = new();
+        public GameObject Desk { get; private set; }
+        public Transform StartPoint { get; private set; }
+        public PlayerSM Player { get; private set; }
+        public TutorialController Tutorial { get; private set; }
+
+        public void BuildLand(Transform parent = null)
+        {
+            Cells = CellPrefab.InstantiateChain(_layout.cells, parent);
+            foreach (var well in _layout.wells)
+                Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
+        }
+
+        public GameObject BuildDesk()
+        {
+            Desk = Verdant.Engine.Object.Instantiate(UpgradeDeskPrefab.Create());
+            Desk.transform.SetPositionAndRotation(_layout.desk.position, VectorMath.Euler(0f, _layout.desk.yaw, 0f));
+            return Desk;
+        }
+
+        public PlayerSM BuildPlayer(InputDataSO inputData)
+        {
+            StartPoint = new GameObject("PlayerStartPoint").transform;
+            StartPoint.position = _layout.startPoint;
+            var player = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(StartPoint));
+            player.transform.position = _layout.startPoint;
+            Player = player.GetComponent<PlayerSM>();
+            Verdant.Engine.Object.Instantiate(JoystickPrefab.Create(inputData));
+            return Player;
+        }
+
+        /// <summary>The sections in list order; each gets an arrow over its target, a hint and a camera shot.</summary>
+        public TutorialController BuildTutorial()
+        {
+            var go = new GameObject("TutorialController");
+            Tutorial = go.AddComponent<TutorialController>();
+            foreach (var s in _layout.tutorialSections)
+            {
+                var target = TargetOf(s);
+                var section = new TutorialSectionBase
+                {
+                    ArrowModel = TutorialPrefabs.SectionArrow(target, go.transform).transform,
+                    UIModel = string.IsNullOrEmpty(s.hint) ? null : TutorialPrefabs.ScreenHint(s.hint, go.transform).transform,
+                    TargetCam = s.showCamera ? TutorialPrefabs.TargetCamera(target, go.transform) : null,
+                    PlayerShow = s.playerShow,
+                };
+                Tutorial.tutorialSections.Add(section);
+            }
+            return Tutorial;
+        }
+
+        public Vector3 TargetOf(TutorialSectionLayout s)
+        {
+            var parts = s.target.Split(':');
+            int n = parts.Length > 1 && int.TryParse(parts[1], out var v) ? v : -1;
+            switch (parts[0])
+            {
+                case "well" when n >= 0 && n < Wells.Count:
+                    return Wells[n].transform.position;
+                case "desk" when Desk != null:
+                    return Desk.transform.position + UpgradeDeskPrefab.PadOffset;
+                case "point":
+                    var cell = CellById(n);
+                    var point = cell != null ? cell.GetComponentInChildren<WateringNextCellPoint>(true) : null;
+                    if (point != null) return point.transform.position;
+                    return cell != null ? cell.transform.position : s.position;
+                case "cell":
+                    return CellById(n)?.transform.position ?? s.position;
+                default:
+                    return s.position;
+            }
+        }
+
+        public CellSM CellById(int id)
+        {
+            for (int i = 0; i < Cells.Length; i++)
+                if (Cells[i].id == id) return Cells[i];
+            return null;
+        }
+    }
+}
