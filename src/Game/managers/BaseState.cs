@@ -13,14 +13,18 @@ namespace _Project.Scripts.Managers
 
         public abstract GameState ActiveState { get; }
 
+        /// <summary>
+        /// Without the root scope nothing below this scope could be injected, so the scope is not built and the
+        /// app goes to the start-up scene, which loads this scene again.
+        /// </summary>
         protected override void Awake()
         {
-            base.Awake();
             if (FindObjectOfType<ApplicationController>(true) == null)
             {
                 World.Current.Scenes.LoadScene(STARTUP_SCENE);
                 return;
             }
+            base.Awake();
             if (parentReference != null) parentReference.Inject(this);
         }
     }

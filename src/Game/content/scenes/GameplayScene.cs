@@ -23,6 +23,7 @@ namespace Verdant.Game.Content
             var scopeObject = new GameObject("GamePlayState");
             var scope = scopeObject.AddComponent<GamePlayState>();
             scope.parentReference = app;
+            if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
             var camera = Environment.Build();
             new GameObject("ObjectPooler").AddComponent<ObjectPooler>();

@@ -1,0 +1,29 @@
+namespace Verdant.Game.Tests.Shell;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--seconds", "-1" }, "--seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir")]
+    [InlineData(new[] { "--screenshot", "--headless" }, "--screenshot")]
+    [InlineData(new[] { "--headless=yes" }, "--headless")]
+    [InlineData(new[] { "--fly" }, "--fly")]
+    [InlineData(new[] { "frames" }, "frames")]
+    public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Contains(named, error);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var cl = CommandLine.Parse(new[] { "--data-dir", "/tmp/x", "--frames=300", "--seconds", "2.5", "--screenshot", "a.png", "--headless", "--demo", "--seed", "-4" }, out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/x", 300, 2.5f, "a.png", true, true, -4), (cl.DataDir, cl.Frames, cl.Seconds, cl.ScreenshotPath, cl.Headless, cl.Demo, cl.Seed.Value));
+        Assert.True(CommandLine.Parse(new[] { "--help" }, out _).Help);
+    }
+}
