@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "save") return SaveBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "level-frame") return LevelFrameBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "player-step") return PlayerStepBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frame") return FrameBenchmark.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
