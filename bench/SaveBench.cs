@@ -30,8 +30,13 @@ public static class SaveBench
 
             var save = Time(warmup, saves, () => hub.SaveGameData(), out long saveBytes);
             var encode = Time(warmup, saves, () => JsonCodec.Serialize(data), out long encodeBytes);
+            var scratch = Path.Combine(folder, "scratch.json");
+            var noSync = Time(warmup, saves, () => { File.WriteAllText(scratch + ".tmp", json); File.Move(scratch + ".tmp", scratch, true); }, out long noSyncBytes);
+            var syncOnly = Time(warmup, saves, () => { using var fs = new FileStream(scratch, FileMode.Create); fs.Write(System.Text.Encoding.UTF8.GetBytes(json)); fs.Flush(true); }, out _);
             Print("whole save (SaveGameData)", save, saveBytes, saves);
             Print("JSON encoding only", encode, encodeBytes, saves);
+            Print("write + rename, no flush to disk", noSync, noSyncBytes, saves);
+            Print("write + flush to disk, no rename", syncOnly, 0, saves);
             bool ok = save.P99 <= 2.08;
             Console.WriteLine(ok ? "target met (save p99 <= 2.08 ms, a quarter of the 120 fps frame)" : "TARGET MISSED (save p99 > 2.08 ms)");
             return ok ? 0 : 1;
