@@ -34,7 +34,7 @@ public static class LevelFrameBench
 
     public static int Run(string[] args)
     {
-        int warmup = 1200, frames = 4800, repeats = 3;
+        int warmup = 1200, frames = 4800, repeats = 1;
         bool demo = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -44,7 +44,9 @@ public static class LevelFrameBench
                 case "--trace": TraceFrames = true; break;
                 case "--frames": frames = int.Parse(args[++i]); break;
                 case "--warmup": warmup = int.Parse(args[++i]); break;
-                case "--repeats": repeats = int.Parse(args[++i]); break;
+                // Runs after the first in one process start from static state the first world left (the hub, the
+                // current level): their figures are not the game's. Repeat by starting the process again.
+                case "--repeats": repeats = int.Parse(args[++i]); Console.WriteLine("note: runs after the first share one process and are not representative"); break;
                 default: Console.Error.WriteLine($"level-frame: unknown option {args[i]}"); return 2;
             }
         }
