@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Running;
 
 namespace Verdant.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench -- frame</c> runs the headless frame benchmark;
+/// <c>-- level-frame [--demo] [--frames N] [--warmup N] [--repeats N] [--trace]</c> times frames on the real level;
+/// <c>-- save [N]</c> times saving the level's whole game data;
+/// <c>-- startup [runs]</c> compares the game's start-up to the first gameplay frame with a bare raylib window's
+/// (needs a display: xvfb-run); <c>-- bare-window</c> is that bare window (a child of <c>startup</c>);
 /// <c>-- player-step [steps]</c> checks that frames with the character walking allocate nothing;
 /// any other arguments go to BenchmarkDotNet (for example <c>-- --filter *Query*</c>).
 /// </summary>
@@ -11,8 +16,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length > 0 && args[0] == "player-step") return PlayerStepBench.Run(args[1..]);
-        if (args.Length > 0 && args[0] == "frame") return FrameBenchmark.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
+        string cmd = args.Length > 0 ? args[0] : "";
+        switch (cmd)
+        {
+            case "bare-window": return StartupBench.BareWindow();
+            case "startup": return StartupBench.Run(args[1..]);
+            case "save": return SaveBench.Run(args[1..]);
+            case "level-frame": return LevelFrameBench.Run(args[1..]);
+            case "player-step": return PlayerStepBench.Run(args[1..]);
+            case "frame": return FrameBenchmark.Run(args[1..]);
+            default: return RunBenchmarkDotNet(args);
+        }
+    }
+
+    // Apart, so the bare-window child does not load BenchmarkDotNet when Main is compiled.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static int RunBenchmarkDotNet(string[] args)
+    {
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

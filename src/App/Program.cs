@@ -5,6 +5,7 @@ using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
 
+if (StartupProbe.Requested) StartupProbe.Print("main");
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
@@ -27,6 +28,7 @@ using var world = new World();
 GameScenes.Register(world);
 if (options.Demo) DemoMode.Enable(world);
 world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+if (StartupProbe.Requested) StartupProbe.Attach();
 
 try
 {

@@ -37,6 +37,8 @@ namespace _Project.Scripts.Interactables
         WaterWellSavedData _savedData;
         Transform[] _diggingObjects = Array.Empty<Transform>();
         Coroutine _stackRoutine;
+        Coroutine _steppingRoutine; // the pumping routine while it runs a step
+        bool _nextStepBegun;
         CustomLiquid _customLiquid;
         readonly float _xzForce = 3f;
         IAbleToDig _ableToDig;
@@ -46,10 +48,6 @@ namespace _Project.Scripts.Interactables
         Coroutine _fillRoutine;
         public float fillingTimeRate = 0.1f;
         public float fillingWaterLevel = 0.005f;
-        readonly Action _stackWater;
-
-        public WaterWellController() => _stackWater = StackWater;
-
         float _liguidLevel
         {
             get => _customLiquid.level;
@@ -255,8 +253,30 @@ namespace _Project.Scripts.Interactables
         void StartStacking()
         {
             StopStacking();
-            _stackRoutine = StartCoroutine(StaticHelper.Instance.WaitAndWorkByTime(stackingTimeRate, _stackWater));
+            _stackRoutine = StartCoroutine(StackLoop());
             NextTutorialSection(waterTutorialDependId);
+        }
+
+        /// <summary>
+        /// The pumping routine: a step after every <see cref="stackingTimeRate"/> seconds. A step that keeps
+        /// pumping begins the next wait in this same routine instead of starting a fresh one, so pumping makes
+        /// no garbage per step; the timing is that of a fresh routine started at the end of the step.
+        /// </summary>
+        IEnumerator StackLoop()
+        {
+            var wait = new WaitForSeconds(stackingTimeRate);
+            Coroutine self = null; // the handle is stored only after the body first yields
+            while (true)
+            {
+                yield return wait;
+                self ??= _stackRoutine;
+                _steppingRoutine = self;
+                _nextStepBegun = false;
+                try { StackWater(); }
+                finally { _steppingRoutine = null; }
+                // The step ended pumping, or pumping was stopped or restarted during it: this routine ends here.
+                if (!_nextStepBegun || !ReferenceEquals(_stackRoutine, self)) yield break;
+            }
         }
 
         void StopStacking()
@@ -276,7 +296,13 @@ namespace _Project.Scripts.Interactables
             }
             if (_ableToWater.StackWater(stackWaterMultiplier * stackingWaterLevel)) _liguidLevel -= stackingWaterLevel;
             else _ableToWater.StackWaterExit();
-            StartStacking();
+            // Begin the next step: the running pumping routine goes on by itself, anything else starts one.
+            if (_steppingRoutine != null && ReferenceEquals(_steppingRoutine, _stackRoutine))
+            {
+                _nextStepBegun = true;
+                NextTutorialSection(waterTutorialDependId);
+            }
+            else StartStacking();
         }
 
         // ---------------------------------------------------------------- refilling

@@ -75,6 +75,29 @@ public class WaterWellTests
     }
 
     [Fact]
+    public void PumpingStepsRepeatEveryPeriodAndEndWithAFullTank()
+    {
+        using var f = new LandFixture(d => Record(d, 20, true));
+        var well = f.Well(Layout(multiplier: 10f, level: 0.05f, filling: 0f));
+        var character = f.Character(At);
+        character.Level = 0.5f;
+        f.RunFor(0.05f);
+        Assert.Equal(TestCharacter.Mode.StackWater, character.State);
+        f.RunFor(0.9f);
+        Assert.Equal(4, character.Stacked.Count); // one step every 0.2 s
+        Assert.True(well.IsPumping);
+
+        f.RunFor(3f); // 0.05 a step: the tank is full after ten steps, and the step that finds it full ends pumping
+        int steps = character.Stacked.Count;
+        Assert.InRange(steps, 10, 11);
+        Assert.Equal(1f, character.Level);
+        Assert.Equal(TestCharacter.Mode.Idle, character.State);
+        Assert.False(well.IsPumping);
+        f.RunFor(1f);
+        Assert.Equal(steps, character.Stacked.Count);
+    }
+
+    [Fact]
     public void DryWellEndsPumpingAndTheRefillLetsItStartAgain()
     {
         using var f = new LandFixture(d => Record(d, 20, true));

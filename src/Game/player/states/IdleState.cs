@@ -1,3 +1,4 @@
+using System;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Reusable;
 using Verdant.Engine;
@@ -11,11 +12,14 @@ namespace _Project.Scripts.Player.States
         [Inject] PlayerMovementController _playerMovementController;
         [Inject] PlayerToolsController _playerToolsController;
         [Inject] PlayerSM _playerSM;
+        Action _onChangedTool; // made once: subscribing a fresh delegate on every entry would make garbage
+
 
         public void Enter()
         {
             _playerAnimationController.SetIdle(true);
-            _playerToolsController.OnChangedTool += OnChangedTool;
+            _onChangedTool ??= OnChangedTool;
+            _playerToolsController.OnChangedTool += _onChangedTool;
         }
 
         public void Tick()
@@ -30,7 +34,7 @@ namespace _Project.Scripts.Player.States
 
         public void Exit()
         {
-            _playerToolsController.OnChangedTool -= OnChangedTool;
+            if (_onChangedTool != null) _playerToolsController.OnChangedTool -= _onChangedTool;
             _playerAnimationController.SetIdle(false);
             _playerAnimationController.SetCraft(false);
             _playerAnimationController.SetDig(false);

@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Numerics;
+using _Project.Scripts.Managers;
+using _Project.Scripts.Player;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Verdant.Game.Content;
+
+namespace Verdant.Bench;
+
+/// <summary>
+/// Frame time and managed bytes per frame on the real level: the real scenes (start-up, then the gameplay
+/// scene loaded behind the loading bar), headless, 1/120 s frames. The character is played either by the demo
+/// autopilot (<c>--demo</c>) or by a scripted walk that writes the shared joystick record the on-screen stick
+/// writes, steering through waypoints of the start area (the well, the desk, the corners of the opened cells).
+/// After the scene is loaded and a warm-up, every frame is timed and the allocation counter of this thread is
+/// read around the timed frames.
+/// </summary>
+public static class LevelFrameBench
+{
+    const float Dt = 1f / 120f;
+
+    // Start area of Level1: nine opened cells 6 m apart around the origin, the first well at (-4, 2.5), the desk at (3.5, -4.2).
+    static readonly Vector3[] Waypoints =
+    {
+        new(-4f, 0f, 1.2f), new(-6f, 0f, -6f), new(3.5f, 0f, -3f), new(6f, 0f, -6f),
+        new(6f, 0f, 5f), new(0f, 0f, 6f), new(-6f, 0f, 5f), new(0f, 0f, -1.5f),
+    };
+
+    public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50);
+
+    /// <summary>Prints every timed frame that allocates (<c>--trace</c>).</summary>
+    static bool TraceFrames;
+
+    public static int Run(string[] args)
+    {
+        int warmup = 1200, frames = 4800, repeats = 1;
+        bool demo = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--demo": demo = true; break;
+                case "--trace": TraceFrames = true; break;
+                case "--frames": frames = int.Parse(args[++i]); break;
+                case "--warmup": warmup = int.Parse(args[++i]); break;
+                // Runs after the first in one process start from static state the first world left (the hub, the
+                // current level): their figures are not the game's. Repeat by starting the process again.
+                case "--repeats": repeats = int.Parse(args[++i]); Console.WriteLine("note: runs after the first share one process and are not representative"); break;
+                default: Console.Error.WriteLine($"level-frame: unknown option {args[i]}"); return 2;
+            }
+        }
+        Console.WriteLine($"Level frame benchmark: Level1, {(demo ? "demo autopilot" : "scripted walk")}, dt 1/120 s, warm-up {warmup} frames, measured {frames} frames, {repeats} runs");
+        var results = new List<Result>();
+        for (int r = 0; r < repeats; r++)
+        {
+            var res = Measure(demo, warmup, frames, r);
+            results.Add(res);
+            Console.WriteLine($"  run {r + 1}: p50 {res.P50:F4} ms  p99 {res.P99:F4} ms  mean {res.Mean:F4} ms  max {res.Max:F3} ms  step-frame p50 {res.StepP50:F4} ms ({res.StepFrames} step frames)  bytes/frame {res.BytesPerFrame:F2}  gen-0 GCs {res.Gen0}");
+        }
+        results.Sort((a, b) => a.P99.CompareTo(b.P99));
+        var med = results[results.Count / 2];
+        bool ok = med.P99 <= 1.0 && results.TrueForAll(x => x.BytesPerFrame == 0);
+        Console.WriteLine($"median run: p50 {med.P50:F4} ms, p99 {med.P99:F4} ms, bytes/frame {med.BytesPerFrame:F2} -> {(ok ? "targets met (p99 <= 1 ms, 0 bytes/frame)" : "TARGETS MISSED")}");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>Builds the real scenes in a fresh data folder and runs frames until the gameplay scene is shown.</summary>
+    public static World StartLevel(bool demo, out InputDataSO input, out string folder)
+    {
+        folder = Path.Combine(Path.GetTempPath(), "verdant-bench-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        bool loaded = false;
+        Verdant.Engine.Debug.Sink = line => { if (line == "Scene loaded") loaded = true; };
+        var world = new World();
+        GameScenes.Register(world);
+        if (demo) DemoMode.Enable(world);
+        world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+        int guard = 0;
+        while (!loaded)
+        {
+            world.Frame(Dt);
+            if (++guard > 120 * 30) throw new InvalidOperationException("the gameplay scene did not load within 30 s of game time");
+        }
+        Verdant.Engine.Debug.Sink = _ => { };
+        input = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true).inputData;
+        return world;
+    }
+
+    static Result Measure(bool demo, int warmup, int frames, int seed)
+    {
+        var world = StartLevel(demo, out var input, out var folder);
+        try
+        {
+            var walker = demo ? null : new Walker(input, seed);
+            for (int i = 0; i < warmup; i++) { walker?.Steer(); world.Frame(Dt); }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            var ms = new double[frames];
+            var stepMs = new double[frames];
+            int stepFrames = 0;
+            int gcBefore = GC.CollectionCount(0);
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++)
+            {
+                walker?.Steer();
+                float fixedAt = world.Time.fixedTime;
+                long a0 = TraceFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                long t0 = Stopwatch.GetTimestamp();
+                world.Frame(Dt);
+                long t1 = Stopwatch.GetTimestamp();
+                if (TraceFrames)
+                {
+                    long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
+                    if (a1 != 0) Console.WriteLine($"    frame {i}: {a1} bytes, player at {walker?.PlayerPosition}");
+                }
+                ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+            int gcs = GC.CollectionCount(0) - gcBefore;
+            double mean = 0;
+            for (int i = 0; i < frames; i++) mean += ms[i];
+            Array.Sort(ms);
+            Array.Sort(stepMs, 0, stepFrames);
+            return new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean / frames, ms[frames - 1], (double)bytes / frames, gcs, frames,
+                stepFrames, stepFrames > 0 ? stepMs[stepFrames / 2] : 0);
+        }
+        finally
+        {
+            world.Dispose();
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Holds the stick toward the next waypoint, as a thumb on the on-screen joystick would: the wanted world
+    /// direction is turned into stick axes through the camera's right and up vectors, as the movement reads them.
+    /// Stops a moment at each waypoint (so the well is dug and pumped, and the idle state is visited too).
+    /// </summary>
+    public sealed class Walker(InputDataSO input, int seed)
+    {
+        int _next = seed % Waypoints.Length;
+        int _pause;
+        Transform _player;
+        Transform _camera;
+
+        public Vector3 PlayerPosition => _player != null ? _player.position : default;
+
+        public void Steer()
+        {
+            _player ??= Verdant.Engine.Object.FindObjectOfType<PlayerSM>()?.transform;
+            _camera ??= Camera.main?.transform;
+            if (_player == null || _camera == null) return;
+            if (_pause > 0)
+            {
+                _pause--;
+                Hold(Vector2.Zero);
+                return;
+            }
+            var to = Waypoints[_next] - _player.position;
+            to.Y = 0f;
+            if (to.LengthSquared() < 0.6f * 0.6f)
+            {
+                _next = (_next + 1) % Waypoints.Length;
+                _pause = _next == 1 ? 600 : 60; // the well's stop is long enough to dig it and fill the tank
+                Hold(Vector2.Zero);
+                return;
+            }
+            // direction = up.xz * y + right.xz * x: solve for (x, y).
+            var up = _camera.up;
+            var right = _camera.right;
+            float a = right.X, b = up.X, c = right.Z, d = up.Z;
+            float det = a * d - b * c;
+            if (MathF.Abs(det) < 1e-5f) return;
+            var stick = new Vector2((d * to.X - b * to.Z) / det, (-c * to.X + a * to.Z) / det);
+            float len = stick.Length();
+            Hold(len > 1e-5f ? stick / len : Vector2.Zero);
+        }
+
+        void Hold(Vector2 stick)
+        {
+            input.Horizontal = stick.X;
+            input.Vertical = stick.Y;
+            input.TouchAxis = stick;
+            input.onDown = stick != Vector2.Zero;
+        }
+    }
+}

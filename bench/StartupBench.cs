@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Verdant.Bench;
+
+/// <summary>
+/// Start-up to the first interactive gameplay frame in the window, as a ratio to a bare raylib window's start-up
+/// to its first frame, both measured in the same run. Each child is a fresh <c>dotnet</c> process started by this
+/// one; the time runs from just before <c>Process.Start</c> to the wall-clock stamp the child prints at the end
+/// of the frame in question (same machine clock). The game child is the real app (Release build) with
+/// VERDANT_STARTUP_PROBE=1 and a fresh data folder; the bare child is <c>bench -- bare-window</c>: a window with
+/// the game's flags (1280 x 720, resizable, 4x MSAA), one BeginDrawing/ClearBackground/EndDrawing. Runs
+/// alternate bare and game; medians are reported.
+/// </summary>
+public static class StartupBench
+{
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
+        string root = FindRoot();
+        string appDll = Path.Combine(root, "src/App/bin/Release/net10.0/Verdant.dll");
+        string benchDll = typeof(StartupBench).Assembly.Location;
+        if (!Sh("dotnet", $"build -c Release \"{Path.Combine(root, "src/App/App.csproj")}\" -v q -nologo")) return 2;
+
+        var bare = new List<double>();
+        var game = new List<double>();
+        var gameFirst = new List<double>();
+        var delay = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var b = Launch(benchDll, "bare-window", null);
+            var dataDir = Path.Combine(Path.GetTempPath(), "verdant-startup-" + Guid.NewGuid().ToString("N"));
+            var g = Launch(appDll, $"--data-dir \"{dataDir}\"", dataDir);
+            try { Directory.Delete(dataDir, true); } catch (IOException) { }
+            if (!b.TryGetValue("bare-frame", out var bf) || !g.TryGetValue("gameplay-frame", out var gf))
+            {
+                Console.Error.WriteLine("startup: a child did not report its frame (is a display available? run under xvfb-run)");
+                return 2;
+            }
+            bare.Add(bf);
+            game.Add(gf);
+            gameFirst.Add(g["first-frame"]);
+            delay.Add(g["load-start"] - g["first-frame"]);
+            Console.WriteLine($"  run {i + 1}: bare window first frame {bf:F0} ms; game Main {g.GetValueOrDefault("main"):F0} ms, first frame {g["first-frame"]:F0} ms, gameplay load starts {g["load-start"]:F0} ms, first gameplay frame {gf:F0} ms");
+        }
+        double mb = Median(bare), mg = Median(game), mf = Median(gameFirst), md = Median(delay);
+        Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms");
+        Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2)");
+        return 0;
+    }
+
+    /// <summary>The bare raylib child: opens the window as the game does, draws one frame, prints the stamp.</summary>
+    public static int BareWindow()
+    {
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(1280, 720, "bare");
+        RL.BeginDrawing();
+        RL.ClearBackground(Raylib_cs.Color.Black);
+        RL.EndDrawing();
+        Console.WriteLine($"STARTUP bare-frame {Now():F3}");
+        RL.CloseWindow();
+        return 0;
+    }
+
+    static double Now() => DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds;
+
+    /// <summary>Starts <c>dotnet dll args</c>, returns each STARTUP stamp as milliseconds since the start.</summary>
+    static Dictionary<string, double> Launch(string dll, string args, string env)
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["VERDANT_STARTUP_PROBE"] = "1";
+        var stamps = new Dictionary<string, double>();
+        double t0 = Now();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+        {
+            var parts = line.Split(' ');
+            if (parts.Length == 3 && parts[0] == "STARTUP")
+                stamps[parts[1]] = double.Parse(parts[2], CultureInfo.InvariantCulture) - t0;
+        }
+        if (!p.WaitForExit(60000)) p.Kill(true);
+        return stamps;
+    }
+
+    static bool Sh(string file, string args)
+    {
+        using var p = Process.Start(new ProcessStartInfo(file, args) { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.ExitCode == 0;
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = xs.ToArray();
+        Array.Sort(s);
+        return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    static string FindRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Verdant.slnx"))) dir = dir.Parent;
+        return dir?.FullName ?? Directory.GetCurrentDirectory();
+    }
+}
