@@ -120,7 +120,8 @@ namespace Verdant.Game.Content.Prefabs
             var openingDirection = new Vector3(sx * 0.96f, 0f, sz * 0.96f);
             var pivot = Empty("Progress", waterable.transform, new Vector3(0f, 0.03f, 0f));
             pivot.transform.localScale = new Vector3(openingDirection.X, 1f, openingDirection.Z);
-            Part("GreenPatch", pivot.transform, PrimitiveType.Cube, Vector3.Zero, new Vector3(1f, 0.02f, 1f), LandPalette.Grass);
+            // A round patch reads as grass spreading out from where the water soaks in, not as a tile.
+            Part("GreenPatch", pivot.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(1f, 0.01f, 1f), LandPalette.Grass);
 
             // Opened: lush grass with tufts.
             var opened = Empty("Opened", root.transform, Vector3.Zero);
@@ -128,17 +129,6 @@ namespace Verdant.Game.Content.Prefabs
             for (int i = 0; i < 6; i++) LandDecorations.GrassTuft(opened.transform, RandomSpot(rng, sx, sz, 0.5f) + new Vector3(0f, 0.04f, 0f));
             opened.SetActive(false);
             waterable.SetActive(false);
-
-            // Decorations: spread over the cell, popping up in threshold order.
-            var decorations = Empty("Decorations", root.transform, new Vector3(0f, 0.04f, 0f));
-            var thresholds = layout.decorationThresholds ?? System.Array.Empty<float>();
-            var decos = new WaterToOpenObjectBase[thresholds.Length];
-            for (int i = 0; i < thresholds.Length; i++)
-            {
-                var kind = (LandDecorations.Kind)(i % 3);
-                float size = 0.8f + (float)rng.NextDouble() * 0.4f;
-                decos[i] = LandDecorations.Decoration(decorations.transform, kind, DecorationSpot(i, thresholds.Length, sx, sz, rng), thresholds[i], size);
-            }
 
             // The watering point on the edge facing the next cell.
             var pointPos = Vector3.Zero;
@@ -154,6 +144,18 @@ namespace Verdant.Game.Content.Prefabs
                     pointPos = d * MathF.Max(0f, reach);
                 }
             }
+
+            // Decorations: spread over the cell, popping up in threshold order.
+            var decorations = Empty("Decorations", root.transform, new Vector3(0f, 0.04f, 0f));
+            var thresholds = layout.decorationThresholds ?? System.Array.Empty<float>();
+            var decos = new WaterToOpenObjectBase[thresholds.Length];
+            for (int i = 0; i < thresholds.Length; i++)
+            {
+                var kind = (LandDecorations.Kind)(i % 3);
+                float size = 0.8f + (float)rng.NextDouble() * 0.4f;
+                decos[i] = LandDecorations.Decoration(decorations.transform, kind, DecorationSpot(i, thresholds.Length, sx, sz, rng, pointPos), thresholds[i], size);
+            }
+
             var point = BuildWateringPoint(root.transform, pointPos, layout.cancelTutorialId);
 
             var cell = root.AddComponent<CellSM>();
@@ -196,10 +198,20 @@ namespace Verdant.Game.Content.Prefabs
         static Vector3 RandomSpot(System.Random rng, float sx, float sz, float margin)
             => new(((float)rng.NextDouble() - 0.5f) * (sx - 2f * margin), 0f, ((float)rng.NextDouble() - 0.5f) * (sz - 2f * margin));
 
-        /// <summary>Decorations on a ring around the centre (away from the watering point's edge), jittered a little.</summary>
-        static Vector3 DecorationSpot(int i, int count, float sx, float sz, System.Random rng)
+        /// <summary>
+        /// Decorations on a ring around the centre, jittered a little. A cell with a watering point keeps a gap in
+        /// the ring on the point's side, so nothing grows where the character stands to pour.
+        /// </summary>
+        static Vector3 DecorationSpot(int i, int count, float sx, float sz, System.Random rng, Vector3 pointPos)
         {
-            float a = (i + 0.5f) * MathF.PI * 2f / MathF.Max(1, count) + 0.3f;
+            const float GAP = 1.4f; // radians left free around the point's direction
+            float first = 0.3f, arc = MathF.PI * 2f;
+            if (pointPos.LengthSquared() > 1e-6f)
+            {
+                first = MathF.Atan2(pointPos.Z, pointPos.X) + GAP * 0.5f;
+                arc -= GAP;
+            }
+            float a = first + (i + 0.5f) * arc / MathF.Max(1, count);
             float r = 0.3f + 0.12f * (i % 2);
             return new Vector3(MathF.Cos(a) * sx * r, 0f, MathF.Sin(a) * sz * r) + new Vector3(((float)rng.NextDouble() - 0.5f) * 0.4f, 0f,
                 ((float)rng.NextDouble() - 0.5f) * 0.4f);
