@@ -20,7 +20,9 @@ namespace Verdant.Game.Content
     /// water the chain: walk to the watering point of the cell that is waterable now and stand while it pours,
     /// and when the tank is empty refill at the open well that gets it going soonest, standing until the tank
     /// is full or holds what the cell still needs while the well has run low. The tutorial's order falls out of
-    /// this (dig, pump, water the first cell, buy, water the next) because the game gates each step.
+    /// this (dig, pump, water the first cell, buy, water the next) because the game gates each step. At the desk
+    /// it clicks a buy button through the event system once the panel is up, and only when a pointer at the
+    /// button's centre would hit it, so a panel a player could not press stops the demo too.
     /// <para>It steers by following the corners of a path on <see cref="DemoNavigation"/> with the stick held
     /// fully, aim wobbling by a few degrees (Verdant.Engine.Random, so a seed gives its own run); a character
     /// that makes no headway for a second sidesteps briefly. It lets go of the stick to stand. It runs before
