@@ -1,12 +1,40 @@
+using System.Numerics;
 using Verdant.Engine;
 
 namespace Verdant.Game.Content
 {
-    /// <summary>Switches the autopilot on: it plays through the same joystick record and buttons a player uses.</summary>
+    /// <summary>
+    /// Switches the autopilot on: once enabled, every gameplay scene built gets a <see cref="DemoAutopilot"/>
+    /// that plays through the same joystick record and buttons a player uses, and a small "DEMO" badge in the
+    /// top-left corner of the screen. The switch lasts for the process (tests turn it off again).
+    /// </summary>
     public static class DemoMode
     {
+        static readonly Color BadgeColor = new(0.78f, 0.16f, 0.14f, 0.85f);
+
         public static bool Enabled { get; private set; }
 
         public static void Enable(World world) => Enabled = true;
+
+        public static void Disable() => Enabled = false;
+
+        /// <summary>Called by the gameplay scene while it is built, after the level: adds the autopilot and the badge.</summary>
+        public static DemoAutopilot AddTo(LevelBuilder level)
+        {
+            if (!Enabled) return null;
+            BuildBadge();
+            return DemoAutopilot.Create(level);
+        }
+
+        static void BuildBadge()
+        {
+            var canvas = UiBuilder.ScreenCanvas("DemoBadge", 900);
+            var pill = UiBuilder.Rect("Badge", canvas.transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(132f, 48f));
+            UiBuilder.Image(pill, BadgeColor, ImageShape.RoundedRect, 24f).raycastTarget = false;
+            var dot = UiBuilder.Rect("Dot", pill.transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(16f, 16f));
+            UiBuilder.Image(dot, Color.white, ImageShape.Circle).raycastTarget = false;
+            var label = UiBuilder.Rect("Label", pill.transform, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(86f, 40f));
+            UiBuilder.Label(label, "DEMO", 28f, Color.white, TextAnchor.MiddleLeft).raycastTarget = false;
+        }
     }
 }

@@ -9,7 +9,8 @@ namespace _Project.Scripts.Player
     /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
     /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
     /// stick, as a pointer held at centre + value × radius, while no pointer is down, so every source takes one
-    /// path. Input is (0, 0) or longer than the dead zone and at most 1 long; the handle sits at
+    /// path; so does a script's virtual stick (<see cref="SetVirtualStick"/>, the demo autopilot), which counts
+    /// only while no key or gamepad is pressed. Input is (0, 0) or longer than the dead zone and at most 1 long; the handle sits at
     /// input × radius × handle range from the centre.
     /// </summary>
     public class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -27,8 +28,16 @@ namespace _Project.Scripts.Player
         Vector2 _restPosition;
         bool _pointerHeld;
         bool _virtualHeld;
+        Vector2 _virtualStick;
 
         public Vector2 Direction => _input;
+
+        /// <summary>Holds the stick at <paramref name="value"/> (y up, at most 1 long) until changed; zero lets go.</summary>
+        public void SetVirtualStick(Vector2 value)
+        {
+            float len = value.Length();
+            _virtualStick = len > 1f ? value / len : value;
+        }
 
         protected override void Start()
         {
@@ -119,7 +128,7 @@ namespace _Project.Scripts.Player
             inputDataSO.onDown = false;
         }
 
-        static Vector2 KeysAndGamepad()
+        Vector2 KeysAndGamepad()
         {
             var v = Vector2.Zero;
             if (Input.GetKey(KeyCode.Left)) v.X -= 1f;
@@ -127,6 +136,7 @@ namespace _Project.Scripts.Player
             if (Input.GetKey(KeyCode.Up)) v.Y += 1f;
             if (Input.GetKey(KeyCode.Down)) v.Y -= 1f;
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
+            if (v == Vector2.Zero) v = _virtualStick;
             float len = v.Length();
             return len > 1f ? v / len : v;
         }

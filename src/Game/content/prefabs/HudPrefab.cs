@@ -22,13 +22,16 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
         static readonly Color BuyColor = new(0.36f, 0.72f, 0.3f);
 
+        /// <summary>Above the joystick's touch area, so the panel's buttons get the pointer.</summary>
+        public const int SORTING_ORDER = 10;
+
         public static Prefab Create() => new("Hud", Build);
 
         static GameObject Build(Transform parent)
         {
             var root = new GameObject("Hud", parent);
             var canvas = root.AddComponent<Canvas>();
-            canvas.sortingOrder = 10;
+            canvas.sortingOrder = SORTING_ORDER;
             canvas.rectTransform.Stretch();
 
             var mediator = root.AddComponent<GamePlayUIMediator>();

@@ -22,7 +22,8 @@ namespace Verdant.Game.Content.Prefabs
             var root = new GameObject("JoystickCanvas", parent);
             var canvas = root.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.ScreenSpaceOverlay;
-            canvas.sortingOrder = 10;
+            // Under the heads-up display: its touch area covers the lower screen, where the upgrade panel's buttons are.
+            canvas.sortingOrder = HudPrefab.SORTING_ORDER - 5;
 
             var area = new GameObject("TouchArea", root.transform);
             var areaRect = area.AddComponent<RectTransform>();

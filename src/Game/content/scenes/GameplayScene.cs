@@ -47,6 +47,7 @@ namespace Verdant.Game.Content
             follow.target = player.transform;
             follow.SnapToTarget();
             CurrentLevel = level;
+            DemoMode.AddTo(level);
             yield return 0.9f;
         }
 

@@ -1,0 +1,114 @@
+using System.Collections.Generic;
+using System.Numerics;
+using _Project.Scripts.DataHolders;
+using _Project.Scripts.Grid;
+using Verdant.Engine;
+
+namespace Verdant.Game.Content
+{
+    /// <summary>
+    /// Where the autopilot may walk: a navigation grid over the level's cells in which the desert cells, the
+    /// wells (rim and mound) and the desk's counter are obstacles, widened by the character's radius and a
+    /// margin. It is rebuilt only when the land changes (a cell leaves the desert); paths are the grid's
+    /// smoothed corner lists, so the character walks straight across open ground and turns round the bounds.
+    /// </summary>
+    public sealed class DemoNavigation : INavObstacleSource
+    {
+        /// <summary>Half the side of the square a well occupies (the stone ring is round, radius about 1.4).</summary>
+        public const float WELL_HALF_SIZE = 1.0f;
+        /// <summary>The character's radius plus a little room.</summary>
+        public const float AGENT_RADIUS = 0.55f;
+        const float CELL = 0.5f;
+
+        readonly LevelBuilder _level;
+        readonly NavGrid _grid;
+        readonly Bounds _deskBounds;
+        readonly bool _hasDesk;
+        int _openCount = -1;
+
+        public DemoNavigation(LevelBuilder level)
+        {
+            _level = level;
+            var min = new Vector2(float.MaxValue, float.MaxValue);
+            var max = new Vector2(float.MinValue, float.MinValue);
+            for (int i = 0; i < level.Cells.Length; i++)
+            {
+                var b = CellBounds(level.Cells[i]);
+                min = Vector2.Min(min, new Vector2(b.min.X, b.min.Z));
+                max = Vector2.Max(max, new Vector2(b.max.X, b.max.Z));
+            }
+            if (level.Cells.Length == 0)
+            {
+                min = new Vector2(-10f, -10f);
+                max = new Vector2(10f, 10f);
+            }
+            _grid = new NavGrid(min, max, CELL, AGENT_RADIUS) { obstacleSource = this };
+
+            var counter = level.Desk != null ? level.Desk.GetComponentInChildren<BoxCollider>() : null;
+            if (counter != null)
+            {
+                _hasDesk = true;
+                _deskBounds = counter.bounds;
+                // The counter's top overhangs its solid body a little.
+                _deskBounds.extents += new Vector3(0.1f, 0f, 0.1f);
+            }
+            Refresh();
+        }
+
+        public NavGrid Grid => _grid;
+
+        /// <summary>Rebuilds the grid when the number of non-desert cells has changed; true when it did.</summary>
+        public bool Refresh()
+        {
+            int open = 0;
+            var cells = _level.Cells;
+            for (int i = 0; i < cells.Length; i++)
+                if (cells[i].CellSatate != CellState.DeathZone) open++;
+            if (open == _openCount) return false;
+            _openCount = open;
+            _grid.Rebuild();
+            return true;
+        }
+
+        public bool IsWalkable(Vector3 point) => _grid.IsWalkable(point);
+
+        public Vector3 NearestWalkablePoint(Vector3 point) => _grid.NearestWalkablePoint(point);
+
+        public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => _grid.FindPath(from, to, corners);
+
+        /// <summary>The cell whose square holds <paramref name="point"/>, or none.</summary>
+        public CellSM CellAt(Vector3 point)
+        {
+            var cells = _level.Cells;
+            for (int i = 0; i < cells.Length; i++)
+            {
+                var b = CellBounds(cells[i]);
+                if (point.X >= b.min.X && point.X <= b.max.X && point.Z >= b.min.Z && point.Z <= b.max.Z) return cells[i];
+            }
+            return null;
+        }
+
+        public void CollectStaticSolidBounds(List<Bounds> into)
+        {
+            var cells = _level.Cells;
+            for (int i = 0; i < cells.Length; i++)
+                if (cells[i].CellSatate == CellState.DeathZone) into.Add(CellBounds(cells[i]));
+            var wells = _level.Wells;
+            for (int i = 0; i < wells.Count; i++)
+            {
+                var p = wells[i].transform.position;
+                into.Add(new Bounds(new Vector3(p.X, 0.5f, p.Z), new Vector3(WELL_HALF_SIZE * 2f, 1f, WELL_HALF_SIZE * 2f)));
+            }
+            if (_hasDesk) into.Add(_deskBounds);
+        }
+
+        /// <summary>A cell's square, from its trigger box (which is the cell's full size), 0..1 high.</summary>
+        static Bounds CellBounds(CellSM cell)
+        {
+            var box = cell.GetComponent<BoxCollider>();
+            var p = cell.transform.position;
+            var size = box != null ? box.size : new Vector3(6f, 1f, 6f);
+            return new Bounds(new Vector3(p.X, 0.5f, p.Z), new Vector3(size.X, 1f, size.Z));
+        }
+    }
+}
