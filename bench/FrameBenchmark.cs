@@ -67,7 +67,7 @@ internal static class FrameBenchmark
         var r = new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean, stepMs[stepFrames / 2], (double)bytes / frames);
         var p = world.Physics;
         Console.WriteLine();
-        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, built in {buildMs:F0} ms");
+        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, {world.Tweens.Count} tweens, built in {buildMs:F0} ms");
         Console.WriteLine($"  frame ms: median {r.Median:F4}  p99 {r.P99:F4}  mean {r.Mean:F4}  max {ms[frames - 1]:F4}");
         Console.WriteLine($"  frames with a physics step: {stepFrames}, their median {r.StepMedian:F4} ms");
         Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");

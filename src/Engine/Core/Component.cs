@@ -17,7 +17,7 @@ namespace Verdant.Engine;
 /// </summary>
 public abstract class Component : Object
 {
-    internal bool _awoken, _started, _enabledState, _inStartQueue;
+    internal bool _awoken, _started, _enabledState, _inStartQueue, _awaitingBuild;
     internal int _order;
     internal long _creationIndex;
 
@@ -37,7 +37,7 @@ public abstract class Component : Object
 
     /// <summary>Active, enabled, alive and not waiting for its scene or prefab to finish building.</summary>
     internal bool ShouldBeEnabled => gameObject._activeInHierarchy && SelfEnabled && !_destroyed && !_destroyQueued
-                                     && !gameObject.World.IsPendingBuild(this);
+                                     && !_awaitingBuild;
 
     public bool isActiveAndEnabled => _enabledState;
 

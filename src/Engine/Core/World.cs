@@ -32,8 +32,8 @@ public sealed class World : IDisposable
     readonly List<ITickable> _tickables = new();
     readonly List<ITickable> _tickScratch = new();
     readonly List<Object> _destroyQueue = new();
-    readonly List<Component> _buildList = new();
-    readonly HashSet<Component> _pendingBuild = new();
+    readonly BuildBatch _buildBatch = new();
+    BuildBatch _collecting;
     int _buildDepth;
     long _creationCounter;
     double _accumulator;
@@ -204,16 +204,14 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c._creationIndex = ++_creationCounter;
-        if (_buildDepth > 0)
+        if (_collecting != null)
         {
-            _buildList.Add(c);
-            _pendingBuild.Add(c);
+            _collecting.Members.Add(c);
+            c._awaitingBuild = true;
             return;
         }
         c.RefreshLifecycle();
     }
-
-    internal bool IsPendingBuild(Component c) => _pendingBuild.Count > 0 && _pendingBuild.Contains(c);
 
     internal void OnComponentEnabled(Component c)
     {
@@ -255,8 +253,27 @@ public sealed class World : IDisposable
     /// </summary>
     public IDisposable BeginBuild()
     {
-        _buildDepth++;
+        if (_buildDepth++ == 0) _collecting = _buildBatch;
         return new BuildScope(this);
+    }
+
+    /// <summary>
+    /// Collects what is created from now on into <paramref name="batch"/>, which does not wake when
+    /// builds nested inside end; <see cref="LeaveBatch"/> restores the previous collecting and
+    /// <see cref="WakeBatch"/> wakes the batch later.
+    /// </summary>
+    internal BuildState EnterBatch(BuildBatch batch)
+    {
+        var saved = new BuildState(_collecting, _buildDepth);
+        _collecting = batch;
+        _buildDepth = 1;
+        return saved;
+    }
+
+    internal void LeaveBatch(BuildState saved)
+    {
+        _collecting = saved.Collecting;
+        _buildDepth = saved.Depth;
     }
 
     sealed class BuildScope(World world) : IDisposable
@@ -273,9 +290,15 @@ public sealed class World : IDisposable
     void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var batch = _buildList.ToArray();
-        _buildList.Clear();
-        _pendingBuild.Clear();
+        _collecting = null;
+        WakeBatch(_buildBatch);
+    }
+
+    internal void WakeBatch(BuildBatch members)
+    {
+        var batch = members.Members.ToArray();
+        members.Members.Clear();
+        foreach (var c in batch) c._awaitingBuild = false;
         Array.Sort(batch, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._creationIndex.CompareTo(b._creationIndex));
         foreach (var c in batch)
         {
