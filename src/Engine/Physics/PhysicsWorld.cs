@@ -6,8 +6,9 @@ namespace Verdant.Engine;
 /// The world's physics. Each fixed step (called by the frame loop after FixedUpdate):
 /// <code>
 ///  1. rigidbodies integrate velocity, gravity and damping, then move
-///  2. colliders whose object moved or changed body are re-sorted into static and dynamic; the grid
-///     of static colliders is rebuilt when any of them changed
+///  2. dynamic colliders whose body may have changed are re-sorted; static colliders are re-sorted
+///     only when their transform reported a move (or a setting changed), and the static grid is
+///     rebuilt only then, so statics that stay put cost nothing per step
 ///  3. solid colliders of rigidbodies are pushed out of static solids (friction, no bounce by
 ///     default); a contact not present last step queues OnCollisionEnter for both sides
 ///  4. overlapping pairs are found through uniform spatial grids: every dynamic collider against the
@@ -43,6 +44,7 @@ public sealed class PhysicsWorld
     // and a solid dynamic collider can only pair with a trigger.
     readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
+    readonly List<Transform> _movedStatics = new();
     readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
     bool _staticGridStale = true;
     Vector3 _staticMin, _staticMax;
@@ -152,7 +154,9 @@ public sealed class PhysicsWorld
         list[i]._listIndex = i;
         list.RemoveAt(last);
         c._listIndex = -1;
-        if (!c._dynamic) _staticGridStale = true;
+        if (c._dynamic) return;
+        _staticGridStale = true;
+        c._tf._staticColliders--;
     }
 
     /// <summary>Finds the collider's body (nearest Rigidbody, CharacterController or IMovingBody up the tree).</summary>
@@ -184,7 +188,9 @@ public sealed class PhysicsWorld
         var list = dynamic ? _dynamics : _statics;
         c._listIndex = list.Count;
         list.Add(c);
-        if (!dynamic) _staticGridStale = true;
+        if (dynamic) return;
+        _staticGridStale = true;
+        c._tf._staticColliders++;
     }
 
     // ---------------------------------------------------------------- step
@@ -203,7 +209,6 @@ public sealed class PhysicsWorld
         }
 
         for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
-        RefreshStatics();
         EnsureStaticGrid();
 
         ResolveContacts(dt);
@@ -211,21 +216,40 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    /// <summary>Re-sorts static colliders whose transform or settings changed since the grid was built.</summary>
-    void RefreshStatics()
+    /// <summary>A transform carrying static colliders moved, or one of them changed a setting.</summary>
+    internal void StaticMoved(Transform t)
     {
-        for (int i = _statics.Count - 1; i >= 0; i--)
+        if (t._staticMoveQueued) return;
+        t._staticMoveQueued = true;
+        _movedStatics.Add(t);
+    }
+
+    /// <summary>
+    /// Re-sorts the static colliders of transforms that reported a move (they may have gained a body
+    /// meanwhile) and marks the grid for a rebuild. Statics that did not move cost nothing here.
+    /// </summary>
+    void RefreshMovedStatics()
+    {
+        if (_movedStatics.Count == 0) return;
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var s = _statics[i];
-            if (s._tf.Version == s._gridVersion && !s._gridDirty) continue;
-            s._classifiedBodies = -1;
-            Classify(s);
-            _staticGridStale = true;
+            var t = _movedStatics[i];
+            t._staticMoveQueued = false;
+            var comps = t.gameObject._components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider c || c._slot < 0 || c._dynamic || c._tf != t) continue;
+                c._classifiedBodies = -1;
+                Classify(c);
+            }
         }
+        _movedStatics.Clear();
+        _staticGridStale = true;
     }
 
     void EnsureStaticGrid()
     {
+        RefreshMovedStatics();
         if (!_staticGridStale) return;
         _staticGridStale = false;
         int triggers = 0;
@@ -241,8 +265,6 @@ public sealed class PhysicsWorld
         {
             var s = _statics[i];
             ref readonly var sh = ref s.Shape;
-            s._gridVersion = s._tf.Version;
-            s._gridDirty = false;
             var grid = s.isTrigger ? _triggerGrid : _solidGrid;
             if (!s.isTrigger)
             {
@@ -623,7 +645,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void CollectStaticSolidBounds(List<Bounds> into)
     {
-        RefreshStatics();
+        RefreshMovedStatics();
         for (int i = 0; i < _statics.Count; i++)
             if (!_statics[i].isTrigger) into.Add(_statics[i].bounds);
     }
