@@ -252,11 +252,8 @@ public sealed class PhysicsWorld
         RefreshMovedStatics();
         if (!_staticGridStale) return;
         _staticGridStale = false;
-        int triggers = 0;
-        for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i].isTrigger) triggers++;
-        _solidGrid.Clear((_statics.Count - triggers) * 2);
-        _triggerGrid.Clear(triggers * 2);
+        _solidGrid.Clear();
+        _triggerGrid.Clear();
         _largeSolids.Clear();
         _largeTriggers.Clear();
         _staticMin = new Vector3(float.MaxValue);
@@ -272,8 +269,10 @@ public sealed class PhysicsWorld
                 _staticMax = Vector3.Max(_staticMax, sh.Max);
             }
             if (grid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) (s.isTrigger ? _largeTriggers : _largeSolids).Add(s);
-            else grid.Insert(s._slot, sh.Min, sh.Max);
+            else grid.Add(s._slot, sh.Min, sh.Max);
         }
+        _solidGrid.Build();
+        _triggerGrid.Build();
     }
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -293,8 +292,11 @@ public sealed class PhysicsWorld
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
-            for (int e = grid.First(x, y, z); e >= 0; e = grid.Next(e))
-                Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+        {
+            grid.Bucket(x, y, z, out int e, out int end);
+            for (; e < end; e++)
+                if (grid.Overlaps(e, min, max)) Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+        }
         for (int i = 0; i < large.Count; i++) Consider(large[i], stamp, min, max, layerMask);
     }
 
@@ -369,14 +371,15 @@ public sealed class PhysicsWorld
     {
         _nextPairs.Clear();
         _nextPairList.Clear();
-        _dynamicGrid.Clear(_dynamics.Count * 4);
+        _dynamicGrid.Clear();
         _largeDynamics.Clear();
         for (int i = 0; i < _dynamics.Count; i++)
         {
             ref readonly var sh = ref _dynamics[i].Shape;
             if (_dynamicGrid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) _largeDynamics.Add(_dynamics[i]);
-            else _dynamicGrid.Insert(i, sh.Min, sh.Max);
+            else _dynamicGrid.Add(i, sh.Min, sh.Max);
         }
+        _dynamicGrid.Build();
 
         for (int i = 0; i < _dynamics.Count; i++)
         {
@@ -391,16 +394,21 @@ public sealed class PhysicsWorld
             for (int y = y0; y <= y1; y++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = _triggerGrid.First(x, y, z); e >= 0; e = _triggerGrid.Next(e))
-                    TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
+                _triggerGrid.Bucket(x, y, z, out int e, out int end);
+                for (; e < end; e++)
+                    if (_triggerGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
                 if (trigger)
-                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
-                        TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
+                {
+                    _solidGrid.Bucket(x, y, z, out e, out end);
+                    for (; e < end; e++)
+                        if (_solidGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
+                }
                 if (large) continue;
-                for (int e = _dynamicGrid.First(x, y, z); e >= 0; e = _dynamicGrid.Next(e))
+                _dynamicGrid.Bucket(x, y, z, out e, out end);
+                for (; e < end; e++)
                 {
                     int j = _dynamicGrid.Item(e);
-                    if (j > i) TryPair(d, shape, _dynamics[j], stamp);
+                    if (j > i && _dynamicGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _dynamics[j], stamp);
                 }
             }
             for (int k = 0; k < _largeTriggers.Count; k++) TryPair(d, shape, _largeTriggers[k], stamp);
@@ -595,8 +603,11 @@ public sealed class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
+                {
+                    _solidGrid.Bucket(x, y, z, out int e, out int end);
+                    for (; e < end; e++)
                         RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+                }
                 if (best <= tb) break;
             }
         }
