@@ -226,19 +226,18 @@ public sealed class World : IDisposable
     internal void OnComponentDisabled(Component c)
     {
         if (!c._started) return;
-        var t = c.GetType();
-        var info = Overrides(t);
-        if (info.Fixed) _fixedUpdaters.Remove(c);
-        if (info.Update) _updaters.Remove(c);
-        if (info.Late) _lateUpdaters.Remove(c);
+        var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Remove(c);
+        if ((kinds & UpdateKinds.Update) != 0) _updaters.Remove(c);
+        if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Remove(c);
     }
 
     void AddToUpdateLists(Component c)
     {
-        var info = Overrides(c.GetType());
-        if (info.Fixed) _fixedUpdaters.Add(c);
-        if (info.Update) _updaters.Add(c);
-        if (info.Late) _lateUpdaters.Add(c);
+        var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Add(c);
+        if ((kinds & UpdateKinds.Update) != 0) _updaters.Add(c);
+        if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Add(c);
     }
 
     internal void Invoke(Component c, LifecycleCall call)
@@ -401,23 +400,20 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- per-type facts
 
-    readonly struct OverrideInfo(bool f, bool u, bool l)
-    {
-        public readonly bool Fixed = f, Update = u, Late = l;
-    }
-
-    static readonly Dictionary<Type, OverrideInfo> OverrideCache = new();
+    static readonly Dictionary<Type, UpdateKinds> OverrideCache = new();
     static readonly Dictionary<Type, int> OrderCache = new();
 
-    static OverrideInfo Overrides(Type t)
+    /// <summary>Which per-frame calls a type overrides; looked up once per component, when attached.</summary>
+    internal static UpdateKinds Overrides(Type t)
     {
         lock (OverrideCache)
         {
-            if (OverrideCache.TryGetValue(t, out var info)) return info;
-            info = new OverrideInfo(IsOverridden(t, nameof(Component.FixedUpdate)), IsOverridden(t, nameof(Component.Update)),
-                IsOverridden(t, nameof(Component.LateUpdate)));
-            OverrideCache[t] = info;
-            return info;
+            if (OverrideCache.TryGetValue(t, out var kinds)) return kinds;
+            kinds = (IsOverridden(t, nameof(Component.FixedUpdate)) ? UpdateKinds.Fixed : 0)
+                    | (IsOverridden(t, nameof(Component.Update)) ? UpdateKinds.Update : 0)
+                    | (IsOverridden(t, nameof(Component.LateUpdate)) ? UpdateKinds.Late : 0);
+            OverrideCache[t] = kinds;
+            return kinds;
         }
     }
 

@@ -48,5 +48,4 @@ public class StaticMoveTests
         Assert.Contains("zone:Enter:visitor", log);
         Assert.True(visitor);
     }
-
 }
