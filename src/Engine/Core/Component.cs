@@ -106,9 +106,12 @@ public abstract class Component : Object
 
 internal enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
 
-/// <summary>The per-frame calls a component type overrides, so the world lists it only where it has work.</summary>
+/// <summary>
+/// The per-frame calls a component type overrides, so the world lists it only where it has work;
+/// Physics stands for any trigger or collision callback.
+/// </summary>
 [Flags]
-internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4 }
+internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4, Physics = 8 }
 
 /// <summary>A component that can be switched on and off on its own.</summary>
 public abstract class Behaviour : Component

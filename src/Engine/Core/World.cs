@@ -411,14 +411,18 @@ public sealed class World : IDisposable
             if (OverrideCache.TryGetValue(t, out var kinds)) return kinds;
             kinds = (IsOverridden(t, nameof(Component.FixedUpdate)) ? UpdateKinds.Fixed : 0)
                     | (IsOverridden(t, nameof(Component.Update)) ? UpdateKinds.Update : 0)
-                    | (IsOverridden(t, nameof(Component.LateUpdate)) ? UpdateKinds.Late : 0);
+                    | (IsOverridden(t, nameof(Component.LateUpdate)) ? UpdateKinds.Late : 0)
+                    | (IsOverridden(t, nameof(Component.OnTriggerEnter), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnTriggerStay), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnTriggerExit), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? UpdateKinds.Physics : 0);
             OverrideCache[t] = kinds;
             return kinds;
         }
     }
 
-    static bool IsOverridden(Type t, string method)
-        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    static bool IsOverridden(Type t, string method, params Type[] parameters)
+        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Component);
 
     internal static int OrderOf(Type t)
     {

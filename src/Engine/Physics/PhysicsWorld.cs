@@ -482,7 +482,7 @@ public sealed class PhysicsWorld
         _receivers.Clear();
         var comps = self.gameObject._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not Transform) _receivers.Add(comps[i]);
+            if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) _receivers.Add(comps[i]);
     }
 
     void SendTrigger(Collider self, Collider other, TriggerPhase phase)
