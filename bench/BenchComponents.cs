@@ -107,3 +107,9 @@ internal sealed class Ticker : MonoBehaviour
         }
     }
 }
+
+/// <summary>A plain value for the float tweens to drive.</summary>
+internal sealed class FloatHolder : MonoBehaviour
+{
+    public float Value;
+}

@@ -6,8 +6,8 @@ namespace Verdant.Bench;
 /// <summary>
 /// Builds the benchmark world at a given scale: per unit of scale, 2,000 static colliders (boxes,
 /// rocks, trees, one in ten a trigger zone), 200 moving bodies (half walking character controllers,
-/// half rolling rigidbodies, a quarter of them carrying a trigger sensor) and 100 running routines,
-/// spread over an area that grows with the scale so the density stays the same.
+/// half rolling rigidbodies, a quarter of them carrying a trigger sensor), 100 running routines and 200
+/// looping tweens, spread over an area that grows with the scale so the density stays the same.
 /// </summary>
 internal static class BenchWorld
 {
@@ -103,10 +103,32 @@ internal static class BenchWorld
     }
 
     /// <summary>
-    /// Where the benchmark's 200 tweens per unit of scale go once the tween engine is merged: looping
-    /// tweens on positions, scales and colours of a few hundred objects. Adds nothing yet.
+    /// Adds <paramref name="count"/> looping tweens on decoration objects without colliders, a third
+    /// each: position bobbing (yoyo), scale pulsing (yoyo) and a plain float value (restart).
     /// </summary>
     public static void AddTweens(World world, int count)
     {
+        float half = 100f * MathF.Sqrt(count / (float)TweensPerUnit);
+        for (int i = 0; i < count; i++)
+        {
+            var go = new GameObject("decor");
+            float x = -half + 2 * half * ((i * 37) % count) / count, z = -half + 2 * half * ((i * 61) % count) / count;
+            go.transform.position = new Vector3(x, 1f, z);
+            float duration = 0.5f + (i % 7) * 0.25f;
+            switch (i % 3)
+            {
+                case 0:
+                    go.transform.TweenPositionY(2f, duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                case 1:
+                    go.transform.TweenScale(1.3f, duration).SetLoops(-1, LoopType.Yoyo);
+                    break;
+                default:
+                    var holder = go.AddComponent<FloatHolder>();
+                    Tween.To(() => holder.Value, v => holder.Value = v, 10f, duration).SetEase(Ease.Linear)
+                        .SetLoops(-1).SetTarget(go);
+                    break;
+            }
+        }
     }
 }

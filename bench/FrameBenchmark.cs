@@ -6,8 +6,9 @@ namespace Verdant.Bench;
 /// <summary>
 /// Headless frame benchmark: builds <see cref="BenchWorld"/> at scale 1 and at scale 10, runs
 /// World.Frame(1/120 s) through a warm-up, then times each frame and counts managed bytes allocated
-/// on this thread. At 120 frames a second and a 0.02 s fixed step, three frames in five carry no
-/// physics step, so the median is an update-only frame; the step frames are reported apart.
+/// on this thread, in alternating rounds. At 120 frames a second and a 0.02 s fixed step, seven frames
+/// in twelve carry no physics step, so the median is an update-only frame; the step frames are
+/// reported apart.
 /// </summary>
 internal static class FrameBenchmark
 {
@@ -15,18 +16,45 @@ internal static class FrameBenchmark
 
     public static int Run(string[] args)
     {
-        int warmup = 1200, frames = 2400;
+        int warmup = 1200, frames = 2400, rounds = 3, big = 10;
         if (args.Length >= 1) frames = int.Parse(args[0]);
+        if (args.Length >= 2) rounds = int.Parse(args[1]);
+        if (args.Length >= 3) big = int.Parse(args[2]);
         Verdant.Engine.Debug.Sink = _ => { };
 
-        Console.WriteLine($"Frame benchmark: dt = 1/120 s, warm-up {warmup} frames, measured {frames} frames");
-        var one = Measure(1, warmup, frames);
-        var ten = Measure(10, warmup, frames);
+        // The two worlds take turns, so a burst of load from other jobs on the machine falls on both
+        // alike; each figure below is the median over the rounds.
+        Console.WriteLine($"Frame benchmark: dt = 1/120 s, warm-up {warmup} frames, measured {frames} frames, {rounds} rounds");
+        var ones = new Result[rounds];
+        var tens = new Result[rounds];
+        for (int r = 0; r < rounds; r++)
+        {
+            ones[r] = Measure(1, warmup, frames);
+            tens[r] = Measure(big, warmup, frames);
+        }
+        var one = MedianOf(ones);
+        var ten = MedianOf(tens);
         Console.WriteLine();
-        Console.WriteLine($"tenfold world / base world: median {ten.Median / one.Median:F2}x, step-frame median {ten.StepMedian / one.StepMedian:F2}x, mean {ten.Mean / one.Mean:F2}x");
-        bool ok = one.Median <= 1.0 && ten.Mean / one.Mean <= 10.0 && one.BytesPerFrame == 0 && ten.BytesPerFrame == 0;
-        Console.WriteLine(ok ? "targets met (median <= 1 ms, tenfold <= 10x, 0 bytes/frame)" : "TARGETS MISSED");
+        Console.WriteLine($"median over {rounds} rounds      median ms  p99 ms   mean ms  step-frame median ms  bytes/frame");
+        Console.WriteLine($"  scale 1                  {one.Median,9:F4} {one.P99,7:F4} {one.Mean,8:F4} {one.StepMedian,21:F4} {one.BytesPerFrame,12:F1}");
+        Console.WriteLine($"  scale {big,-2}                 {ten.Median,9:F4} {ten.P99,7:F4} {ten.Mean,8:F4} {ten.StepMedian,21:F4} {ten.BytesPerFrame,12:F1}");
+        Console.WriteLine($"scale {big} world / base world: median {ten.Median / one.Median:F2}x, step-frame median {ten.StepMedian / one.StepMedian:F2}x, mean {ten.Mean / one.Mean:F2}x");
+        bool ok = one.StepMedian <= 1.0 && ten.Mean / one.Mean <= big && ten.StepMedian / one.StepMedian <= big
+                  && one.BytesPerFrame == 0 && ten.BytesPerFrame == 0;
+        Console.WriteLine(ok ? $"targets met (step-frame median <= 1 ms, scale {big} <= {big}x, 0 bytes/frame)" : "TARGETS MISSED");
         return 0;
+    }
+
+    static Result MedianOf(Result[] rs)
+    {
+        double M(Func<Result, double> f)
+        {
+            var v = new double[rs.Length];
+            for (int i = 0; i < rs.Length; i++) v[i] = f(rs[i]);
+            Array.Sort(v);
+            return v[v.Length / 2];
+        }
+        return new Result(M(r => r.Median), M(r => r.P99), M(r => r.Mean), M(r => r.StepMedian), M(r => r.BytesPerFrame));
     }
 
     readonly record struct Result(double Median, double P99, double Mean, double StepMedian, double BytesPerFrame);
@@ -67,7 +95,7 @@ internal static class FrameBenchmark
         var r = new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean, stepMs[stepFrames / 2], (double)bytes / frames);
         var p = world.Physics;
         Console.WriteLine();
-        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, built in {buildMs:F0} ms");
+        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, {world.Tweens.Count} tweens, built in {buildMs:F0} ms");
         Console.WriteLine($"  frame ms: median {r.Median:F4}  p99 {r.P99:F4}  mean {r.Mean:F4}  max {ms[frames - 1]:F4}");
         Console.WriteLine($"  frames with a physics step: {stepFrames}, their median {r.StepMedian:F4} ms");
         Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");

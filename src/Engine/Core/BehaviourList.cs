@@ -24,11 +24,14 @@ internal sealed class BehaviourList
     {
         int pending = _pendingAdds.IndexOf(c);
         if (pending >= 0) { _pendingAdds.RemoveAt(pending); return; }
-        int i = _items.IndexOf(c);
+        int i = IndexOf(c);
         if (i < 0) return;
         if (_walkers > 0) { _items[i] = null; _hasRemovals = true; }
         else _items.RemoveAt(i);
     }
+
+    static bool Before(Component a, Component b)
+        => a._order < b._order || (a._order == b._order && a._creationIndex < b._creationIndex);
 
     void Insert(Component c)
     {
@@ -36,11 +39,33 @@ internal sealed class BehaviourList
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            var m = _items[mid];
-            if (m._order < c._order || (m._order == c._order && m._creationIndex <= c._creationIndex)) lo = mid + 1;
+            if (!Before(c, _items[mid])) lo = mid + 1;
             else hi = mid;
         }
         _items.Insert(lo, c);
+    }
+
+    /// <summary>
+    /// Binary search on (order, creation); the sort key is unique per component. Slots emptied during a
+    /// walk are skipped over, so this works mid-walk as well.
+    /// </summary>
+    int IndexOf(Component c)
+    {
+        int lo = 0, hi = _items.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1, probe = mid;
+            while (probe < hi && _items[probe] == null) probe++;
+            if (probe == hi) { hi = mid; continue; }
+            if (Before(_items[probe], c)) lo = probe + 1;
+            else hi = mid;
+        }
+        for (int i = lo; i < _items.Count; i++)
+        {
+            var m = _items[i];
+            if (m != null) return m == c ? i : -1;
+        }
+        return -1;
     }
 
     public void BeginWalk() => _walkers++;

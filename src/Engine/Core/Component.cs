@@ -17,8 +17,9 @@ namespace Verdant.Engine;
 /// </summary>
 public abstract class Component : Object
 {
-    internal bool _awoken, _started, _enabledState, _inStartQueue;
+    internal bool _awoken, _started, _enabledState, _inStartQueue, _awaitingBuild;
     internal int _order;
+    internal UpdateKinds _updateKinds;
     internal long _creationIndex;
 
     public GameObject gameObject { get; private set; }
@@ -30,6 +31,7 @@ public abstract class Component : Object
         gameObject = go;
         name = go.name;
         _order = World.OrderOf(GetType());
+        _updateKinds = World.Overrides(GetType());
     }
 
     /// <summary>Whether the component itself is switched on; plain components always are.</summary>
@@ -37,7 +39,7 @@ public abstract class Component : Object
 
     /// <summary>Active, enabled, alive and not waiting for its scene or prefab to finish building.</summary>
     internal bool ShouldBeEnabled => gameObject._activeInHierarchy && SelfEnabled && !_destroyed && !_destroyQueued
-                                     && !gameObject.World.IsPendingBuild(this);
+                                     && !_awaitingBuild;
 
     public bool isActiveAndEnabled => _enabledState;
 
@@ -103,6 +105,13 @@ public abstract class Component : Object
 }
 
 internal enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+/// <summary>
+/// The per-frame calls a component type overrides, so the world lists it only where it has work;
+/// Physics stands for any trigger or collision callback.
+/// </summary>
+[Flags]
+internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4, Physics = 8 }
 
 /// <summary>A component that can be switched on and off on its own.</summary>
 public abstract class Behaviour : Component

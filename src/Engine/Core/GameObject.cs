@@ -66,6 +66,7 @@ public sealed class GameObject : Object
     public T AddComponent<T>(T component) where T : Component
     {
         if (component.gameObject != null) throw new InvalidOperationException("component already attached");
+        if (_destroyed) throw new InvalidOperationException($"'{name}' is destroyed; no component can be added to it");
         component.Attach(this);
         _components.Add(component);
         World.OnComponentAdded(component);

@@ -22,6 +22,11 @@ public sealed class Transform : Component
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    // Static colliders on this object, counted by the physics, which wants to hear of their moves
+    // instead of checking every static each step; set while the move waits to be picked up.
+    internal int _staticColliders;
+    internal bool _staticMoveQueued;
+
     public Transform parent
     {
         get => _parent;
@@ -200,6 +205,7 @@ public sealed class Transform : Component
     void MarkDirty()
     {
         Version++;
+        if (_staticColliders > 0 && !_staticMoveQueued) gameObject.World.Physics.StaticMoved(this);
         if (_dirty) { MarkChildrenDirty(); return; }
         _dirty = true;
         MarkChildrenDirty();

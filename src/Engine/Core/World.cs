@@ -32,8 +32,8 @@ public sealed class World : IDisposable
     readonly List<ITickable> _tickables = new();
     readonly List<ITickable> _tickScratch = new();
     readonly List<Object> _destroyQueue = new();
-    readonly List<Component> _buildList = new();
-    readonly HashSet<Component> _pendingBuild = new();
+    readonly BuildBatch _buildBatch = new();
+    BuildBatch _collecting;
     int _buildDepth;
     long _creationCounter;
     double _accumulator;
@@ -204,16 +204,14 @@ public sealed class World : IDisposable
     internal void OnComponentAdded(Component c)
     {
         c._creationIndex = ++_creationCounter;
-        if (_buildDepth > 0)
+        if (_collecting != null)
         {
-            _buildList.Add(c);
-            _pendingBuild.Add(c);
+            _collecting.Members.Add(c);
+            c._awaitingBuild = true;
             return;
         }
         c.RefreshLifecycle();
     }
-
-    internal bool IsPendingBuild(Component c) => _pendingBuild.Count > 0 && _pendingBuild.Contains(c);
 
     internal void OnComponentEnabled(Component c)
     {
@@ -228,19 +226,18 @@ public sealed class World : IDisposable
     internal void OnComponentDisabled(Component c)
     {
         if (!c._started) return;
-        var t = c.GetType();
-        var info = Overrides(t);
-        if (info.Fixed) _fixedUpdaters.Remove(c);
-        if (info.Update) _updaters.Remove(c);
-        if (info.Late) _lateUpdaters.Remove(c);
+        var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Remove(c);
+        if ((kinds & UpdateKinds.Update) != 0) _updaters.Remove(c);
+        if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Remove(c);
     }
 
     void AddToUpdateLists(Component c)
     {
-        var info = Overrides(c.GetType());
-        if (info.Fixed) _fixedUpdaters.Add(c);
-        if (info.Update) _updaters.Add(c);
-        if (info.Late) _lateUpdaters.Add(c);
+        var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Add(c);
+        if ((kinds & UpdateKinds.Update) != 0) _updaters.Add(c);
+        if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Add(c);
     }
 
     internal void Invoke(Component c, LifecycleCall call)
@@ -255,8 +252,27 @@ public sealed class World : IDisposable
     /// </summary>
     public IDisposable BeginBuild()
     {
-        _buildDepth++;
+        if (_buildDepth++ == 0) _collecting = _buildBatch;
         return new BuildScope(this);
+    }
+
+    /// <summary>
+    /// Collects what is created from now on into <paramref name="batch"/>, which does not wake when
+    /// builds nested inside end; <see cref="LeaveBatch"/> restores the previous collecting and
+    /// <see cref="WakeBatch"/> wakes the batch later.
+    /// </summary>
+    internal BuildState EnterBatch(BuildBatch batch)
+    {
+        var saved = new BuildState(_collecting, _buildDepth);
+        _collecting = batch;
+        _buildDepth = 1;
+        return saved;
+    }
+
+    internal void LeaveBatch(BuildState saved)
+    {
+        _collecting = saved.Collecting;
+        _buildDepth = saved.Depth;
     }
 
     sealed class BuildScope(World world) : IDisposable
@@ -273,9 +289,15 @@ public sealed class World : IDisposable
     void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        var batch = _buildList.ToArray();
-        _buildList.Clear();
-        _pendingBuild.Clear();
+        _collecting = null;
+        WakeBatch(_buildBatch);
+    }
+
+    internal void WakeBatch(BuildBatch members)
+    {
+        var batch = members.Members.ToArray();
+        members.Members.Clear();
+        foreach (var c in batch) c._awaitingBuild = false;
         Array.Sort(batch, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._creationIndex.CompareTo(b._creationIndex));
         foreach (var c in batch)
         {
@@ -378,28 +400,29 @@ public sealed class World : IDisposable
 
     // ---------------------------------------------------------------- per-type facts
 
-    readonly struct OverrideInfo(bool f, bool u, bool l)
-    {
-        public readonly bool Fixed = f, Update = u, Late = l;
-    }
-
-    static readonly Dictionary<Type, OverrideInfo> OverrideCache = new();
+    static readonly Dictionary<Type, UpdateKinds> OverrideCache = new();
     static readonly Dictionary<Type, int> OrderCache = new();
 
-    static OverrideInfo Overrides(Type t)
+    /// <summary>Which per-frame calls a type overrides; looked up once per component, when attached.</summary>
+    internal static UpdateKinds Overrides(Type t)
     {
         lock (OverrideCache)
         {
-            if (OverrideCache.TryGetValue(t, out var info)) return info;
-            info = new OverrideInfo(IsOverridden(t, nameof(Component.FixedUpdate)), IsOverridden(t, nameof(Component.Update)),
-                IsOverridden(t, nameof(Component.LateUpdate)));
-            OverrideCache[t] = info;
-            return info;
+            if (OverrideCache.TryGetValue(t, out var kinds)) return kinds;
+            kinds = (IsOverridden(t, nameof(Component.FixedUpdate)) ? UpdateKinds.Fixed : 0)
+                    | (IsOverridden(t, nameof(Component.Update)) ? UpdateKinds.Update : 0)
+                    | (IsOverridden(t, nameof(Component.LateUpdate)) ? UpdateKinds.Late : 0)
+                    | (IsOverridden(t, nameof(Component.OnTriggerEnter), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnTriggerStay), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnTriggerExit), typeof(Collider))
+                       || IsOverridden(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? UpdateKinds.Physics : 0);
+            OverrideCache[t] = kinds;
+            return kinds;
         }
     }
 
-    static bool IsOverridden(Type t, string method)
-        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    static bool IsOverridden(Type t, string method, params Type[] parameters)
+        => t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public, parameters)?.DeclaringType != typeof(Component);
 
     internal static int OrderOf(Type t)
     {

@@ -30,8 +30,6 @@ public abstract class Collider : Behaviour
     internal int _classifiedBodies = -1;
     internal int _shapeVersion = int.MinValue;
     internal bool _shapeDirty = true;
-    internal int _gridVersion = int.MinValue;
-    internal bool _gridDirty = true;
     internal WorldShape _shape;
     PhysicsWorld _world;
 
@@ -42,7 +40,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            _gridDirty = true; // a static collider changes grids
+            NoteStaticChange(); // a static collider changes grids
         }
     }
 
@@ -102,7 +100,17 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>Marks the world shape stale after a size setting changed.</summary>
-    protected void InvalidateShape() => _shapeDirty = _gridDirty = true;
+    protected void InvalidateShape()
+    {
+        _shapeDirty = true;
+        NoteStaticChange();
+    }
+
+    /// <summary>A static collider tells the physics its grid entry is stale; dynamic ones are re-read each step.</summary>
+    void NoteStaticChange()
+    {
+        if (_slot >= 0 && !_dynamic && _tf != null) _world?.StaticMoved(_tf);
+    }
 
     internal abstract WorldShape ComputeShape(Transform t);
 

@@ -6,8 +6,9 @@ namespace Verdant.Engine;
 /// The world's physics. Each fixed step (called by the frame loop after FixedUpdate):
 /// <code>
 ///  1. rigidbodies integrate velocity, gravity and damping, then move
-///  2. colliders whose object moved or changed body are re-sorted into static and dynamic; the grid
-///     of static colliders is rebuilt when any of them changed
+///  2. dynamic colliders whose body may have changed are re-sorted; static colliders are re-sorted
+///     only when their transform reported a move (or a setting changed), and the static grid is
+///     rebuilt only then, so statics that stay put cost nothing per step
 ///  3. solid colliders of rigidbodies are pushed out of static solids (friction, no bounce by
 ///     default); a contact not present last step queues OnCollisionEnter for both sides
 ///  4. overlapping pairs are found through uniform spatial grids: every dynamic collider against the
@@ -43,6 +44,7 @@ public sealed class PhysicsWorld
     // and a solid dynamic collider can only pair with a trigger.
     readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
+    readonly List<Transform> _movedStatics = new();
     readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
     bool _staticGridStale = true;
     Vector3 _staticMin, _staticMax;
@@ -152,7 +154,9 @@ public sealed class PhysicsWorld
         list[i]._listIndex = i;
         list.RemoveAt(last);
         c._listIndex = -1;
-        if (!c._dynamic) _staticGridStale = true;
+        if (c._dynamic) return;
+        _staticGridStale = true;
+        c._tf._staticColliders--;
     }
 
     /// <summary>Finds the collider's body (nearest Rigidbody, CharacterController or IMovingBody up the tree).</summary>
@@ -184,7 +188,9 @@ public sealed class PhysicsWorld
         var list = dynamic ? _dynamics : _statics;
         c._listIndex = list.Count;
         list.Add(c);
-        if (!dynamic) _staticGridStale = true;
+        if (dynamic) return;
+        _staticGridStale = true;
+        c._tf._staticColliders++;
     }
 
     // ---------------------------------------------------------------- step
@@ -203,7 +209,6 @@ public sealed class PhysicsWorld
         }
 
         for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
-        RefreshStatics();
         EnsureStaticGrid();
 
         ResolveContacts(dt);
@@ -211,28 +216,44 @@ public sealed class PhysicsWorld
         Dispatch();
     }
 
-    /// <summary>Re-sorts static colliders whose transform or settings changed since the grid was built.</summary>
-    void RefreshStatics()
+    /// <summary>A transform carrying static colliders moved, or one of them changed a setting.</summary>
+    internal void StaticMoved(Transform t)
     {
-        for (int i = _statics.Count - 1; i >= 0; i--)
+        if (t._staticMoveQueued) return;
+        t._staticMoveQueued = true;
+        _movedStatics.Add(t);
+    }
+
+    /// <summary>
+    /// Re-sorts the static colliders of transforms that reported a move (they may have gained a body
+    /// meanwhile) and marks the grid for a rebuild. Statics that did not move cost nothing here.
+    /// </summary>
+    void RefreshMovedStatics()
+    {
+        if (_movedStatics.Count == 0) return;
+        for (int i = 0; i < _movedStatics.Count; i++)
         {
-            var s = _statics[i];
-            if (s._tf.Version == s._gridVersion && !s._gridDirty) continue;
-            s._classifiedBodies = -1;
-            Classify(s);
-            _staticGridStale = true;
+            var t = _movedStatics[i];
+            t._staticMoveQueued = false;
+            var comps = t.gameObject._components;
+            for (int k = 0; k < comps.Count; k++)
+            {
+                if (comps[k] is not Collider c || c._slot < 0 || c._dynamic || c._tf != t) continue;
+                c._classifiedBodies = -1;
+                Classify(c);
+            }
         }
+        _movedStatics.Clear();
+        _staticGridStale = true;
     }
 
     void EnsureStaticGrid()
     {
+        RefreshMovedStatics();
         if (!_staticGridStale) return;
         _staticGridStale = false;
-        int triggers = 0;
-        for (int i = 0; i < _statics.Count; i++)
-            if (_statics[i].isTrigger) triggers++;
-        _solidGrid.Clear((_statics.Count - triggers) * 2);
-        _triggerGrid.Clear(triggers * 2);
+        _solidGrid.Clear();
+        _triggerGrid.Clear();
         _largeSolids.Clear();
         _largeTriggers.Clear();
         _staticMin = new Vector3(float.MaxValue);
@@ -241,8 +262,6 @@ public sealed class PhysicsWorld
         {
             var s = _statics[i];
             ref readonly var sh = ref s.Shape;
-            s._gridVersion = s._tf.Version;
-            s._gridDirty = false;
             var grid = s.isTrigger ? _triggerGrid : _solidGrid;
             if (!s.isTrigger)
             {
@@ -250,8 +269,10 @@ public sealed class PhysicsWorld
                 _staticMax = Vector3.Max(_staticMax, sh.Max);
             }
             if (grid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) (s.isTrigger ? _largeTriggers : _largeSolids).Add(s);
-            else grid.Insert(s._slot, sh.Min, sh.Max);
+            else grid.Add(s._slot, sh.Min, sh.Max);
         }
+        _solidGrid.Build();
+        _triggerGrid.Build();
     }
 
     static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
@@ -271,8 +292,11 @@ public sealed class PhysicsWorld
         for (int x = x0; x <= x1; x++)
         for (int y = y0; y <= y1; y++)
         for (int z = z0; z <= z1; z++)
-            for (int e = grid.First(x, y, z); e >= 0; e = grid.Next(e))
-                Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+        {
+            grid.Bucket(x, y, z, out int e, out int end);
+            for (; e < end; e++)
+                if (grid.Overlaps(e, min, max)) Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+        }
         for (int i = 0; i < large.Count; i++) Consider(large[i], stamp, min, max, layerMask);
     }
 
@@ -347,14 +371,15 @@ public sealed class PhysicsWorld
     {
         _nextPairs.Clear();
         _nextPairList.Clear();
-        _dynamicGrid.Clear(_dynamics.Count * 4);
+        _dynamicGrid.Clear();
         _largeDynamics.Clear();
         for (int i = 0; i < _dynamics.Count; i++)
         {
             ref readonly var sh = ref _dynamics[i].Shape;
             if (_dynamicGrid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) _largeDynamics.Add(_dynamics[i]);
-            else _dynamicGrid.Insert(i, sh.Min, sh.Max);
+            else _dynamicGrid.Add(i, sh.Min, sh.Max);
         }
+        _dynamicGrid.Build();
 
         for (int i = 0; i < _dynamics.Count; i++)
         {
@@ -369,16 +394,21 @@ public sealed class PhysicsWorld
             for (int y = y0; y <= y1; y++)
             for (int z = z0; z <= z1; z++)
             {
-                for (int e = _triggerGrid.First(x, y, z); e >= 0; e = _triggerGrid.Next(e))
-                    TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
+                _triggerGrid.Bucket(x, y, z, out int e, out int end);
+                for (; e < end; e++)
+                    if (_triggerGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
                 if (trigger)
-                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
-                        TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
+                {
+                    _solidGrid.Bucket(x, y, z, out e, out end);
+                    for (; e < end; e++)
+                        if (_solidGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
+                }
                 if (large) continue;
-                for (int e = _dynamicGrid.First(x, y, z); e >= 0; e = _dynamicGrid.Next(e))
+                _dynamicGrid.Bucket(x, y, z, out e, out end);
+                for (; e < end; e++)
                 {
                     int j = _dynamicGrid.Item(e);
-                    if (j > i) TryPair(d, shape, _dynamics[j], stamp);
+                    if (j > i && _dynamicGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _dynamics[j], stamp);
                 }
             }
             for (int k = 0; k < _largeTriggers.Count; k++) TryPair(d, shape, _largeTriggers[k], stamp);
@@ -452,7 +482,7 @@ public sealed class PhysicsWorld
         _receivers.Clear();
         var comps = self.gameObject._components;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is not Transform) _receivers.Add(comps[i]);
+            if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) _receivers.Add(comps[i]);
     }
 
     void SendTrigger(Collider self, Collider other, TriggerPhase phase)
@@ -573,8 +603,11 @@ public sealed class PhysicsWorld
                 for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
-                    for (int e = _solidGrid.First(x, y, z); e >= 0; e = _solidGrid.Next(e))
+                {
+                    _solidGrid.Bucket(x, y, z, out int e, out int end);
+                    for (; e < end; e++)
                         RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+                }
                 if (best <= tb) break;
             }
         }
@@ -623,7 +656,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public void CollectStaticSolidBounds(List<Bounds> into)
     {
-        RefreshStatics();
+        RefreshMovedStatics();
         for (int i = 0; i < _statics.Count; i++)
             if (!_statics[i].isTrigger) into.Add(_statics[i].bounds);
     }

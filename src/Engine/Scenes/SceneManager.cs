@@ -6,7 +6,9 @@ namespace Verdant.Engine;
 /// Scenes registered by name and build index. Loading replaces the current scene, except objects kept
 /// across loads. A synchronous load happens at the end of the current frame (or at once when no frame is
 /// running); an asynchronous one builds its objects a step per frame, holds its progress at 0.9 until
-/// activation is allowed, then swaps the scenes at the end of a frame.
+/// activation is allowed, then swaps the scenes at the end of a frame. Its objects wake at activation;
+/// objects the running game creates meanwhile wake as usual. A new load while one is pending abandons
+/// the pending one and destroys what it had built (its operation never completes).
 /// </summary>
 public sealed class SceneManager
 {
@@ -23,7 +25,7 @@ public sealed class SceneManager
         public AsyncOperation Op;
         public Scene Scene;
         public IEnumerator Steps;
-        public IDisposable Build;
+        public readonly BuildBatch Batch = new();
         public bool Built;
         public int StartFrame;
     }
@@ -78,6 +80,7 @@ public sealed class SceneManager
     public AsyncOperation LoadSceneAsync(string name)
     {
         NameCheck(name);
+        DropAsync();
         var scene = new Scene(name, _byName[name].index);
         var op = new AsyncOperation();
         _async = new PendingAsync { Op = op, Scene = scene, Steps = _byName[name].build(scene).GetEnumerator(), StartFrame = _world.Time.frameCount };
@@ -99,7 +102,7 @@ public sealed class SceneManager
         {
             var n = _pendingSync;
             _pendingSync = null;
-            _async = null;
+            DropAsync();
             LoadSceneNow(n);
             return;
         }
@@ -107,8 +110,8 @@ public sealed class SceneManager
         var a = _async;
         if (!a.Built)
         {
-            a.Build ??= _world.BeginBuild();
             _loading = a.Scene;
+            var saved = _world.EnterBatch(a.Batch);
             bool more;
             try { more = a.Steps.MoveNext(); }
             catch (Exception e)
@@ -116,7 +119,11 @@ public sealed class SceneManager
                 Debug.LogException(e);
                 more = false;
             }
-            finally { _loading = null; }
+            finally
+            {
+                _world.LeaveBatch(saved);
+                _loading = null;
+            }
             if (more)
             {
                 float reported = a.Steps.Current is float f ? Math.Clamp(f, 0f, 1f) : Math.Min(0.85f, a.Op.progress + 0.05f);
@@ -131,8 +138,21 @@ public sealed class SceneManager
         _async = null;
         Unload();
         Activate(a.Scene);
-        a.Build.Dispose();
+        _world.WakeBatch(a.Batch);
         a.Op.Complete();
+    }
+
+    /// <summary>Abandons a pending asynchronous load: its half-built scene is destroyed, never woken.</summary>
+    void DropAsync()
+    {
+        if (_async == null) return;
+        var a = _async;
+        _async = null;
+        var roots = a.Scene._roots;
+        for (int i = roots.Count - 1; i >= 0; i--)
+            if (i < roots.Count) _world.DestroyNow(roots[i]);
+        roots.Clear();
+        _world.WakeBatch(a.Batch); // whatever the builder kept across loads still wakes
     }
 
     void Activate(Scene scene)

@@ -14,6 +14,7 @@ public sealed class Coroutine
     internal double ResumeAt;
     internal int YieldFrame;
     internal object WaitingOn;
+    internal Coroutine Waiter; // the routine suspended on this one's end, resumed as soon as it ends
 
     internal Coroutine(MonoBehaviour owner, IEnumerator body)
     {

@@ -133,7 +133,12 @@ public sealed class CoroutineScheduler
                 case IEnumerator nested:
                     co.Frames.Push(nested);
                     continue;
-                case Coroutine or CustomYieldInstruction or AsyncOperation:
+                case Coroutine other:
+                    co.Kind = WaitKind.Until;
+                    co.WaitingOn = other;
+                    if (!other.IsDone) other.Waiter = co;
+                    return;
+                case CustomYieldInstruction or AsyncOperation:
                     co.Kind = WaitKind.Until;
                     co.WaitingOn = y;
                     return;
@@ -144,9 +149,13 @@ public sealed class CoroutineScheduler
         }
     }
 
+    /// <summary>Ends a routine whose body ended or threw; a routine waiting on it goes on in the same pass.</summary>
     void Finish(Coroutine co)
     {
         co.IsDone = true;
         _running.Remove(co);
+        var waiter = co.Waiter;
+        co.Waiter = null;
+        if (waiter != null && !waiter.IsDone && waiter.WaitingOn == co) Advance(waiter);
     }
 }
