@@ -72,18 +72,21 @@ public static class SaveManager
         Debug.Log("Deleted Path" + folder);
     }
 
-    /// <summary>Opens a folder in the platform's file browser, passing the path as one argument, never through a shell.</summary>
+    /// <summary>
+    /// Desktop convenience: opens the platform's file browser on a path. The path goes to the browser as one
+    /// argument of its own, never through a shell, so nothing in it can run as a command.
+    /// </summary>
     public static void ShowExplorer(string itemPath)
     {
-        string full = Path.GetFullPath(itemPath);
         var psi = new ProcessStartInfo { UseShellExecute = false };
         if (OperatingSystem.IsWindows())
         {
             psi.FileName = "explorer.exe";
-            psi.ArgumentList.Add("/select," + full.Replace('/', '\\'));
+            psi.ArgumentList.Add("/Data," + itemPath.Replace('/', '\\'));
         }
         else
         {
+            string full = Path.GetFullPath(itemPath);
             psi.FileName = OperatingSystem.IsMacOS() ? "open" : "xdg-open";
             psi.ArgumentList.Add(Directory.Exists(full) ? full : Path.GetDirectoryName(full) ?? full);
         }
