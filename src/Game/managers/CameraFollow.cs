@@ -5,12 +5,15 @@ namespace _Project.Scripts.Managers
 {
     /// <summary>
     /// Frames a target from above and behind at a fixed angle, like a phone game seen on a desktop, easing after
-    /// it so small steps do not shake the picture. A temporary focus (a tutorial shot) takes over while set.
+    /// it so small steps do not shake the picture. The offset keeps the character about a seventh of the screen
+    /// high and two land cells in view on each side; the vertical field of view is fixed, so a resized window
+    /// shows the same depth of ground and more or less of it sideways. Game time drives the easing: the picture
+    /// holds still while the game is paused.
     /// </summary>
     public class CameraFollow : MonoBehaviour
     {
         public Transform target;
-        public Vector3 offset = new(0f, 16f, -12.5f);
+        public Vector3 offset = new(0f, 11f, -8.3f);
         public float smoothTime = 0.18f;
         Vector3 _velocity;
 
