@@ -43,8 +43,8 @@ namespace Verdant.Game.Content
             var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
             var cam = camObject.AddComponent<Camera>();
             cam.backgroundColor = Sky;
-            cam.fieldOfView = 40f;
             var follow = camObject.AddComponent<CameraFollow>();
+            cam.fieldOfView = CameraFollow.VerticalFieldOfView(follow.fieldOfView, cam.aspect);
             camObject.transform.position = follow.offset;
             camObject.transform.LookAt(Vector3.Zero);
             return cam;
