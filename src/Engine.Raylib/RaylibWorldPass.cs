@@ -180,7 +180,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         float height = b.min.Y - ground;
         if (height > MaxShadowHeight || b.max.Y < ground) return;
         float fade = 1f - Mathf.Clamp01(height / MaxShadowHeight);
-        float size = MathF.Max(b.extents.X, b.extents.Z) * 2.6f * (0.7f + 0.3f * fade);
+        // The disc is 1.7 times the object's width, so a soft rim shows around an object standing on the ground.
+        float size = MathF.Max(b.extents.X, b.extents.Z) * 3.4f * (0.7f + 0.3f * fade);
         var pos = new Vector3(b.center.X, ground + 0.02f, b.center.Z);
         _shadows.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(size, 1, size), new Color(1, 1, 1, fade)));
     }
@@ -285,7 +286,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         {
             float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
             float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Mathf.Clamp01((1f - d) / 0.65f);
+            float a = Mathf.Clamp01((1f - d) / 0.6f);
             a = a * a * (3f - 2f * a);
             t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
         }

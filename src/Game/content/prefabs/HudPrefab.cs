@@ -16,14 +16,15 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Color MoneyColor = new(0.98f, 0.78f, 0.2f);
         public static readonly Color WoodColor = new(0.62f, 0.4f, 0.2f);
         public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
+        const float SHEET_TUCK = 24f;
         static readonly Color PillColor = new(0.08f, 0.1f, 0.12f, 0.6f);
         static readonly Color PanelColor = new(0.97f, 0.93f, 0.84f, 0.97f);
         static readonly Color RowColor = new(1f, 1f, 1f, 0.9f);
         static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
         static readonly Color BuyColor = new(0.36f, 0.72f, 0.3f);
 
-        /// <summary>Above the joystick's touch area, so the panel's buttons get the pointer.</summary>
-        public const int SORTING_ORDER = 10;
+        /// <summary>Above the joystick's canvas, whose touch area covers the lower screen: the panel's buttons get the pointer first.</summary>
+        public const int SORTING_ORDER = 20;
 
         public static Prefab Create() => new("Hud", Build);
 
@@ -72,10 +73,11 @@ namespace Verdant.Game.Content.Prefabs
 
         static RectTransform UpgradePanel(Transform parent, GamePlayUIMediator mediator)
         {
+            // A sheet rising from the bottom edge: its lower SHEET_TUCK units stay below the screen, rounded corners too.
             var panel = Element("UpgradePanel", parent, new Vector2(0.5f, 0f), new Vector2(0f, UpgradeUIController.CLOSED_Y),
-                new Vector2(640f, 330f));
+                new Vector2(640f, 330f + SHEET_TUCK));
             var rect = panel.GetComponent<RectTransform>();
-            rect.pivot = new Vector2(0.5f, 0f);
+            rect.pivot = new Vector2(0.5f, SHEET_TUCK / (330f + SHEET_TUCK));
             var bg = panel.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 24f;
@@ -88,10 +90,10 @@ namespace Verdant.Game.Content.Prefabs
             titleText.color = InkColor;
 
             var speed = mediator.upgradeUIController.SpeedElement;
-            Row(panel.transform, "Speed", "SPEED", 190f, speed);
+            Row(panel.transform, "Speed", "SPEED", 190f + SHEET_TUCK, speed);
             speed.Button.onClick.AddListener(mediator.SpeedUpgradeBtnClicked);
             var capacity = mediator.upgradeUIController.CapacityElement;
-            Row(panel.transform, "Capacity", "CAPACITY", 70f, capacity);
+            Row(panel.transform, "Capacity", "CAPACITY", 70f + SHEET_TUCK, capacity);
             capacity.Button.onClick.AddListener(mediator.CapacityUpgradeBtnClicked);
 
             panel.SetActive(false);
@@ -108,9 +110,9 @@ namespace Verdant.Game.Content.Prefabs
 
             var captionText = Label(row.transform, "Caption", new Vector2(-200f, 14f), new Vector2(180f, 40f), 28f, caption);
             captionText.alignment = TextAnchor.MiddleLeft;
-            var lvlCaption = Label(row.transform, "LvlCaption", new Vector2(-230f, -24f), new Vector2(80f, 30f), 20f, "LVL");
+            var lvlCaption = Label(row.transform, "LvlCaption", new Vector2(-250f, -24f), new Vector2(80f, 30f), 20f, "LVL");
             lvlCaption.alignment = TextAnchor.MiddleLeft;
-            element.LvlTxt = Label(row.transform, "LvlTxt", new Vector2(-150f, -24f), new Vector2(100f, 30f), 24f, "0");
+            element.LvlTxt = Label(row.transform, "LvlTxt", new Vector2(-190f, -24f), new Vector2(100f, 30f), 24f, "0");
             element.LvlTxt.alignment = TextAnchor.MiddleLeft;
 
             var coin = Element("PriceIcon", row.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));

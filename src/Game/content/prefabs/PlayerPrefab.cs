@@ -24,6 +24,7 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Color Wood = Color.Hex("#9C6B3C");
         static readonly Color Steel = Color.Hex("#B8C2CC");
         static readonly Color Water = new(0.25f, 0.6f, 1f, 0.85f);
+        static readonly Color TankWater = Color.Hex("#2F8CFF");
 
         /// <summary>A template of the character; <paramref name="startPoint"/> is where it comes back after fainting.</summary>
         public static Prefab Create(Transform startPoint, PlayerMovingData movingData = null, PlayerHealtData healtData = null)
@@ -64,10 +65,10 @@ namespace Verdant.Game.Content.Prefabs
 
             var legL = Joint("LegL", model.transform, new Vector3(-0.13f, 0.85f, 0f));
             Part("ThighL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
-            Part("BootL", legL, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
+            var bootL = Part("BootL", legL, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
             var legR = Joint("LegR", model.transform, new Vector3(0.13f, 0.85f, 0f));
             Part("ThighR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
-            Part("BootR", legR, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
+            var bootR = Part("BootR", legR, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
 
             var tank = BuildTank(torso);
 
@@ -85,7 +86,13 @@ namespace Verdant.Game.Content.Prefabs
             var pump = WaterParticles("PumpParticles", tank.transform, new Vector3(0f, 0.45f, 0f), VectorMath.Euler(-90f, 0f, 0f));
 
             var panel = PlayerPanelPrefab.Build(root.transform, new Vector3(0f, HEIGHT + 0.45f, 0f));
-            var arrow = BuildArrow(root.transform);
+            var arrow = TutorialPrefabs.PlayerArrow(root.transform);
+            arrow.SetActive(false);
+            // Blob shadows of the body and the boots tie the figure to the ground: a wide soft one that follows
+            // the body when the figure falls, and a darker one under each step.
+            body.GetComponent<MeshRenderer>().castShadow = true;
+            bootL.GetComponent<MeshRenderer>().castShadow = true;
+            bootR.GetComponent<MeshRenderer>().castShadow = true;
 
             var sm = root.AddComponent<PlayerSM>();
             sm.playerRenderer = body.GetComponent<MeshRenderer>();
@@ -123,28 +130,30 @@ namespace Verdant.Game.Content.Prefabs
             return go;
         }
 
-        /// <summary>A glass cylinder on the back with a water column inside whose height follows the level.</summary>
+        /// <summary>
+        /// A glass cylinder on the back with a water column inside whose height follows the level. The water is
+        /// opaque and faintly glowing, the glass barely tinted, so the level reads from above at a glance.
+        /// </summary>
         static TankLiquidVolume BuildTank(Transform torso)
         {
             var tank = new GameObject("Tank", torso);
-            tank.transform.localPosition = new Vector3(0f, 0.22f, -0.33f);
-            var glass = new Material(new Color(0.85f, 0.95f, 1f, 0.35f)) { transparent = true };
+            tank.transform.localPosition = new Vector3(0f, 0.22f, -0.36f);
+            var glass = new Material(new Color(0.85f, 0.95f, 1f, 0.22f)) { transparent = true };
             var metal = new Material(Steel);
-            const float innerHeight = 0.56f;
-            Part("Glass", tank.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.34f, 0.3f, 0.34f), glass);
-            Part("Cap", tank.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.31f, 0f), new Vector3(0.36f, 0.025f, 0.36f), metal);
-            Part("Base", tank.transform, PrimitiveType.Cylinder, new Vector3(0f, -0.31f, 0f), new Vector3(0.36f, 0.025f, 0.36f), metal);
-            Part("StrapL", tank.transform, PrimitiveType.Cube, new Vector3(-0.12f, 0.05f, 0.17f), new Vector3(0.05f, 0.5f, 0.04f), metal);
-            Part("StrapR", tank.transform, PrimitiveType.Cube, new Vector3(0.12f, 0.05f, 0.17f), new Vector3(0.05f, 0.5f, 0.04f), metal);
+            const float innerHeight = 0.62f;
+            Part("Glass", tank.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.4f, 0.33f, 0.4f), glass);
+            Part("Cap", tank.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.34f, 0f), new Vector3(0.42f, 0.025f, 0.42f), metal);
+            Part("Base", tank.transform, PrimitiveType.Cylinder, new Vector3(0f, -0.34f, 0f), new Vector3(0.42f, 0.025f, 0.42f), metal);
+            Part("StrapL", tank.transform, PrimitiveType.Cube, new Vector3(-0.12f, 0.05f, 0.2f), new Vector3(0.05f, 0.55f, 0.04f), metal);
+            Part("StrapR", tank.transform, PrimitiveType.Cube, new Vector3(0.12f, 0.05f, 0.2f), new Vector3(0.05f, 0.55f, 0.04f), metal);
             // The liquid's cylinder is 2 units tall at scale 1: a y scale of h/2 makes it h tall.
             var column = new GameObject("LiquidPivot", tank.transform);
-            var liquid = Part("Liquid", column.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.5f, 0.3f),
-                new Material(Water) { transparent = true });
+            Part("Liquid", column.transform, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.5f, 0.36f),
+                new Material(TankWater) { emission = new Color(0.04f, 0.14f, 0.3f) });
             var volume = tank.AddComponent<TankLiquidVolume>();
             volume.liquidColumn = column.transform;
             volume.innerBottom = -innerHeight * 0.5f;
             volume.innerHeight = innerHeight;
-            _ = liquid;
             return volume;
         }
 
@@ -192,18 +201,6 @@ namespace Verdant.Game.Content.Prefabs
             ps.endColor = new Color(0.6f, 0.85f, 1f, 0f);
             ps.material = new Material(Water) { transparent = true };
             return ps;
-        }
-
-        static GameObject BuildArrow(Transform root)
-        {
-            var arrow = new GameObject("TutorialArrow", root);
-            arrow.transform.localPosition = new Vector3(0f, 0.08f, 0f);
-            var yellow = new Material(Color.Hex("#FFD23F"));
-            Part("Shaft", arrow.transform, PrimitiveType.Cube, new Vector3(0f, 0f, 0.85f), new Vector3(0.12f, 0.03f, 0.4f), yellow);
-            Part("Tip", arrow.transform, PrimitiveType.Cone, new Vector3(0f, 0f, 1.15f), new Vector3(0.3f, 0.25f, 0.3f), yellow,
-                VectorMath.Euler(90f, 0f, 0f));
-            arrow.SetActive(false);
-            return arrow;
         }
     }
 }

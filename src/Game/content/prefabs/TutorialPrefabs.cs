@@ -13,6 +13,7 @@ namespace Verdant.Game.Content.Prefabs
     {
         public static readonly Color ArrowColor = new(1f, 0.82f, 0.16f);
         public const float ARROW_HEIGHT = 2.6f;
+        const float HINT_SIZE = 28f;
 
         /// <summary>A downward arrow bobbing <see cref="ARROW_HEIGHT"/> above <paramref name="target"/>.</summary>
         public static GameObject SectionArrow(Vector3 target, Transform parent = null)
@@ -24,6 +25,7 @@ namespace Verdant.Game.Content.Prefabs
                 bob.AddComponent<TutorialArrowBounce>();
                 var head = Mesh3D("Head", bob.transform, PrimitiveType.Cone, Vector3.Zero, new Vector3(0.9f, 0.8f, 0.9f));
                 head.transform.localRotation = VectorMath.Euler(180f, 0f, 0f);
+                head.GetComponent<MeshRenderer>().castShadow = true; // shows where the arrow points as it bobs
                 Mesh3D("Shaft", bob.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.75f, 0f), new Vector3(0.36f, 0.4f, 0.36f));
                 root.SetActive(false);
                 return root;
@@ -40,7 +42,8 @@ namespace Verdant.Game.Content.Prefabs
                 var rect = pill.AddComponent<RectTransform>();
                 rect.anchorMin = rect.anchorMax = new Vector2(0.5f, 1f);
                 rect.anchoredPosition = new Vector2(0f, -124f);
-                rect.sizeDelta = new Vector2(560f, 56f);
+                // The pill hugs its line: the font's average advance is about half its size.
+                rect.sizeDelta = new Vector2(System.Math.Clamp(hint.Length * HINT_SIZE * 0.5f + 64f, 360f, 1100f), 56f);
                 var bg = pill.AddComponent<Image>();
                 bg.shape = ImageShape.RoundedRect;
                 bg.cornerRadius = 28f;
@@ -50,7 +53,7 @@ namespace Verdant.Game.Content.Prefabs
                 label.AddComponent<RectTransform>().Stretch();
                 var text = label.AddComponent<Text>();
                 text.text = hint;
-                text.fontSize = 28f;
+                text.fontSize = HINT_SIZE;
                 text.color = ArrowColor;
                 text.effect = TextEffect.Shadow;
                 root.SetActive(false);

@@ -23,6 +23,7 @@ namespace Verdant.Game.Content.Prefabs
 
             var counter = Part("Counter", root.transform, PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 1f),
                 new Color(0.55f, 0.36f, 0.2f));
+            counter.GetComponent<MeshRenderer>().castShadow = true;
             var solid = counter.AddComponent<BoxCollider>();
             solid.size = Vector3.One;
             Part("Top", root.transform, PrimitiveType.Cube, new Vector3(0f, 1.05f, 0f), new Vector3(2.6f, 0.1f, 1.2f),

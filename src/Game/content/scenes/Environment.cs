@@ -9,6 +9,8 @@ namespace Verdant.Game.Content
     {
         public const float GROUND_SIZE = 400f;
         public static readonly Color Sand = Color.Hex("#e2c48c");
+        /// <summary>Height of the highest flat ground surface, the opened lawn's top.</summary>
+        public const float LAND_TOP = 0.04f;
         public static readonly Color Sky = Color.Hex("#bcd9ea");
 
         public static Camera Build()
@@ -18,6 +20,9 @@ namespace Verdant.Game.Content
             RenderSettings.fogColor = Sky;
             RenderSettings.fogStartDistance = 40f;
             RenderSettings.fogEndDistance = 140f;
+            // Blob shadows lie just above the thickest ground tile (an opened lawn is 4 cm high); on the ground
+            // plane itself the tiles would hide them.
+            RenderSettings.shadowPlaneHeight = LAND_TOP;
 
             var ground = new GameObject("Ground");
             ground.transform.position = new Vector3(0, -0.5f, 0);
@@ -38,10 +43,10 @@ namespace Verdant.Game.Content
             var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
             var cam = camObject.AddComponent<Camera>();
             cam.backgroundColor = Sky;
-            cam.fieldOfView = 40f;
-            camObject.transform.position = new Vector3(0, 16, -13);
+            var follow = camObject.AddComponent<CameraFollow>();
+            cam.fieldOfView = CameraFollow.VerticalFieldOfView(follow.fieldOfView, cam.aspect);
+            camObject.transform.position = follow.offset;
             camObject.transform.LookAt(Vector3.Zero);
-            camObject.AddComponent<CameraFollow>();
             return cam;
         }
     }
