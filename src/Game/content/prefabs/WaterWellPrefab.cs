@@ -30,7 +30,9 @@ namespace Verdant.Game.Content.Prefabs
 
         public const float WELL_RADIUS = 1.0f;
         public const float TRIGGER_RADIUS = 2.2f;
-        public const float WATER_DEPTH = 0.75f;
+        /// <summary>How far the surface sinks from full to empty; the water shows inside the rim, above the ground.</summary>
+        public const float WATER_DEPTH = 0.3f;
+        const float FULL_HEIGHT = 0.38f;
 
         static readonly Material WaterMaterial = new(LandPalette.WaterColor) { name = "WellWater", mainTexture = WaterTexture(), transparent = true };
 
@@ -55,11 +57,12 @@ namespace Verdant.Game.Content.Prefabs
                 Part("Stone", rim.transform, PrimitiveType.Cube, p + new Vector3(0f, 0.22f, 0f), new Vector3(0.5f, 0.44f, 0.32f),
                     i % 2 == 0 ? LandPalette.Stone : LandPalette.StoneDark, VectorMath.Euler(0f, -a * Mathf.Rad2Deg + 90f, 0f), shadow: i % 3 == 0);
             }
-            Part("Shaft", rim.transform, PrimitiveType.Cylinder, new Vector3(0f, -WATER_DEPTH * 0.5f, 0f),
-                new Vector3(WELL_RADIUS * 2f, WATER_DEPTH * 0.5f + 0.02f, WELL_RADIUS * 2f), LandPalette.Shaft);
+            // The ground cannot be cut open, so the shaft's mouth is a dark disc just above the land inside the rim.
+            Part("Shaft", rim.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f),
+                new Vector3(WELL_RADIUS * 2.1f, 0.01f, WELL_RADIUS * 2.1f), LandPalette.Shaft);
 
             // Water body: the surface sits at the brim when full and sinks with the level.
-            var water = Empty("Water", root.transform, new Vector3(0f, 0.06f, 0f));
+            var water = Empty("Water", root.transform, new Vector3(0f, FULL_HEIGHT, 0f));
             var surface = new GameObject("Surface", water.transform);
             surface.AddComponent(new MeshRenderer(WaterSurface(WELL_RADIUS * 0.98f, WATER_DEPTH), WaterMaterial));
             surface.AddComponent<CustomLiquid>();
