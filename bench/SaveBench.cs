@@ -29,14 +29,20 @@ public static class SaveBench
             Console.WriteLine($"  file system of the data folder: {FileSystemOf(folder)}");
 
             var save = Time(warmup, saves, () => hub.SaveGameData(), out long saveBytes);
-            var encode = Time(warmup, saves, () => JsonCodec.Serialize(data), out long encodeBytes);
+            var encode = Time(warmup, saves, () => JsonCodec.SerializeToUtf8(data), out long encodeBytes);
+            var bytes = JsonCodec.SerializeToUtf8(data).ToArray();
             var scratch = Path.Combine(folder, "scratch.json");
-            var noSync = Time(warmup, saves, () => { File.WriteAllText(scratch + ".tmp", json); File.Move(scratch + ".tmp", scratch, true); }, out long noSyncBytes);
-            var syncOnly = Time(warmup, saves, () => { using var fs = new FileStream(scratch, FileMode.Create); fs.Write(System.Text.Encoding.UTF8.GetBytes(json)); fs.Flush(true); }, out _);
+            var noSync = Time(warmup, saves, () => { File.WriteAllBytes(scratch + ".tmp", bytes); File.Move(scratch + ".tmp", scratch, true); }, out long noSyncBytes);
+            var syncOnly = Time(warmup, saves, () => { using var h = File.OpenHandle(scratch, FileMode.Create, FileAccess.Write); RandomAccess.Write(h, bytes, 0); RandomAccess.FlushToDisk(h); }, out long syncBytes);
             Print("whole save (SaveGameData)", save, saveBytes, saves);
-            Print("JSON encoding only", encode, encodeBytes, saves);
+            Print("JSON encoding only (reused UTF-8 buffer)", encode, encodeBytes, saves);
             Print("write + rename, no flush to disk", noSync, noSyncBytes, saves);
-            Print("write + flush to disk, no rename", syncOnly, 0, saves);
+            Print("write + flush to disk, no rename", syncOnly, syncBytes, saves);
+
+            Console.WriteLine("  phases of the crash-safe write (temporary file, flush, rename), each timed on its own:");
+            Phases("flush with fsync (as SafeFile)", scratch, bytes, warmup, saves, FileOptions.None, true, true);
+            Phases("same, without preallocation", scratch, bytes, warmup, saves, FileOptions.None, false, true);
+            Phases("opened WriteThrough (O_SYNC), no fsync", scratch, bytes, warmup, saves, FileOptions.WriteThrough, true, false);
             bool ok = save.P99 <= 2.08;
             Console.WriteLine(ok ? "target met (save p99 <= 2.08 ms, a quarter of the 120 fps frame)" : "TARGET MISSED (save p99 > 2.08 ms)");
             return ok ? 0 : 1;
@@ -68,6 +74,43 @@ public static class SaveBench
         Array.Sort(ms);
         return new Stats(ms[n / 2], ms[(int)(n * 0.99)], mean / n, ms[n - 1]);
     }
+
+    /// <summary>Open (create/truncate the .tmp), write, flush, close, rename, each timed per save, as p50/p99.</summary>
+    static void Phases(string what, string path, byte[] bytes, int warmup, int n, FileOptions options, bool preallocate, bool fsync)
+    {
+        var temp = path + ".tmp";
+        var t = new double[5][];
+        for (int k = 0; k < 5; k++) t[k] = new double[n];
+        var total = new double[n];
+        for (int i = -warmup; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            var h = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None, options, preallocate ? bytes.Length : 0);
+            long t1 = Stopwatch.GetTimestamp();
+            RandomAccess.Write(h, bytes, 0);
+            long t2 = Stopwatch.GetTimestamp();
+            if (fsync) RandomAccess.FlushToDisk(h);
+            long t3 = Stopwatch.GetTimestamp();
+            h.Dispose();
+            long t4 = Stopwatch.GetTimestamp();
+            File.Move(temp, path, true);
+            long t5 = Stopwatch.GetTimestamp();
+            if (i < 0) continue;
+            t[0][i] = Ms(t1 - t0); t[1][i] = Ms(t2 - t1); t[2][i] = Ms(t3 - t2); t[3][i] = Ms(t4 - t3); t[4][i] = Ms(t5 - t4);
+            total[i] = Ms(t5 - t0);
+        }
+        string[] names = ["open", "write", "flush", "close", "rename"];
+        var line = $"    {what}:";
+        for (int k = 0; k < 5; k++)
+        {
+            Array.Sort(t[k]);
+            line += $" {names[k]} {t[k][n / 2]:F3}/{t[k][(int)(n * 0.99)]:F3}";
+        }
+        Array.Sort(total);
+        Console.WriteLine(line + $"  total {total[n / 2]:F3}/{total[(int)(n * 0.99)]:F3} ms (p50/p99)");
+    }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     static void Print(string what, Stats s, long bytes, int n)
         => Console.WriteLine($"  {what}: p50 {s.P50:F3} ms  p99 {s.P99:F3} ms  mean {s.Mean:F3} ms  max {s.Max:F3} ms  ({n} runs, {bytes:N0} bytes allocated each)");

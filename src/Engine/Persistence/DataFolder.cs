@@ -13,6 +13,9 @@ public static class DataFolder
     public const string CommandLineOption = "--data-dir";
 
     static string _override;
+    // The last environment value and its full path, so reading Path (every save does) allocates nothing.
+    static (string Env, string Full) _fromEnv;
+    static string _default;
 
     public static string Path
     {
@@ -20,8 +23,15 @@ public static class DataFolder
         {
             if (!string.IsNullOrEmpty(_override)) return _override;
             var env = Environment.GetEnvironmentVariable(EnvironmentVariable);
-            if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
-            return System.IO.Path.Combine(LocalApplicationData(), "Verdant");
+            if (!string.IsNullOrWhiteSpace(env))
+            {
+                var known = _fromEnv;
+                if (known.Env == env) return known.Full;
+                var full = System.IO.Path.GetFullPath(env);
+                if (System.IO.Path.IsPathFullyQualified(env)) _fromEnv = (env, full);
+                return full;
+            }
+            return _default ??= System.IO.Path.Combine(LocalApplicationData(), "Verdant");
         }
     }
 

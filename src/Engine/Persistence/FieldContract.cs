@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
@@ -72,15 +73,40 @@ static class FieldContract
            && !f.IsDefined(typeof(CompilerGeneratedAttribute))
            && !typeof(Delegate).IsAssignableFrom(f.FieldType);
 
+    static readonly MethodInfo DescribeTyped = typeof(FieldContract).GetMethod(nameof(DescribeAs), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     static JsonPropertyInfo Describe(JsonTypeInfo owner, FieldInfo f, int order)
+        => (JsonPropertyInfo)DescribeTyped.MakeGenericMethod(f.FieldType).Invoke(null, [owner, f, order]);
+
+    /// <summary>
+    /// The property for one field, read through a compiled typed getter: a save reads every field, and a
+    /// getter returning object would box each number, bool, enum and vector (a fresh object per field per
+    /// save). Writes go through reflection; they happen on load only.
+    /// </summary>
+    static JsonPropertyInfo DescribeAs<T>(JsonTypeInfo owner, FieldInfo f, int order)
     {
-        var p = owner.CreateJsonPropertyInfo(f.FieldType, f.Name);
+        Action<object, T> set = KeepsExistingOnNull(f.FieldType)
+            ? (o, v) => { if (v != null) f.SetValue(o, v); }
+            : (o, v) => f.SetValue(o, v);
+        var p = JsonMetadataServices.CreatePropertyInfo(owner.Options, new JsonPropertyInfoValues<T>
+        {
+            IsProperty = false,
+            IsPublic = true,
+            DeclaringType = owner.Type,
+            PropertyName = f.Name,
+            Getter = TypedGetter<T>(f),
+            Setter = set,
+        });
         p.Order = order;
-        p.Get = f.GetValue;
-        if (KeepsExistingOnNull(f.FieldType)) p.Set = (o, v) => { if (v != null) f.SetValue(o, v); };
-        else p.Set = f.SetValue;
         if (IsCollection(f.FieldType)) p.ObjectCreationHandling = JsonObjectCreationHandling.Replace;
         return p;
+    }
+
+    static Func<object, T> TypedGetter<T>(FieldInfo f)
+    {
+        var instance = Expression.Parameter(typeof(object), "instance");
+        var read = Expression.Field(Expression.Convert(instance, f.DeclaringType!), f);
+        return Expression.Lambda<Func<object, T>>(read, instance).Compile();
     }
 
     static bool IsCollection(Type t) => t != typeof(string) && typeof(IEnumerable).IsAssignableFrom(t);

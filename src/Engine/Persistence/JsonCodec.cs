@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -37,6 +38,35 @@ public static class JsonCodec
     }
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    [ThreadStatic] static ArrayBufferWriter<byte> _utf8Buffer;
+    [ThreadStatic] static Utf8JsonWriter _utf8Writer;
+
+    /// <summary>
+    /// The same JSON as <see cref="Serialize{T}"/>, as UTF-8 bytes in a buffer this thread reuses: no
+    /// allocation once the buffer has grown to the data's size. The bytes stay valid until this thread's
+    /// next call.
+    /// </summary>
+    public static ReadOnlySpan<byte> SerializeToUtf8<T>(T value)
+    {
+        var buffer = _utf8Buffer ??= new ArrayBufferWriter<byte>(16 * 1024);
+        buffer.ResetWrittenCount();
+        var writer = _utf8Writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions
+        {
+            Encoder = Options.Encoder,
+            Indented = Options.WriteIndented,
+            MaxDepth = Options.MaxDepth,
+            SkipValidation = true,
+        });
+        writer.Reset(buffer);
+        try
+        {
+            JsonSerializer.Serialize(writer, value, Options);
+            writer.Flush();
+        }
+        finally { writer.Reset(buffer); }
+        return buffer.WrittenSpan;
+    }
 
     public static T Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 

@@ -30,7 +30,7 @@ public static class JsonStore
     }
 
     /// <summary>Writes <paramref name="value"/> whole; throws an IOException naming the file when it cannot, leaving the old file.</summary>
-    public static void Save<T>(string path, T value) => SafeFile.WriteAllText(path, JsonCodec.Serialize(value));
+    public static void Save<T>(string path, T value) => SafeFile.WriteAllBytes(path, JsonCodec.SerializeToUtf8(value));
 
     /// <summary>Like <see cref="Save{T}"/>, but logs the failure and returns false instead of throwing.</summary>
     public static bool TrySave<T>(string path, T value)

@@ -1,4 +1,5 @@
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace Verdant.Engine.Persistence;
 
@@ -20,29 +21,73 @@ public static class SafeFile
     public static void WriteAllText(string path, string text)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var full = Path.GetFullPath(path);
-        var temp = full + TempSuffix;
+        byte[] bytes;
+        try { bytes = Utf8NoBom.GetBytes(text ?? ""); }
+        catch (EncoderFallbackException e)
+        {
+            throw new IOException($"Could not save {Path.GetFullPath(path)}: {e.Message} The previous file, if any, is unchanged.", e);
+        }
+        WriteAllBytes(path, bytes);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> as the whole file, the same crash-safe way; on failure the old file is
+    /// unchanged and an IOException says why. Allocates nothing once the file's paths are known (they are
+    /// kept per target path) and its folder exists.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         lock (WriteGate)
         {
+            var target = TargetOf(path);
             bool tempOpened = false;
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                var bytes = Utf8NoBom.GetBytes(text ?? "");
-                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                SafeFileHandle handle;
+                try { handle = OpenTemp(target.Temp); }
+                catch (DirectoryNotFoundException)
                 {
-                    tempOpened = true;
-                    stream.Write(bytes, 0, bytes.Length);
-                    stream.Flush(true);
+                    Directory.CreateDirectory(target.Folder);
+                    handle = OpenTemp(target.Temp);
                 }
-                File.Move(temp, full, true);
+                tempOpened = true;
+                using (handle)
+                {
+                    RandomAccess.Write(handle, bytes, 0);
+                    RandomAccess.FlushToDisk(handle);
+                }
+                File.Move(target.Temp, target.Full, true);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or EncoderFallbackException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                if (tempOpened) TryDelete(temp);
-                throw new IOException($"Could not save {full}: {e.Message} The previous file, if any, is unchanged.", e);
+                if (tempOpened) TryDelete(target.Temp);
+                throw new IOException($"Could not save {target.Full}: {e.Message} The previous file, if any, is unchanged.", e);
             }
         }
+    }
+
+    // FileMode.Create truncates a .tmp left by a killed write. Preallocating the blocks, or opening with
+    // WriteThrough instead of flushing, measured no faster (bench/README.md, save section).
+    static SafeFileHandle OpenTemp(string temp) => File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    sealed record Target(string Full, string Temp, string Folder);
+
+    static readonly Dictionary<string, Target> Targets = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The full, temporary and folder paths of a target, kept per fully qualified path string (under the
+    /// write gate); a relative path is resolved again each time, as the working folder may change.
+    /// </summary>
+    static Target TargetOf(string path)
+    {
+        if (Targets.TryGetValue(path, out var known)) return known;
+        var full = Path.GetFullPath(path);
+        var target = new Target(full, full + TempSuffix, Path.GetDirectoryName(full)!);
+        if (!Path.IsPathFullyQualified(path)) return target;
+        if (Targets.Count >= 64) Targets.Clear(); // a game writes a handful of files; this only bounds misuse
+        Targets[path] = target;
+        return target;
     }
 
     /// <summary>Reads the whole file; false when it is missing (silently) or cannot be read (logged).</summary>

@@ -24,7 +24,7 @@ public static class SaveManager
     public static void SaveData<T>(T data) => SaveDataAtPath(data, path);
 
     public static void SaveDataAtPath<T>(T data, string folderFragment)
-        => WriteTo(Application.persistentDataPath.TrimEnd('/', '\\') + folderFragment, data);
+        => WriteFile(FileIn(Application.persistentDataPath, folderFragment), data);
 
     /// <summary>
     /// Loads the save file into <paramref name="data"/>, overwriting field by field. A missing file (also a
@@ -36,10 +36,27 @@ public static class SaveManager
     public static void SaveDefaultDataAtPath<T>(T data, string folderFragment) => WriteTo(DEFAULT_ROOT + folderFragment, data);
     public static T LoadDefaultData<T>(T data) where T : class => LoadFrom(DefaultPath, data);
 
-    static void WriteTo<T>(string folder, T data)
+    static void WriteTo<T>(string folder, T data) => WriteFile(new SaveFile(folder, Path.Combine(folder, FILE_NAME)), data);
+
+    static void WriteFile<T>(SaveFile file, T data)
     {
-        CreateFolder(folder);
-        SafeFile.WriteAllText(Path.Combine(folder, FILE_NAME), JsonCodec.Serialize(data));
+        CreateFolder(file.Folder);
+        SafeFile.WriteAllBytes(file.Path, JsonCodec.SerializeToUtf8(data));
+    }
+
+    readonly record struct SaveFile(string Folder, string Path);
+
+    // The game saves to the same file at every change: its paths are built once, not at every save.
+    static (string Root, string Fragment, SaveFile File) _lastFile;
+
+    static SaveFile FileIn(string root, string folderFragment)
+    {
+        var last = _lastFile;
+        if (last.Root == root && last.Fragment == folderFragment) return last.File;
+        var folder = root.TrimEnd('/', '\\') + folderFragment;
+        var file = new SaveFile(folder, Path.Combine(folder, FILE_NAME));
+        _lastFile = (root, folderFragment, file);
+        return file;
     }
 
     static T LoadFrom<T>(string folder, T data) where T : class

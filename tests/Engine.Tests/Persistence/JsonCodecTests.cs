@@ -19,6 +19,19 @@ public class JsonCodecTests
     }
 
     [Fact]
+    public void The_reused_UTF8_buffer_holds_the_same_JSON_as_the_string_form_call_after_call()
+    {
+        var odd = new GardenSavedData { owner = "Zoë \"🌵\" <a&b>\ud800", spawn = new Vector3(float.NaN, 1e-7f, -0f) };
+        var plain = new GardenSavedData();
+
+        var first = JsonCodec.SerializeToUtf8(odd).ToArray();
+        var second = JsonCodec.SerializeToUtf8(plain).ToArray(); // shorter, written over the same buffer
+
+        Assert.Equal(JsonCodec.Serialize(odd), System.Text.Encoding.UTF8.GetString(first));
+        Assert.Equal(DefaultGarden, System.Text.Encoding.UTF8.GetString(second));
+    }
+
+    [Fact]
     public void Record_family_round_trips_including_private_base_fields()
     {
         var g = new GardenSavedData { owner = "bo", best = Growth.Bloom, spawn = new Vector3(-1, 0.5f, 8), view = new Vector2(-7, 2),

@@ -19,6 +19,24 @@ public class SafeFileTests
     }
 
     [Fact]
+    public void A_shorter_write_over_a_left_over_temporary_file_and_a_deleted_folder_keeps_exactly_the_new_bytes()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "slot", "save.json");
+        SafeFile.WriteAllBytes(path, "{\"first\":1}"u8);
+        // A killed write leaves a longer .tmp; then the folder goes away between two saves.
+        File.WriteAllText(path + SafeFile.TempSuffix, new string('x', 9000));
+        SafeFile.WriteAllBytes(path, "{}"u8);
+        Assert.Equal("{}", File.ReadAllText(path));
+        Directory.Delete(Path.GetDirectoryName(path)!, true);
+
+        SafeFile.WriteAllBytes(path, "[1]"u8);
+
+        Assert.Equal("[1]"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + SafeFile.TempSuffix));
+    }
+
+    [Fact]
     public void Failed_write_throws_a_message_naming_the_file_keeps_the_target_and_removes_the_temporary_file()
     {
         using var dir = new TempFolder();
