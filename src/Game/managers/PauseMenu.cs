@@ -20,13 +20,20 @@ namespace _Project.Scripts.Managers
             var menu = canvas.gameObject.AddComponent<PauseMenu>();
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
-            var title = UiBuilder.Rect("Title", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 110), new Vector2(600, 90));
-            UiBuilder.Label(title, "Paused", 64, Color.white);
-            var resume = UiBuilder.Button(UiBuilder.Rect("Resume", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(300, 70)),
-                Color.Hex("#4f9a52"), "Resume", 32);
+            // A card keeps the title and buttons readable over whatever is behind, at any window size.
+            var card = UiBuilder.Rect("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 340));
+            card.pivot = new Vector2(0.5f, 0.5f);
+            UiBuilder.Image(card, new Color(0.1f, 0.16f, 0.12f, 0.95f), ImageShape.RoundedRect, 24f);
+            var title = UiBuilder.Rect("Title", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 105), new Vector2(400, 80));
+            title.pivot = new Vector2(0.5f, 0.5f);
+            UiBuilder.Label(title, "Paused", 60, Color.white);
+            var resumeRect = UiBuilder.Rect("Resume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 5), new Vector2(300, 70));
+            resumeRect.pivot = new Vector2(0.5f, 0.5f);
+            var resume = UiBuilder.Button(resumeRect, Color.Hex("#4f9a52"), "Resume", 32);
             resume.onClick.AddListener(menu.Resume);
-            var quit = UiBuilder.Button(UiBuilder.Rect("Quit", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -90), new Vector2(300, 70)),
-                Color.Hex("#a3553d"), "Save and quit", 32);
+            var quitRect = UiBuilder.Rect("Quit", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(300, 70));
+            quitRect.pivot = new Vector2(0.5f, 0.5f);
+            var quit = UiBuilder.Button(quitRect, Color.Hex("#a3553d"), "Save and quit", 32);
             quit.onClick.AddListener(menu.Quit);
             menu.panel = panel.gameObject;
             panel.gameObject.SetActive(false);
