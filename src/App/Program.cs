@@ -24,11 +24,13 @@ if (options.Seed is int seed) Verdant.Engine.Random.InitState(seed);
 if (options.ScreenshotPath != null && options.Headless)
     Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
 
+// With a window, the JSON contracts are built on a worker thread while the window opens, and the start-up
+// scene is built once the window is open, just before the first frame.
+if (!options.Headless) StartupWarmup.Start();
 using var world = new World();
 GameScenes.Register(world);
 if (options.Demo) DemoMode.Enable(world);
-world.Scenes.LoadSceneNow(GameScenes.STARTUP);
-if (StartupProbe.Requested) StartupProbe.Attach();
+if (options.Headless) LoadFirstScene(world);
 
 try
 {
@@ -49,6 +51,12 @@ finally
 }
 return 0;
 
+static void LoadFirstScene(World world)
+{
+    world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+    if (StartupProbe.Requested) StartupProbe.Attach();
+}
+
 static void RunWindow(World world, CommandLine options)
 {
     var haptics = new RaylibHaptics();
@@ -63,6 +71,7 @@ static void RunWindow(World world, CommandLine options)
             Raylib_cs.Raylib.InitAudioDevice();
             Haptics.Backend = haptics;
         },
+        BeforeFirstFrame = () => LoadFirstScene(world),
         WindowClosing = () =>
         {
             Haptics.Backend = null;

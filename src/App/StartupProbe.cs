@@ -7,7 +7,8 @@ namespace Verdant;
 /// <summary>
 /// Start-up timing for the benchmarks, on only when VERDANT_STARTUP_PROBE=1: prints the wall-clock time (Unix
 /// milliseconds) when Main begins, at the end of the first frame, at the first frame of the gameplay scene's load, and at the end
-/// of the first frame after the loading screen has hidden ("Scene loaded"), then quits.
+/// of the first frame after the loading screen has hidden ("Scene loaded"), then quits. Each stamp is followed by a
+/// "STARTUP-JIT" line: JIT time, methods compiled and collections so far (the bench ignores it; it is for profiling).
 /// </summary>
 public sealed class StartupProbe : MonoBehaviour
 {
@@ -22,7 +23,11 @@ public sealed class StartupProbe : MonoBehaviour
         DontDestroyOnLoad(go);
     }
 
-    public static void Print(string what) => Console.WriteLine($"STARTUP {what} {DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds:F3}");
+    public static void Print(string what)
+    {
+        Console.WriteLine($"STARTUP {what} {DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds:F3}");
+        Console.WriteLine($"STARTUP-JIT {what} {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompiledILBytes()} IL bytes; GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
 
     protected override void Start()
     {

@@ -48,6 +48,12 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// <summary>Runs right after the window opens (audio device, font and other GPU-side set-up).</summary>
     public Action WindowOpened { get; set; }
 
+    /// <summary>
+    /// Runs after <see cref="WindowOpened"/>, before the first frame, for work that should not delay the window
+    /// (the first scene's build). Unlike the other callbacks an exception here is not caught: it ends the run.
+    /// </summary>
+    public Action BeforeFirstFrame { get; set; }
+
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
     public Action WindowClosing { get; set; }
 
@@ -76,9 +82,10 @@ public sealed class RaylibWindowHost : IRenderBackend
         try { WindowOpened?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
         var previous = _world.Renderer;
-        _world.Renderer = this;
         try
         {
+            BeforeFirstFrame?.Invoke();
+            _world.Renderer = this;
             while (true)
             {
                 if (RL.WindowShouldClose())
