@@ -15,46 +15,46 @@ internal sealed class UiFont : IDisposable
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
 
     readonly Font[] _atlases = new Font[Sizes.Length];
+    readonly bool[] _tried = new bool[Sizes.Length];
     bool _loaded, _ownsAtlases;
+    string _path;
+    int[] _codepoints;
 
     public bool UsesFallback => _loaded && !_ownsAtlases;
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
+    /// <summary>
+    /// Picks the font file. Each size is rasterised the first time text of that size is drawn, so start-up pays
+    /// only for the sizes its first screen uses.
+    /// </summary>
     public void Load(string path = null)
     {
         if (_loaded) return;
         _loaded = true;
-        path ??= DefaultPath;
-        if (File.Exists(path))
+        _path = path ?? DefaultPath;
+        if (File.Exists(_path))
         {
-            var codepoints = Codepoints();
-            bool ok = true;
-            for (int i = 0; i < Sizes.Length; i++)
-            {
-                _atlases[i] = LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                if (!IsFontValid(_atlases[i]) || _atlases[i].GlyphCount == 0) { ok = false; break; }
-                SetTextureFilter(_atlases[i].Texture, TextureFilter.Bilinear);
-            }
-            if (ok)
-            {
-                _ownsAtlases = true;
-                return;
-            }
-            UnloadAtlases();
+            _codepoints = Codepoints();
+            _ownsAtlases = true;
+            return;
         }
-        Debug.LogWarning($"UI font {path} could not be loaded; using the built-in font");
+        UseFallback();
+    }
+
+    void UseFallback()
+    {
+        Debug.LogWarning($"UI font {_path} could not be loaded; using the built-in font");
         var fallback = GetFontDefault();
-        for (int i = 0; i < _atlases.Length; i++) _atlases[i] = fallback;
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            _atlases[i] = fallback;
+            _tried[i] = true;
+        }
     }
 
     /// <summary>The atlas to draw text of this pixel height with.</summary>
-    public Font For(float pixelSize)
-    {
-        for (int i = 0; i < Sizes.Length; i++)
-            if (Sizes[i] >= pixelSize) return _atlases[i];
-        return _atlases[^1];
-    }
+    public Font For(float pixelSize) => Atlas(IndexFor(pixelSize));
 
     public int IndexFor(float pixelSize)
     {
@@ -63,7 +63,23 @@ internal sealed class UiFont : IDisposable
         return Sizes.Length - 1;
     }
 
-    public Font Atlas(int index) => _atlases[index];
+    public Font Atlas(int index)
+    {
+        if (_tried[index]) return _atlases[index];
+        _tried[index] = true;
+        var font = LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
+        if (!IsFontValid(font) || font.GlyphCount == 0)
+        {
+            if (IsFontValid(font)) UnloadFont(font);
+            UnloadAtlases();
+            _ownsAtlases = false;
+            UseFallback();
+            return _atlases[index];
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _atlases[index] = font;
+        return font;
+    }
 
     /// <summary>Printable ASCII, Latin-1 and a few symbols the game's texts use.</summary>
     static int[] Codepoints()
@@ -89,5 +105,6 @@ internal sealed class UiFont : IDisposable
         if (_ownsAtlases) UnloadAtlases();
         _ownsAtlases = false;
         _loaded = false;
+        Array.Clear(_tried);
     }
 }
