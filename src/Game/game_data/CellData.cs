@@ -18,6 +18,7 @@ namespace Pack.GameData
 
     /// <summary>Whether decoration <see cref="id"/> of a cell has popped up.</summary>
     [Serializable]
+    [System.Text.Json.Serialization.JsonConverter(typeof(WaterToOpenObjectHolderConverter))]
     public struct WaterToOpenObjectHolder
     {
         public int id;
