@@ -206,7 +206,6 @@ public sealed class Transform : Component
     {
         Version++;
         if (_staticColliders > 0 && !_staticMoveQueued) gameObject.World.Physics.StaticMoved(this);
-        if (_dirty) { MarkChildrenDirty(); return; }
         _dirty = true;
         MarkChildrenDirty();
     }

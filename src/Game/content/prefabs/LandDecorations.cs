@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Scripts.Grid;
 using Verdant.Engine;
 using static Verdant.Game.Content.Prefabs.LandShapes;
+using static Verdant.Game.Content.Prefabs.PrefabParts;
 
 namespace Verdant.Game.Content.Prefabs
 {

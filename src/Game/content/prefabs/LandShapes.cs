@@ -7,25 +7,6 @@ namespace Verdant.Game.Content.Prefabs
     /// <summary>Small helpers that place primitives and build the land's own meshes in code.</summary>
     internal static class LandShapes
     {
-        public static GameObject Part(string name, Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 scale,
-            Material material, Quaternion? rotation = null, bool shadow = false)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = localPosition;
-            go.transform.localScale = scale;
-            if (rotation.HasValue) go.transform.localRotation = rotation.Value;
-            var r = go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(type), material));
-            r.castShadow = shadow;
-            return go;
-        }
-
-        public static GameObject Empty(string name, Transform parent, Vector3 localPosition)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = localPosition;
-            return go;
-        }
-
         /// <summary>
         /// Dry cracks over a tile of <paramref name="sizeX"/> by <paramref name="sizeZ"/>: jagged polylines of thin
         /// flat strips, drawn a hair above the tile. The pattern is fixed by <paramref name="seed"/>.

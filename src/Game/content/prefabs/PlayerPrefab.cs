@@ -3,6 +3,8 @@ using _Project.Scripts.DataHolders;
 using _Project.Scripts.Player;
 using Verdant.Engine;
 
+using static Verdant.Game.Content.Prefabs.PrefabParts;
+
 namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
@@ -112,23 +114,7 @@ namespace Verdant.Game.Content.Prefabs
             return root;
         }
 
-        static Transform Joint(string name, Transform parent, Vector3 localPosition)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = localPosition;
-            return go.transform;
-        }
-
-        static GameObject Part(string name, Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 scale, Material material,
-            Quaternion? rotation = null)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = localPosition;
-            go.transform.localScale = scale;
-            if (rotation.HasValue) go.transform.localRotation = rotation.Value;
-            go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(type), material));
-            return go;
-        }
+        static Transform Joint(string name, Transform parent, Vector3 localPosition) => Empty(name, parent, localPosition).transform;
 
         /// <summary>
         /// A glass cylinder on the back with a water column inside whose height follows the level. The water is

@@ -89,13 +89,6 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         static GameObject Mesh3D(string name, Transform parent, PrimitiveType shape, Vector3 position, Vector3 scale)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = position;
-            go.transform.localScale = scale;
-            var material = new Material(ArrowColor) { emission = new Color(0.35f, 0.28f, 0.05f) };
-            go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(shape), material));
-            return go;
-        }
+            => PrefabParts.Part(name, parent, shape, position, scale, new Material(ArrowColor) { emission = new Color(0.35f, 0.28f, 0.05f) });
     }
 }

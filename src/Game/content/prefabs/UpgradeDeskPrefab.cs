@@ -48,12 +48,6 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         static GameObject Part(string name, Transform parent, PrimitiveType shape, Vector3 position, Vector3 scale, Color color)
-        {
-            var go = new GameObject(name, parent);
-            go.transform.localPosition = position;
-            go.transform.localScale = scale;
-            go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(shape), new Material(color)));
-            return go;
-        }
+            => PrefabParts.Part(name, parent, shape, position, scale, new Material(color));
     }
 }
