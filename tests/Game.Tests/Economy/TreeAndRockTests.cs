@@ -101,10 +101,16 @@ public class TreeAndRockTests
         Assert.Equal(PlayerState.Craft, site.Fx.Player.RecordedState);
     }
 
-    [Fact]
-    public void A_thrown_piece_starts_above_the_tree_pushed_up_and_spinning_and_is_collectable_only_once_it_has_landed()
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(8)]
+    public void A_thrown_piece_starts_above_the_tree_pushed_up_and_spinning_and_is_collectable_only_once_it_has_landed(int seed)
     {
+        Verdant.Engine.Random.InitState(seed);
         using var site = new Site(parts: 2);
+        // Only the ground here: a piece that drops onto the trunk's solid counts that as landing too.
+        site.Craftable.transform.Find("Solid").gameObject.SetActive(false);
         var tree = site.Craftable.transform.position;
         GameObject piece = null;
         for (int i = 0; i < 500 && piece == null; i++)
