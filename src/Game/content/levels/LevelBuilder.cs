@@ -19,6 +19,7 @@ namespace Verdant.Game.Content
 
         public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
         public List<WaterWellController> Wells { get; } = new();
+        public List<HouseController> Houses { get; } = new();
         public GameObject Desk { get; private set; }
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
@@ -29,6 +30,12 @@ namespace Verdant.Game.Content
             Cells = CellPrefab.InstantiateChain(_layout.cells, parent);
             foreach (var well in _layout.wells)
                 Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
+        }
+
+        public void BuildHouses(Transform parent = null)
+        {
+            foreach (var house in _layout.houses)
+                Houses.Add(Verdant.Engine.Object.Instantiate(HousePrefab.Create(house), parent).GetComponent<HouseController>());
         }
 
         public GameObject BuildDesk()

@@ -32,6 +32,7 @@ namespace Verdant.Game.Content
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            level.BuildHouses();
             yield return 0.5f;
 
             var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
