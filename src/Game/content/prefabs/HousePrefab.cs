@@ -84,8 +84,9 @@ namespace Verdant.Game.Content.Prefabs
         };
 
         static Mesh _gable, _hip;
-        static Mesh Gable => _gable ??= HouseShapes.GableRoof(WIDTH + 0.5f, DEPTH + 0.5f, 1.1f);
-        static Mesh Hip => _hip ??= HouseShapes.HipRoof(WIDTH + 0.5f, DEPTH + 0.5f, 1.2f);
+        const float ROOF_HEIGHT = 0.85f, ROOF_OVERHANG = 0.3f;
+        static Mesh Gable => _gable ??= HouseShapes.GableRoof(WIDTH + ROOF_OVERHANG, DEPTH + ROOF_OVERHANG, ROOF_HEIGHT);
+        static Mesh Hip => _hip ??= HouseShapes.HipRoof(WIDTH + ROOF_OVERHANG, DEPTH + ROOF_OVERHANG, ROOF_HEIGHT + 0.1f);
 
         public static Prefab Create(Layout layout) => new("House", parent => Build(parent, layout));
 
@@ -172,8 +173,8 @@ namespace Verdant.Game.Content.Prefabs
             if (variant == 1)
                 Part("Chimney", roofGroup.transform, PrimitiveType.Cube, new Vector3(0.8f, 0.55f, 0.4f), new Vector3(0.3f, 0.8f, 0.3f), StoneDark);
             else
-                Part("Ridge", roofGroup.transform, PrimitiveType.Cube, new Vector3(0f, variant == 2 ? 1.2f : 1.1f, 0f),
-                    new Vector3(variant == 2 ? 0.18f : WIDTH + 0.55f, 0.08f, 0.18f), Frame);
+                Part("Ridge", roofGroup.transform, PrimitiveType.Cube, new Vector3(0f, variant == 2 ? ROOF_HEIGHT + 0.1f : ROOF_HEIGHT, 0f),
+                    new Vector3(variant == 2 ? 0.18f : WIDTH + ROOF_OVERHANG + 0.05f, 0.08f, 0.18f), Frame);
             return model;
         }
 
