@@ -20,6 +20,8 @@ namespace Verdant.Game.Content
         public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
         public List<WaterWellController> Wells { get; } = new();
         public List<HouseController> Houses { get; } = new();
+        public List<TreeController> Trees { get; } = new();
+        public List<RockController> Rocks { get; } = new();
         public GameObject Desk { get; private set; }
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
@@ -36,6 +38,15 @@ namespace Verdant.Game.Content
         {
             foreach (var house in _layout.houses)
                 Houses.Add(Verdant.Engine.Object.Instantiate(HousePrefab.Create(house), parent).GetComponent<HouseController>());
+        }
+
+        /// <summary>The trees and rocks of the layout.</summary>
+        public void BuildCraftables(Transform parent = null)
+        {
+            foreach (var tree in _layout.trees)
+                Trees.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Tree(tree), parent).GetComponent<TreeController>());
+            foreach (var rock in _layout.rocks)
+                Rocks.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Rock(rock), parent).GetComponent<RockController>());
         }
 
         public GameObject BuildDesk()

@@ -26,13 +26,14 @@ namespace Verdant.Game.Content
             if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
             var camera = Environment.Build();
-            new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+            PoolPrefabs.CreatePool();
             yield return 0.15f;
 
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
             level.BuildHouses();
+            level.BuildCraftables();
             yield return 0.5f;
 
             var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
