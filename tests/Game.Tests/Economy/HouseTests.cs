@@ -268,6 +268,25 @@ public class HouseTests
         Assert.Contains("money", seen);
     }
 
+    [Fact]
+    public void A_level_file_lists_its_houses_with_their_needs_and_the_builder_places_them()
+    {
+        using var f = new EconomyFixture();
+        var layout = new Verdant.Game.Content.LevelLayout();
+        Verdant.Engine.Persistence.JsonCodec.Populate("{\"houses\":[{\"position\":{\"x\":4.5,\"y\":0,\"z\":6.5},\"yaw\":90,"
+            + "\"houseType\":2,\"tutorialDependId\":3,\"needs\":[{\"good\":2,\"count\":4},{\"good\":1,\"count\":2}]}]}", layout);
+        var builder = new Verdant.Game.Content.LevelBuilder(layout);
+        builder.BuildHouses();
+        f.World.Step(1, EconomyFixture.FRAME);
+
+        var house = Assert.Single(builder.Houses);
+        Assert.Equal((2, 3), (house.houseType, house.tutorialDependId));
+        Assert.Same(house.houseAnimators[2], house.HouseAnimator);
+        Assert.Equal(new[] { W, R }, house.StackableCollectableType());
+        Assert.Equal(new[] { 4, 2 }, house.HouseData.HouseSavedStackData.ConvertAll(e => e.count));
+        Assert.Equal(90f, house.transform.eulerAngles.Y, 2);
+    }
+
     sealed class TriggerProbe(List<string> seen) : MonoBehaviour
     {
         public override void OnTriggerEnter(Collider other)
