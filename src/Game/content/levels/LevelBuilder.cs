@@ -19,6 +19,7 @@ namespace Verdant.Game.Content
 
         public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
         public List<WaterWellController> Wells { get; } = new();
+        public List<HouseController> Houses { get; } = new();
         public List<TreeController> Trees { get; } = new();
         public List<RockController> Rocks { get; } = new();
         public GameObject Desk { get; private set; }
@@ -31,6 +32,12 @@ namespace Verdant.Game.Content
             Cells = CellPrefab.InstantiateChain(_layout.cells, parent);
             foreach (var well in _layout.wells)
                 Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
+        }
+
+        public void BuildHouses(Transform parent = null)
+        {
+            foreach (var house in _layout.houses)
+                Houses.Add(Verdant.Engine.Object.Instantiate(HousePrefab.Create(house), parent).GetComponent<HouseController>());
         }
 
         /// <summary>The trees and rocks of the layout.</summary>

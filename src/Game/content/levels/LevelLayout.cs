@@ -24,7 +24,7 @@ namespace Verdant.Game.Content
         public List<TutorialSectionLayout> tutorialSections = new();
         public List<CraftablePrefabs.Layout> trees = new();
         public List<CraftablePrefabs.Layout> rocks = new();
-        public List<PropLayout> houses = new();
+        public List<HousePrefab.Layout> houses = new();
         public List<PropLayout> needyPeople = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";

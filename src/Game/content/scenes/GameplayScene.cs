@@ -32,6 +32,7 @@ namespace Verdant.Game.Content
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            level.BuildHouses();
             level.BuildCraftables();
             yield return 0.5f;
 
