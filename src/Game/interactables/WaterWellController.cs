@@ -274,8 +274,15 @@ namespace _Project.Scripts.Interactables
                 _nextStepBegun = false;
                 try { StackWater(); }
                 finally { _steppingRoutine = null; }
-                // The step ended pumping, or pumping was stopped or restarted during it: this routine ends here.
-                if (!_nextStepBegun || !ReferenceEquals(_stackRoutine, self)) yield break;
+                // Pumping was stopped or restarted during the step: that newer state owns the handle.
+                if (!ReferenceEquals(_stackRoutine, self)) yield break;
+                // The step ended pumping: no step is pending any more, so the handle goes too. A handle left held
+                // here would keep the stay check from ever starting pumping again for a character who stops inside.
+                if (!_nextStepBegun)
+                {
+                    _stackRoutine = null;
+                    yield break;
+                }
             }
         }
 
