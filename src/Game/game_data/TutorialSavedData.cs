@@ -33,7 +33,10 @@ public class TutorialSavedData
         if (IsCompleted) return;
         var section = CurrentSectionDatat;
         if (section.ArrowModel != null) section.ArrowModel.gameObject.SetActive(true);
-        if (section.UIModel != null) section.UIModel.gameObject.SetActive(true);
+        if (section.UIModel == null) return;
+        var presenter = TutorialPresenter.Find();
+        if (presenter != null) presenter.ShowHint(section.UIModel.gameObject);
+        else section.UIModel.gameObject.SetActive(true);
     }
 
     /// <summary>

@@ -38,6 +38,9 @@ public class UpgradeUIController
 
     public bool IsSliding => _openingTween != null && _openingTween.IsActive();
 
+    /// <summary>True from <see cref="Show"/> until <see cref="Hide"/>, the slides included.</summary>
+    public bool IsOpen { get; private set; }
+
     public void Init(GamePlayUIMediator gamePlayUIMediator)
     {
         var gameData = StaticHelper.Instance.gameData;
@@ -88,6 +91,7 @@ public class UpgradeUIController
     {
         SetupElements();
         _openingTween?.Kill();
+        IsOpen = true;
         UpgradePanelTransform.gameObject.SetActive(true);
         _openingTween = Tween.To(_getPanelY, _setPanelY, OPEN_Y, SLIDE_DURATION)
             .SetEase(Ease.OutBack)
@@ -96,6 +100,7 @@ public class UpgradeUIController
 
     public void Hide()
     {
+        IsOpen = false;
         _openingTween?.Kill();
         _openingTween = Tween.To(_getPanelY, _setPanelY, CLOSED_Y, SLIDE_DURATION)
             .SetTarget(UpgradePanelTransform.gameObject)

@@ -44,7 +44,10 @@ namespace Verdant.Game.Content
 
             var player = level.BuildPlayer(app != null ? app.inputData : new InputDataSO());
             scope.autoInjectGameObjects.Add(player.gameObject);
-            level.BuildTutorial();
+            var tutorial = level.BuildTutorial();
+            var presenter = tutorial.gameObject.AddComponent<TutorialPresenter>();
+            presenter.player = player;
+            presenter.hud = hud;
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();
