@@ -104,6 +104,16 @@ namespace Verdant.Game.Content
                     return cell != null ? cell.transform.position : s.position;
                 case "cell":
                     return CellById(n)?.transform.position ?? s.position;
+                case "tree" when n >= 0 && n < Trees.Count:
+                    return Trees[n].transform.position;
+                case "rock" when n >= 0 && n < Rocks.Count:
+                    return Rocks[n].transform.position;
+                case "house" when n >= 0 && n < Houses.Count:
+                    return Houses[n].transform.position;
+                case "money" when n >= 0 && n < Houses.Count:
+                    // Read before the houses wake: the pile is found among the house's children.
+                    var pile = Houses[n].GetComponentInChildren<Pack.Stack.StackableArea.StackAreaController>(true);
+                    return pile != null ? pile.transform.position : Houses[n].transform.position;
                 default:
                     return s.position;
             }
