@@ -23,7 +23,7 @@ namespace Verdant.Engine;
 /// no notification, so enabling again starts with a fresh Enter. Pairs are keyed by collider slot
 /// numbers and kept in reused sets, so a steady step allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : INavObstacleSource
 {
     /// <summary>Contacts closer than this still count as touching.</summary>
     public const float ContactSkin = 0.01f;
@@ -37,7 +37,7 @@ public sealed class PhysicsWorld
     Collider[] _slots = new Collider[256];
     int[] _freeSlots = new int[256];
     int _freeCount, _slotCount;
-    int _registrations, _bodiesVersion, _queryStamp, _stepIndex;
+    int _registrations, _bodiesVersion, _queryStamp, _stepIndex, _staticSolidVersion;
 
     readonly List<Collider> _statics = new(), _dynamics = new(), _largeDynamics = new();
     // Static solids and static triggers live in separate grids: contacts and rays only want solids,
@@ -157,6 +157,7 @@ public sealed class PhysicsWorld
         if (c._dynamic) return;
         _staticGridStale = true;
         c._tf._staticColliders--;
+        if (!c.isTrigger) _staticSolidVersion++;
     }
 
     /// <summary>Finds the collider's body (nearest Rigidbody, CharacterController or IMovingBody up the tree).</summary>
@@ -191,6 +192,7 @@ public sealed class PhysicsWorld
         if (dynamic) return;
         _staticGridStale = true;
         c._tf._staticColliders++;
+        if (!c.isTrigger) _staticSolidVersion++;
     }
 
     // ---------------------------------------------------------------- step
@@ -239,6 +241,7 @@ public sealed class PhysicsWorld
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Collider c || c._slot < 0 || c._dynamic || c._tf != t) continue;
+                if (!c.isTrigger) _staticSolidVersion++;
                 c._classifiedBodies = -1;
                 Classify(c);
             }
@@ -648,6 +651,22 @@ public sealed class PhysicsWorld
             if (t0 > t1) return false;
         }
         return true;
+    }
+
+    /// <summary>A static collider switched between solid and trigger: the set of static solids changed.</summary>
+    internal void StaticSolidsChanged() => _staticSolidVersion++;
+
+    /// <summary>
+    /// Changes whenever a static solid collider joins, leaves, moves, resizes or turns into a trigger (or
+    /// back); static triggers and dynamic colliders never change it. Navigation rebuilds on a change.
+    /// </summary>
+    public int ObstacleVersion
+    {
+        get
+        {
+            RefreshMovedStatics();
+            return _staticSolidVersion;
+        }
     }
 
     /// <summary>
