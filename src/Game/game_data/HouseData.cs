@@ -14,6 +14,8 @@ namespace Pack.GameData
         public Vector3Int id;
         public HouseState HouseState;
         public List<HouseStackSavedData> HouseSavedStackData;
+        /// <summary>Money models left in the house's money stack area, not yet collected; 0 in older saves.</summary>
+        public int uncollectedMoney;
 
         public HouseData()
         {

@@ -87,7 +87,7 @@ public class GameDataTests
         Assert.Equal(new[] { "position", "DiggedLevel", "IsOpen" }, Keys(root.GetProperty("waterWellDatas")[0]));
         Assert.Equal(new[] { "x", "y", "z" }, Keys(root.GetProperty("waterWellDatas")[0].GetProperty("position")));
         var house = root.GetProperty("houseDatas")[0];
-        Assert.Equal(new[] { "id", "HouseState", "HouseSavedStackData" }, Keys(house));
+        Assert.Equal(new[] { "id", "HouseState", "HouseSavedStackData", "uncollectedMoney" }, Keys(house));
         Assert.Equal(JsonValueKind.Number, house.GetProperty("id").GetProperty("x").ValueKind);
         Assert.Equal(new[] { "CollectableTypes", "count", "stackedCount" }, Keys(house.GetProperty("HouseSavedStackData")[0]));
         Assert.Equal(new[] { "_id", "_isCompleted" }, Keys(root.GetProperty("needyPeopleDatas")[0]));
