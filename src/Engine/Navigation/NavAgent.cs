@@ -7,7 +7,8 @@ namespace Verdant.Engine;
 /// Walks its object over a <see cref="NavGrid"/> (the world's <see cref="NavGrid.Current"/> unless
 /// <see cref="grid"/> is set). Each Update it moves along its path on the ground plane at <see cref="speed"/>,
 /// keeping its own height, turns towards where it moves by at most <see cref="angularSpeed"/> degrees a
-/// second, and stops once the path left is within <see cref="stoppingDistance"/>. With
+/// second, and stops once the path left is within <see cref="stoppingDistance"/> (a centimetre inside it, so a
+/// stopped agent's <see cref="remainingDistance"/> reads below a positive stopping distance). With
 /// <see cref="acceleration"/> above zero it speeds up and brakes smoothly; at zero it moves at full speed at once.
 /// <para>Paths. The first <see cref="destination"/> (or the first after <see cref="ResetPath"/>, or after a
 /// search that found no way, then no sooner than <see cref="repathInterval"/> after it) is searched on the
@@ -28,6 +29,8 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     static readonly ConditionalWeakTable<World, List<NavAgent>> PerWorld = new();
 
     const float Epsilon = 1e-4f;
+    /// <summary>How far inside a positive stopping distance the agent comes to rest.</summary>
+    const float StopInset = 0.01f;
 
     readonly List<Vector3> _corners = new();
     Vector3 _destination, _requested, _plannedFor, _velocity;
@@ -227,7 +230,9 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     void Move(NavGrid g, float dt)
     {
         var pos = transform.position;
-        float toGo = remainingDistance - stoppingDistance;
+        // Resting a centimetre inside the stopping distance makes "remaining < stoppingDistance" hold once stopped,
+        // so a reader comparing the two does not see a standing agent as one still on its way.
+        float toGo = remainingDistance - MathF.Max(0f, stoppingDistance - StopInset);
         if (toGo <= Epsilon)
         {
             _velocity = Vector3.Zero;

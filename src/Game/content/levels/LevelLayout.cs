@@ -25,7 +25,7 @@ namespace Verdant.Game.Content
         public List<PropLayout> trees = new();
         public List<PropLayout> rocks = new();
         public List<PropLayout> houses = new();
-        public List<PropLayout> needyPeople = new();
+        public List<NeedyPersonPrefab.Layout> needyPeople = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";
 

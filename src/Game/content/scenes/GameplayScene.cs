@@ -32,6 +32,8 @@ namespace Verdant.Game.Content
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            level.CoverNavigation();
+            level.BuildNeedyPeople();
             yield return 0.5f;
 
             var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
