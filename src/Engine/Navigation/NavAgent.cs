@@ -20,7 +20,9 @@ namespace Verdant.Engine;
 /// straight gap from its end to the new goal.</para>
 /// <para>Keeping apart. Agents within about twice their combined radii of each other steer away, and to
 /// their right of one ahead, so two crossing head-on pass side by side; an agent that still overlaps another
-/// steps out of half the overlap. These moves stay on walkable ground.</para>
+/// steps out of half the overlap. A walking agent steers round character controllers the same way (with
+/// <see cref="characterClearance"/> more room), but never pushes out of one: a character can still walk up to a
+/// standing agent and touch it. These moves stay on walkable ground.</para>
 /// The agent is a moving body to physics: its colliders are dynamic. Allocation-free once the path buffer
 /// has grown.
 /// </summary>
@@ -57,6 +59,12 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
 
     /// <summary>How much room the agent takes among other agents (metres).</summary>
     public float radius = 0.4f;
+
+    /// <summary>
+    /// Extra room a walking agent gives a character controller (the player's figure) on top of both radii: it
+    /// steers round one it would otherwise brush past. Characters are never pushed, nor push a standing agent.
+    /// </summary>
+    public float characterClearance = 0.4f;
 
     /// <summary>A destination this far or nearer from the planned goal keeps the current path.</summary>
     public float repathDistance = 0.25f;
@@ -272,7 +280,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
 
         var step = p - start;
         float stepLength = step.Length();
-        if (stepLength > Epsilon && _agents != null && _agents.Count > 1)
+        if (stepLength > Epsilon && _agents != null && (_agents.Count > 1 || gameObject.World.Physics.Characters.Count > 0))
         {
             var steer = Steer(start, step / stepLength);
             if (steer != Vector2.Zero)
@@ -297,8 +305,8 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     }
 
     /// <summary>
-    /// Away from every agent within twice the combined radii, weighted by how near it is, plus a turn to
-    /// the right of <paramref name="heading"/> for one standing ahead; zero when nobody is near.
+    /// Away from every agent and character within twice the combined radii, weighted by how near it is, plus a
+    /// turn to the right of <paramref name="heading"/> for one standing ahead; zero when nobody is near.
     /// </summary>
     Vector2 Steer(Vector2 at, Vector2 heading)
     {
@@ -307,20 +315,27 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         for (int i = 0; i < _agents.Count; i++)
         {
             var o = _agents[i];
-            if (o == this) continue;
-            var op = o.transform.position;
-            var delta = at - new Vector2(op.X, op.Z);
-            float range = 2f * (radius + o.radius);
-            float d2 = delta.LengthSquared();
-            if (d2 >= range * range) continue;
-            float d = MathF.Sqrt(d2);
-            var dir = d > Epsilon ? delta / d : -right;
-            float w = (range - d) / range;
-            away += dir * w;
-            float ahead = -Vector2.Dot(dir, heading);
-            if (ahead > 0f) away += right * (w * ahead);
+            if (o != this) away += SteerFrom(at, heading, right, o.transform.position, o.radius);
         }
+        var characters = gameObject.World.Physics.Characters;
+        for (int i = 0; i < characters.Count; i++)
+            away += SteerFrom(at, heading, right, characters[i].transform.position, characters[i].radius + characterClearance);
         return away;
+    }
+
+    Vector2 SteerFrom(Vector2 at, Vector2 heading, Vector2 right, Vector3 other, float otherRadius)
+    {
+        var delta = at - new Vector2(other.X, other.Z);
+        float range = 2f * (radius + otherRadius);
+        float d2 = delta.LengthSquared();
+        if (d2 >= range * range) return Vector2.Zero;
+        float d = MathF.Sqrt(d2);
+        var dir = d > Epsilon ? delta / d : -right;
+        float w = (range - d) / range;
+        var steer = dir * w;
+        float ahead = -Vector2.Dot(dir, heading);
+        if (ahead > 0f) steer += right * (w * ahead);
+        return steer;
     }
 
     /// <summary>

@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : INavObstacleSource
     // and a solid dynamic collider can only pair with a trigger.
     readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
+    readonly List<CharacterController> _characters = new();
     readonly List<Transform> _movedStatics = new();
     readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
     bool _staticGridStale = true;
@@ -70,6 +71,9 @@ public sealed class PhysicsWorld : INavObstacleSource
     /// <summary>Overlapping trigger pairs found by the last step.</summary>
     public int PairCount => _pairList.Count;
 
+    /// <summary>The enabled character controllers (navigation agents steer round them).</summary>
+    internal List<CharacterController> Characters => _characters;
+
     /// <summary>Tells the physics that a body component (an <see cref="IMovingBody"/>) came or went.</summary>
     public void BodiesChanged() => _bodiesVersion++;
 
@@ -95,7 +99,11 @@ public sealed class PhysicsWorld : INavObstacleSource
         c._listIndex = -1;
         c._classifiedBodies = -1;
         c._shapeDirty = true;
-        if (c is CharacterController) BodiesChanged();
+        if (c is CharacterController cc)
+        {
+            _characters.Add(cc);
+            BodiesChanged();
+        }
         Classify(c);
     }
 
@@ -111,7 +119,11 @@ public sealed class PhysicsWorld : INavObstacleSource
         _slots[c._slot] = null;
         _freeSlots[_freeCount++] = c._slot;
         c._slot = -1;
-        if (c is CharacterController) BodiesChanged();
+        if (c is CharacterController cc)
+        {
+            _characters.Remove(cc);
+            BodiesChanged();
+        }
     }
 
     internal void Register(Rigidbody b)

@@ -191,4 +191,26 @@ public class NavAgentTests
         Assert.True(Flat(walker.transform.position, new Vector3(5f, 0f, 0f)) < 0.05f);
         Assert.True(Flat(stander.transform.position, Vector3.Zero) < 1f, "the standing agent was shoved far away");
     }
+
+    [Fact]
+    public void Walker_steers_round_a_character_controller_without_moving_it()
+    {
+        using var world = new World();
+        Ground();
+        var character = new GameObject("character");
+        var cc = character.AddComponent<CharacterController>();
+        cc.radius = 0.35f;
+        world.Step(1, Dt);
+        var walker = Agent(new Vector3(-5f, 0f, 0f));
+        walker.destination = new Vector3(5f, 0f, 0f);
+        float closest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
+        {
+            world.Frame(Dt);
+            closest = MathF.Min(closest, Flat(walker.transform.position, Vector3.Zero));
+        }
+        Assert.True(closest >= walker.radius + cc.radius, $"came within {closest}");
+        Assert.Equal(Vector3.Zero, character.transform.position);
+        Assert.True(Flat(walker.transform.position, new Vector3(5f, 0f, 0f)) < 0.05f);
+    }
 }

@@ -19,11 +19,11 @@ namespace Verdant.Game.Content.Prefabs
         public const string NAME = "NeedyPerson";
         public const float HEIGHT = 1.45f;
         /// <summary>The trigger sphere through which the character finds the person.</summary>
-        public const float TRIGGER_RADIUS = 0.6f;
+        public const float TRIGGER_RADIUS = 0.5f;
         /// <summary>A little above the character's base walking speed, so a follower keeps up.</summary>
         public static readonly float AGENT_SPEED = new PlayerMovingData().WalkingSpeed * 1.15f;
         public const float AGENT_RADIUS = 0.4f;
-        public const float SIGN_HEIGHT = HEIGHT + 0.55f;
+        public const float SIGN_HEIGHT = HEIGHT + 0.75f;
 
         static readonly Color Skin = Color.Hex("#C68A5E");
         static readonly Color Robe = Color.Hex("#C0573E");
@@ -121,9 +121,9 @@ namespace Verdant.Game.Content.Prefabs
             var bounce = bob.AddComponent<TutorialArrowBounce>();
             bounce.height = 0.18f;
             bounce.halfPeriod = 0.55f;
-            var alarm = new Material(Alarm) { emission = new Color(0.3f, 0.05f, 0.05f) };
-            Part("Bar", bob.transform, PrimitiveType.Capsule, new Vector3(0f, 0.22f, 0f), new Vector3(0.16f, 0.22f, 0.16f), alarm, shadow: true);
-            Part("Dot", bob.transform, PrimitiveType.Sphere, new Vector3(0f, -0.14f, 0f), new Vector3(0.17f, 0.17f, 0.17f), alarm);
+            var alarm = new Material(Alarm) { emission = new Color(0.45f, 0.08f, 0.08f) };
+            Part("Bar", bob.transform, PrimitiveType.Capsule, new Vector3(0f, 0.34f, 0f), new Vector3(0.26f, 0.32f, 0.26f), alarm, shadow: true);
+            Part("Dot", bob.transform, PrimitiveType.Sphere, new Vector3(0f, -0.2f, 0f), new Vector3(0.27f, 0.27f, 0.27f), alarm);
             sign.SetActive(false);
             return sign;
         }
