@@ -6,7 +6,8 @@ namespace _Project.Scripts.Player
 {
     /// <summary>
     /// The tool in hand and its model. At most one model shows: the first entry's for <see cref="CurrentTool"/>.
-    /// Every list entry a state takes must exist (Dig, Water and each craftable's tool).
+    /// A tool without an entry (a craftable handing <see cref="PlayerTools.None"/>, say) is held and released with
+    /// no model to show, so a state's exit never fails on it.
     /// </summary>
     public class PlayerToolsController
     {
@@ -25,18 +26,25 @@ namespace _Project.Scripts.Player
         public void SetCurrentTool(PlayerTools tool)
         {
             if (tool == CurrentTool) return;
-            if (CurrentTool != PlayerTools.None) Find(CurrentTool).model.SetActive(false);
-            Find(tool).model.SetActive(true);
+            ShowModel(CurrentTool, false);
+            ShowModel(tool, true);
             CurrentTool = tool;
             OnChangedTool?.Invoke();
         }
 
         public void RelaseCurrentTool(PlayerTools tool)
         {
-            if (tool != CurrentTool) return;
-            Find(CurrentTool).model.SetActive(false);
+            if (tool != CurrentTool || tool == PlayerTools.None) return;
+            ShowModel(CurrentTool, false);
             CurrentTool = PlayerTools.None;
             OnChangedTool?.Invoke();
+        }
+
+        void ShowModel(PlayerTools tool, bool show)
+        {
+            if (tool == PlayerTools.None) return;
+            var info = Find(tool);
+            if (info?.model != null) info.model.SetActive(show);
         }
 
         ToolInfo Find(PlayerTools tool)

@@ -20,6 +20,9 @@ namespace Verdant.Game.Content
 
         public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
         public List<WaterWellController> Wells { get; } = new();
+        public List<HouseController> Houses { get; } = new();
+        public List<TreeController> Trees { get; } = new();
+        public List<RockController> Rocks { get; } = new();
         public GameObject Desk { get; private set; }
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
@@ -55,6 +58,21 @@ namespace Verdant.Game.Content
                 max = Vector2.Max(max, p + half);
             }
             NavGrid.Cover(min, max, margin);
+        }
+
+        public void BuildHouses(Transform parent = null)
+        {
+            foreach (var house in _layout.houses)
+                Houses.Add(Verdant.Engine.Object.Instantiate(HousePrefab.Create(house), parent).GetComponent<HouseController>());
+        }
+
+        /// <summary>The trees and rocks of the layout.</summary>
+        public void BuildCraftables(Transform parent = null)
+        {
+            foreach (var tree in _layout.trees)
+                Trees.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Tree(tree), parent).GetComponent<TreeController>());
+            foreach (var rock in _layout.rocks)
+                Rocks.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Rock(rock), parent).GetComponent<RockController>());
         }
 
         public GameObject BuildDesk()

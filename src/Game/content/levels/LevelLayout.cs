@@ -22,9 +22,9 @@ namespace Verdant.Game.Content
         public List<CellPrefab.Layout> cells = new();
         public List<WaterWellPrefab.Layout> wells = new();
         public List<TutorialSectionLayout> tutorialSections = new();
-        public List<PropLayout> trees = new();
-        public List<PropLayout> rocks = new();
-        public List<PropLayout> houses = new();
+        public List<CraftablePrefabs.Layout> trees = new();
+        public List<CraftablePrefabs.Layout> rocks = new();
+        public List<HousePrefab.Layout> houses = new();
         public List<NeedyPersonPrefab.Layout> needyPeople = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";

@@ -168,7 +168,10 @@ namespace Verdant.Game.Content.Prefabs
             var axe = new GameObject("Axe", grip);
             axe.transform.localRotation = VectorMath.Euler(90f, 0f, 0f);
             Part("Handle", axe.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.05f, 0.3f, 0.05f), new Material(Wood));
+            // A pick-axe: the blade cuts trees, the spike on the back breaks rocks.
             Part("Head", axe.transform, PrimitiveType.Cube, new Vector3(0f, 0.46f, 0.08f), new Vector3(0.04f, 0.16f, 0.2f), new Material(Steel));
+            Part("Spike", axe.transform, PrimitiveType.Cone, new Vector3(0f, 0.46f, -0.1f), new Vector3(0.07f, 0.2f, 0.07f), new Material(Steel),
+                VectorMath.Euler(-90f, 0f, 0f));
             return axe;
         }
 

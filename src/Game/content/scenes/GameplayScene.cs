@@ -26,12 +26,14 @@ namespace Verdant.Game.Content
             if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
             var camera = Environment.Build();
-            new GameObject("ObjectPooler").AddComponent<ObjectPooler>();
+            PoolPrefabs.CreatePool();
             yield return 0.15f;
 
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            level.BuildHouses();
+            level.BuildCraftables();
             level.CoverNavigation();
             level.BuildNeedyPeople();
             yield return 0.5f;

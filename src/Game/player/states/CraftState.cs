@@ -15,11 +15,15 @@ namespace _Project.Scripts.Player.States
         public PlayerTools ToolType;
         public ICraftable Craftable;
         bool _isActive;
+        // The tool taken on entry. A second craftable that calls while this state is current rewrites ToolType
+        // without a new entry, so the exit puts away what is actually in hand, not what was asked for last.
+        PlayerTools _toolInHand;
 
         public bool IsActive => _isActive;
 
         public void Enter()
         {
+            _toolInHand = ToolType;
             _playerToolsController.SetCurrentTool(ToolType);
             _playerAnimationController.SetCraft(true);
             _isActive = true;
@@ -38,7 +42,8 @@ namespace _Project.Scripts.Player.States
         public void Exit()
         {
             _isActive = false;
-            _playerToolsController.RelaseCurrentTool(ToolType);
+            _playerToolsController.RelaseCurrentTool(_toolInHand);
+            _toolInHand = PlayerTools.None;
             _playerAnimationController.SetCraft(false);
             Craftable?.StopCraftingByPlayer();
         }

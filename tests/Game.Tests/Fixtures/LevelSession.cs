@@ -1,0 +1,124 @@
+using System.Numerics;
+using _Project.Scripts.Managers;
+using _Project.Scripts.Player;
+using Pack.GameData;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Verdant.Game.Content;
+
+namespace Verdant.Game.Tests.Fixtures;
+
+/// <summary>
+/// The real start-up and gameplay scenes on a level file of the test's, over a temporary data folder, played
+/// through the stick record only: <see cref="WalkTo"/> steers like a thumb, every frame aiming the stick at the
+/// target along the camera's axes. <see cref="Restart"/> throws the world away and starts the game again over the
+/// same folder, as quitting and launching would.
+/// </summary>
+public sealed class LevelSession : IDisposable
+{
+    public const float FRAME = 1f / 60f;
+
+    readonly TempDataFolder _folder = new();
+    readonly string _previousLevel = GameplayScene.LevelFile;
+    InputDataSO _stick;
+
+    public LevelSession(string levelFile)
+    {
+        GameplayScene.LevelFile = Path.Combine(AppContext.BaseDirectory, levelFile);
+        Start();
+    }
+
+    public World World { get; private set; }
+    public LevelBuilder Level => GameplayScene.CurrentLevel;
+    public PlayerSM Player => Level.Player;
+    public GameData Data => StaticHelper.Instance.gameData;
+    public string SaveFile => _folder.SaveFile;
+
+    void Start()
+    {
+        World = new World();
+        GameScenes.Register(World);
+        World.Scenes.LoadSceneNow(GameScenes.STARTUP);
+        if (!RunUntil(() => Verdant.Engine.Object.FindObjectOfType<PlayerSM>() != null, 10f))
+            throw new Xunit.Sdk.XunitException("the gameplay scene never loaded");
+        World.Step(5, FRAME);
+        _stick = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true).inputData;
+    }
+
+    public void Restart()
+    {
+        World.Dispose();
+        Start();
+    }
+
+    /// <summary>The save file read into fresh game data.</summary>
+    public GameData Saved()
+    {
+        var data = new GameData();
+        JsonStore.TryLoadInto(SaveFile, data);
+        return data;
+    }
+
+    /// <summary>False when the character did not come within <paramref name="stopDistance"/> in time.</summary>
+    public bool WalkTo(Vector3 target, float stopDistance, float seconds = 20f)
+    {
+        for (float t = 0f; t < seconds; t += FRAME)
+        {
+            var to = target - Player.transform.position;
+            to.Y = 0f;
+            if (to.Length() <= stopDistance)
+            {
+                Release();
+                return true;
+            }
+            var cam = Camera.main.transform;
+            var axis = new Vector2(Vector3.Dot(to, Flat(cam.right)), Vector3.Dot(to, Flat(cam.up)));
+            Hold(axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.Zero);
+            World.Step(1, FRAME);
+        }
+        Release();
+        return false;
+    }
+
+    public bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0f; t < seconds; t += FRAME)
+        {
+            if (done()) return true;
+            World.Step(1, FRAME);
+        }
+        return done();
+    }
+
+    public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
+
+    static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
+    }
+
+    /// <summary>What the joystick writes for a drag outside its dead zone.</summary>
+    public void Hold(Vector2 axis)
+    {
+        _stick.TouchAxis = axis;
+        _stick.Horizontal = axis.X;
+        _stick.Vertical = axis.Y;
+        _stick.onDown = true;
+    }
+
+    public void Release()
+    {
+        _stick.TouchAxis = Vector2.Zero;
+        _stick.Horizontal = 0f;
+        _stick.Vertical = 0f;
+        _stick.onDown = false;
+    }
+
+    public void Dispose()
+    {
+        GameplayScene.LevelFile = _previousLevel;
+        World.Dispose();
+        _folder.Dispose();
+    }
+}
