@@ -4,7 +4,6 @@ using _Project.Scripts.Interactables;
 using _Project.Scripts.NeedyPeople;
 using _Project.Scripts.Player;
 using Pack.GameData;
-using Pack.Stack.StackableArea;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
 using Verdant.Game.Tests.Fixtures;
@@ -12,9 +11,9 @@ using Verdant.Game.Tests.Fixtures;
 namespace Verdant.Game.Tests.NeedyPeople;
 
 /// <summary>
-/// The real character (<see cref="PlayerFixture"/>) with the scene's object pool, open houses with a money stack
-/// area, needy people from their prefab, and a <see cref="GatherNeedyPeopleController"/> resolved from the player
-/// scope, as the character's trigger handling will use it. Frames are one physics step (0.02 s) each.
+/// The real character (<see cref="PlayerFixture"/>) with the scene's object pool, open houses and needy people
+/// from their prefabs, and a <see cref="GatherNeedyPeopleController"/> resolved from the player scope, as the
+/// character's trigger handling will use it. Frames are one physics step (0.02 s) each.
 /// </summary>
 public sealed class NeedyFixture : IDisposable
 {
@@ -34,23 +33,14 @@ public sealed class NeedyFixture : IDisposable
     public GatherNeedyPeopleController Gather { get; }
     public Transform PlayerTransform => Scene.PlayerTransform;
 
-    /// <summary>An open house at <paramref name="position"/>: its record says Opened, it needs no goods, and it owns a money stack area.</summary>
+    /// <summary>An open house from the real prefab at <paramref name="position"/>: its record says Opened and it needs no goods.</summary>
     public HouseController OpenHouse(Vector3 position) => BuildOpenHouse(GameData, position);
 
     public static HouseController BuildOpenHouse(GameData data, Vector3 position)
     {
         data.houseDatas.Add(new HouseData(position) { HouseState = HouseState.Opened, HouseSavedStackData = new() });
-        using (World.Current.BeginBuild())
-        {
-            var house = new GameObject("House");
-            house.transform.position = position;
-            var area = new GameObject("MoneyStackArea", house.transform);
-            area.transform.localPosition = new Vector3(1.5f, 0f, 0f);
-            var stack = area.AddComponent<StackAreaController>();
-            stack.stackElementSize = new Vector3(0.4f, 0.15f, 0.25f);
-            stack.elementsCountAxis = new Vector3(3f, 4f, 3f);
-            return house.AddComponent<HouseController>();
-        }
+        return Verdant.Engine.Object.Instantiate(HousePrefab.Create(new HousePrefab.Layout { position = position }))
+            .GetComponent<HouseController>();
     }
 
     public static NeedyPeopleSM BuildPerson(NeedyPersonPrefab.Layout layout)
