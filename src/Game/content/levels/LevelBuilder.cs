@@ -4,6 +4,7 @@ using System.Numerics;
 using _Project.Scripts.Grid;
 using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
+using _Project.Scripts.NeedyPeople;
 using _Project.Scripts.Player;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
@@ -26,12 +27,37 @@ namespace Verdant.Game.Content
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
         public TutorialController Tutorial { get; private set; }
+        /// <summary>Every person of the layout; one already helped in the save destroys itself when it wakes.</summary>
+        public List<NeedyPeopleSM> NeedyPeople { get; } = new();
 
         public void BuildLand(Transform parent = null)
         {
             Cells = CellPrefab.InstantiateChain(_layout.cells, parent);
             foreach (var well in _layout.wells)
                 Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
+        }
+
+        public void BuildNeedyPeople(Transform parent = null)
+        {
+            foreach (var person in _layout.needyPeople)
+                NeedyPeople.Add(Verdant.Engine.Object.Instantiate(NeedyPersonPrefab.Create(person), parent).GetComponent<NeedyPeopleSM>());
+        }
+
+        /// <summary>Makes the world's navigation grid cover the land cells and <paramref name="margin"/> around them.</summary>
+        public void CoverNavigation(float margin = 4f)
+        {
+            if (Cells.Length == 0) return;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var cell in Cells)
+            {
+                var box = cell.GetComponent<BoxCollider>();
+                var half = box != null ? new Vector2(box.size.X, box.size.Z) * 0.5f : Vector2.Zero;
+                var p = new Vector2(cell.transform.position.X, cell.transform.position.Z);
+                min = Vector2.Min(min, p - half);
+                max = Vector2.Max(max, p + half);
+            }
+            NavGrid.Cover(min, max, margin);
         }
 
         public void BuildHouses(Transform parent = null)

@@ -25,7 +25,7 @@ namespace Verdant.Game.Content
         public List<CraftablePrefabs.Layout> trees = new();
         public List<CraftablePrefabs.Layout> rocks = new();
         public List<HousePrefab.Layout> houses = new();
-        public List<PropLayout> needyPeople = new();
+        public List<NeedyPersonPrefab.Layout> needyPeople = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";
 
