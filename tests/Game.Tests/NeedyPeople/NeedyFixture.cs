@@ -12,8 +12,8 @@ namespace Verdant.Game.Tests.NeedyPeople;
 
 /// <summary>
 /// The real character (<see cref="PlayerFixture"/>) with the scene's object pool, open houses and needy people
-/// from their prefabs, and a <see cref="GatherNeedyPeopleController"/> resolved from the player scope, as the
-/// character's trigger handling will use it. Frames are one physics step (0.02 s) each.
+/// from their prefabs, and the player scope's own <see cref="GatherNeedyPeopleController"/>, the one the character's
+/// trigger handling uses. Frames are one physics step (0.02 s) each.
 /// </summary>
 public sealed class NeedyFixture : IDisposable
 {
@@ -22,11 +22,8 @@ public sealed class NeedyFixture : IDisposable
         Scene = new PlayerFixture(setUpData: setUpData);
         PoolPrefabs.CreatePool();
         Scene.PhysicsSteps(1);
-        _gatherScope = Scene.Player.PlayerScope.CreateChild(b => b.Register<GatherNeedyPeopleController>(Lifetime.Singleton).AsSelf());
-        Gather = _gatherScope.Resolve<GatherNeedyPeopleController>();
+        Gather = Scene.Player.PlayerScope.Resolve<GatherNeedyPeopleController>();
     }
-
-    readonly ScopeContainer _gatherScope;
 
     public PlayerFixture Scene { get; }
     public GameData GameData => Scene.GameData;
@@ -71,9 +68,5 @@ public sealed class NeedyFixture : IDisposable
         return done();
     }
 
-    public void Dispose()
-    {
-        _gatherScope.Dispose();
-        Scene.Dispose();
-    }
+    public void Dispose() => Scene.Dispose();
 }

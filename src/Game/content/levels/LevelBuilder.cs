@@ -136,6 +136,8 @@ namespace Verdant.Game.Content
                     return Rocks[n].transform.position;
                 case "house" when n >= 0 && n < Houses.Count:
                     return Houses[n].transform.position;
+                case "person" when n >= 0 && n < NeedyPeople.Count:
+                    return NeedyPeople[n].transform.position;
                 case "money" when n >= 0 && n < Houses.Count:
                     // Read before the houses wake: the pile is found among the house's children.
                     var pile = Houses[n].GetComponentInChildren<Pack.Stack.StackableArea.StackAreaController>(true);
