@@ -44,6 +44,7 @@ namespace Verdant.Game.Content
         }
 
         /// <summary>Makes the world's navigation grid cover the land cells and <paramref name="margin"/> around them.</summary>
+        /// <summary>Fits the navigation grid over the cells and every placed house, tree, rock and person, plus a margin.</summary>
         public void CoverNavigation(float margin = 4f)
         {
             if (Cells.Length == 0) return;
@@ -57,7 +58,18 @@ namespace Verdant.Game.Content
                 min = Vector2.Min(min, p - half);
                 max = Vector2.Max(max, p + half);
             }
+            // Props may stand beyond the land (a house on the edge, its money pile): people must reach them too.
+            foreach (var house in _layout.houses) Include(house.position);
+            foreach (var tree in _layout.trees) Include(tree.position);
+            foreach (var rock in _layout.rocks) Include(rock.position);
+            foreach (var person in _layout.needyPeople) Include(person.position);
             NavGrid.Cover(min, max, margin);
+
+            void Include(Vector3 p)
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
         }
 
         public void BuildHouses(Transform parent = null)
