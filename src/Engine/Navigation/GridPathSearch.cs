@@ -67,8 +67,8 @@ internal sealed class GridPathSearch
             {
                 if (dx == 0 && dz == 0) continue;
                 int nx = cx + dx, nz = cz + dz;
-                if (!_grid.IsCellWalkable(nx, nz)) continue;
-                if (dx != 0 && dz != 0 && (!_grid.IsCellWalkable(cx + dx, cz) || !_grid.IsCellWalkable(cx, cz + dz))) continue;
+                if (!_grid.Walkable(nx, nz)) continue;
+                if (dx != 0 && dz != 0 && (!_grid.Walkable(cx + dx, cz) || !_grid.Walkable(cx, cz + dz))) continue;
                 int n = nz * w + nx;
                 if (_closed[n] == _stamp) continue;
                 float g = _g[cur] + (dx != 0 && dz != 0 ? Diagonal : 1f);

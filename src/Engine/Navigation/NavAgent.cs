@@ -1,24 +1,50 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Verdant.Engine;
 
 /// <summary>
 /// Walks its object over a <see cref="NavGrid"/> (the world's <see cref="NavGrid.Current"/> unless
-/// <see cref="grid"/> is set). Setting <see cref="destination"/> asks for a path, found on the agent's
-/// next Update (<see cref="pathPending"/> until then). Each Update it then moves along the path on the
-/// ground plane at <see cref="speed"/>, keeping its own height, turns towards where it moves by at most
-/// <see cref="angularSpeed"/> degrees a second, and stops once the path left is within
-/// <see cref="stoppingDistance"/>. With <see cref="acceleration"/> above zero it speeds up and brakes
-/// smoothly; at zero it moves at full speed at once. Allocation-free after the path buffer has grown.
+/// <see cref="grid"/> is set). Each Update it moves along its path on the ground plane at <see cref="speed"/>,
+/// keeping its own height, turns towards where it moves by at most <see cref="angularSpeed"/> degrees a
+/// second, and stops once the path left is within <see cref="stoppingDistance"/> (a centimetre inside it, so a
+/// stopped agent's <see cref="remainingDistance"/> reads below a positive stopping distance). With
+/// <see cref="acceleration"/> above zero it speeds up and brakes smoothly; at zero it moves at full speed at once.
+/// <para>Paths. The first <see cref="destination"/> (or the first after <see cref="ResetPath"/>, or after a
+/// search that found no way, then no sooner than <see cref="repathInterval"/> after it) is searched on the
+/// agent's next Update and <see cref="pathPending"/> holds until then. Later destinations are meant to be set as often as every step (a follower chasing the character):
+/// one within <see cref="repathDistance"/> of the goal the current path was planned for changes nothing; a
+/// farther one, or a rebuild of the grid (an obstacle came or went), re-plans at an Update no sooner than
+/// <see cref="repathInterval"/> after the last search. Meanwhile the agent keeps walking its old path,
+/// <see cref="pathPending"/> stays false and <see cref="remainingDistance"/> counts the old path plus the
+/// straight gap from its end to the new goal.</para>
+/// <para>Keeping apart. Agents within about twice their combined radii of each other steer away, and to
+/// their right of one ahead, so two crossing head-on pass side by side; an agent that still overlaps another
+/// steps out of half the overlap. A walking agent steers round character controllers the same way (with
+/// <see cref="characterClearance"/> more room), but never pushes out of one: a character can still walk up to a
+/// standing agent and touch it. These moves stay on walkable ground.</para>
+/// The agent is a moving body to physics: its colliders are dynamic. Allocation-free once the path buffer
+/// has grown.
 /// </summary>
-// Agents are moving bodies to the physics world: once physics defines its IMovingBody marker, NavAgent implements it.
-public sealed class NavAgent : MonoBehaviour
+public sealed class NavAgent : MonoBehaviour, IMovingBody
 {
+    static readonly ConditionalWeakTable<World, List<NavAgent>> PerWorld = new();
+
+    const float Epsilon = 1e-4f;
+    /// <summary>How far inside a positive stopping distance the agent comes to rest.</summary>
+    const float StopInset = 0.01f;
+
     readonly List<Vector3> _corners = new();
-    Vector3 _destination, _velocity;
-    int _next;
-    bool _pending, _hasPath;
+    Vector3 _destination, _requested, _plannedFor, _velocity;
+    int _next, _listIndex = -1, _plannedVersion;
+    bool _pending, _hasPath, _repath, _failed;
+    NavGrid _plannedGrid;
+    double _lastPlanTime = double.NegativeInfinity;
     float _currentSpeed;
+    List<NavAgent> _agents;
+
+    /// <summary>Path searches made so far (tests and benchmarks count re-plans with it).</summary>
+    internal int SearchCount { get; private set; }
 
     /// <summary>Metres per second at full speed.</summary>
     public float speed = 3.5f;
@@ -31,16 +57,34 @@ public sealed class NavAgent : MonoBehaviour
 
     public float stoppingDistance;
 
+    /// <summary>How much room the agent takes among other agents (metres).</summary>
+    public float radius = 0.4f;
+
+    /// <summary>
+    /// Extra room a walking agent gives a character controller (the player's figure) on top of both radii: it
+    /// steers round one it would otherwise brush past. Characters are never pushed, nor push a standing agent.
+    /// </summary>
+    public float characterClearance = 0.4f;
+
+    /// <summary>A destination this far or nearer from the planned goal keeps the current path.</summary>
+    public float repathDistance = 0.25f;
+
+    /// <summary>Seconds of game time between two searches of one agent, at least (the first is never held back).</summary>
+    public float repathInterval = 0.2f;
+
     /// <summary>Stopped agents keep their path but do not move.</summary>
     public bool isStopped;
 
     /// <summary>The grid to walk; null means the world's current one.</summary>
     public NavGrid grid;
 
-    /// <summary>Where the agent is going; once the path is found, the walkable point nearest what was asked.</summary>
+    /// <summary>
+    /// Where the agent is going: once a path is found for it, the walkable point nearest what was asked;
+    /// while a search is due, what was asked.
+    /// </summary>
     public Vector3 destination
     {
-        get => _destination;
+        get => _pending || _repath ? _requested : _destination;
         set => SetDestination(value);
     }
 
@@ -53,26 +97,42 @@ public sealed class NavAgent : MonoBehaviour
     /// <summary>The path found: the start, then each corner, the goal last (y = 0).</summary>
     public IReadOnlyList<Vector3> corners => _corners;
 
-    /// <summary>Length of the path still to walk; infinite while pending, zero without a path.</summary>
+    /// <summary>
+    /// Length of the path still to walk; infinite while pending, zero without a path. While a re-plan is
+    /// due, the straight gap from the old path's end to the new goal is added.
+    /// </summary>
     public float remainingDistance
     {
         get
         {
             if (_pending) return float.PositiveInfinity;
-            if (!_hasPath || _next >= _corners.Count) return 0f;
-            var p = transform.position;
-            float d = FlatDistance(p, _corners[_next]);
-            for (int i = _next + 1; i < _corners.Count; i++) d += FlatDistance(_corners[i - 1], _corners[i]);
+            if (!_hasPath) return 0f;
+            float d = 0f;
+            if (_next < _corners.Count)
+            {
+                d = FlatDistance(transform.position, _corners[_next]);
+                for (int i = _next + 1; i < _corners.Count; i++) d += FlatDistance(_corners[i - 1], _corners[i]);
+            }
+            if (_repath) d += FlatDistance(_corners[_corners.Count - 1], _requested);
             return d;
         }
     }
 
-    /// <summary>Asks for a path on the next Update; false for a destination that is not a finite point.</summary>
+    /// <summary>Asks for a path (see the class notes for when it is searched); false for a destination that is not a finite point.</summary>
     public bool SetDestination(Vector3 target)
     {
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
-        _destination = target;
-        _pending = true;
+        _requested = target;
+        bool moved = FlatDistance(target, _plannedFor) > repathDistance;
+        if (_hasPath)
+        {
+            if (moved) _repath = true;
+        }
+        else if (!_failed || moved)
+        {
+            // Without a path: search at the next Update, unless this is the goal that just failed.
+            _pending = true;
+        }
         return true;
     }
 
@@ -91,43 +151,101 @@ public sealed class NavAgent : MonoBehaviour
         _next = 0;
         _hasPath = false;
         _pending = false;
+        _repath = false;
+        _failed = false;
         _velocity = Vector3.Zero;
+    }
+
+    protected override void OnEnable()
+    {
+        _agents = PerWorld.GetOrCreateValue(gameObject.World);
+        _listIndex = _agents.Count;
+        _agents.Add(this);
+        gameObject.World.Physics.BodiesChanged();
+    }
+
+    protected override void OnDisable()
+    {
+        if (_agents != null && _listIndex >= 0)
+        {
+            int last = _agents.Count - 1;
+            _agents[_listIndex] = _agents[last];
+            _agents[_listIndex]._listIndex = _listIndex;
+            _agents.RemoveAt(last);
+        }
+        _listIndex = -1;
+        gameObject.World.Physics.BodiesChanged();
     }
 
     public override void Update()
     {
-        if (_pending) ComputePath();
-        float dt = gameObject.World.Time.deltaTime;
-        if (!_hasPath || isStopped || dt <= 0f)
+        var time = gameObject.World.Time;
+        var g = grid ?? NavGrid.Current;
+        double now = time.timeAsDouble;
+        bool due = now - _lastPlanTime >= repathInterval - 1e-6;
+        // A first search is never held back; a retry after a failed one is, like every re-plan.
+        if (_pending)
+        {
+            if (!_failed || due) Plan(g, now);
+        }
+        else if ((_hasPath || _failed) && due && NeedsReplan(g)) Plan(g, now);
+
+        float dt = time.deltaTime;
+        if (dt <= 0f) return;
+        if (!_hasPath || isStopped)
         {
             _velocity = Vector3.Zero;
             _currentSpeed = 0f;
+            KeepApart(g, transform.position, dt);
             return;
         }
-        Move(dt);
+        Move(g, dt);
     }
 
-    void ComputePath()
+    bool NeedsReplan(NavGrid g)
+    {
+        if (_repath) return true;
+        if (g == null) return false;
+        if (g != _plannedGrid) return true;
+        g.Refresh();
+        return g.version != _plannedVersion;
+    }
+
+    void Plan(NavGrid g, double now)
     {
         _pending = false;
-        var g = grid ?? NavGrid.Current;
-        _hasPath = g != null && g.FindPath(transform.position, _destination, _corners);
+        _repath = false;
+        _lastPlanTime = now;
+        SearchCount++;
+        _plannedFor = _requested;
+        _plannedGrid = g;
+        _hasPath = g != null && g.FindPath(transform.position, _requested, _corners);
+        _plannedVersion = g?.version ?? 0;
+        _failed = !_hasPath;
         _next = 1;
         if (_hasPath)
         {
             var end = _corners[_corners.Count - 1];
-            _destination = new Vector3(end.X, _destination.Y, end.Z);
+            _destination = new Vector3(end.X, _requested.Y, end.Z);
+        }
+        else
+        {
+            _corners.Clear();
+            _destination = _requested;
         }
     }
 
-    void Move(float dt)
+    void Move(NavGrid g, float dt)
     {
         var pos = transform.position;
-        float toGo = remainingDistance - stoppingDistance;
-        if (toGo <= 1e-4f)
+        // Resting a centimetre inside the stopping distance makes "remaining < stoppingDistance" hold once stopped,
+        // so a reader comparing the two does not see a standing agent as one still on its way.
+        float toGo = remainingDistance - MathF.Max(0f, stoppingDistance - StopInset);
+        if (toGo <= Epsilon)
         {
             _velocity = Vector3.Zero;
             _currentSpeed = 0f;
+            KeepApart(g, pos, dt);
             return;
         }
 
@@ -142,6 +260,7 @@ public sealed class NavAgent : MonoBehaviour
 
         float left = MathF.Min(_currentSpeed * dt, toGo);
         var p = new Vector2(pos.X, pos.Z);
+        var start = p;
         while (left > 0f && _next < _corners.Count)
         {
             var c = new Vector2(_corners[_next].X, _corners[_next].Z);
@@ -158,7 +277,25 @@ public sealed class NavAgent : MonoBehaviour
                 left = 0f;
             }
         }
+
+        var step = p - start;
+        float stepLength = step.Length();
+        if (stepLength > Epsilon && _agents != null && (_agents.Count > 1 || gameObject.World.Physics.Characters.Count > 0))
+        {
+            var steer = Steer(start, step / stepLength);
+            if (steer != Vector2.Zero)
+            {
+                // The steer bends the step; the step never grows past what the speed allows.
+                var bent = step + steer * (_currentSpeed * dt);
+                float bentLength = bent.Length();
+                if (bentLength > stepLength) bent *= stepLength / bentLength;
+                var candidate = start + bent;
+                if (OnGround(g, candidate)) p = candidate;
+            }
+        }
+
         var moved = new Vector3(p.X, pos.Y, p.Y);
+        moved = KeepApart(g, moved, dt, apply: false);
         _velocity = (moved - pos) / dt;
         transform.position = moved;
 
@@ -166,6 +303,77 @@ public sealed class NavAgent : MonoBehaviour
         if (flat.LengthSquared() > 1e-8f)
             transform.rotation = VectorMath.RotateTowards(transform.rotation, VectorMath.LookRotation(flat), angularSpeed * dt);
     }
+
+    /// <summary>
+    /// Away from every agent and character within twice the combined radii, weighted by how near it is, plus a
+    /// turn to the right of <paramref name="heading"/> for one standing ahead; zero when nobody is near.
+    /// </summary>
+    Vector2 Steer(Vector2 at, Vector2 heading)
+    {
+        var away = Vector2.Zero;
+        var right = new Vector2(heading.Y, -heading.X);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var o = _agents[i];
+            if (o != this) away += SteerFrom(at, heading, right, o.transform.position, o.radius);
+        }
+        var characters = gameObject.World.Physics.Characters;
+        for (int i = 0; i < characters.Count; i++)
+            away += SteerFrom(at, heading, right, characters[i].transform.position, characters[i].radius + characterClearance);
+        return away;
+    }
+
+    Vector2 SteerFrom(Vector2 at, Vector2 heading, Vector2 right, Vector3 other, float otherRadius)
+    {
+        var delta = at - new Vector2(other.X, other.Z);
+        float range = 2f * (radius + otherRadius);
+        float d2 = delta.LengthSquared();
+        if (d2 >= range * range) return Vector2.Zero;
+        float d = MathF.Sqrt(d2);
+        var dir = d > Epsilon ? delta / d : -right;
+        float w = (range - d) / range;
+        var steer = dir * w;
+        float ahead = -Vector2.Dot(dir, heading);
+        if (ahead > 0f) steer += right * (w * ahead);
+        return steer;
+    }
+
+    /// <summary>
+    /// Steps out of half of each overlap with another agent (the other takes the other half in its own
+    /// Update). With <paramref name="apply"/> the agent is moved; either way the result is returned.
+    /// </summary>
+    Vector3 KeepApart(NavGrid g, Vector3 at, float dt, bool apply = true)
+    {
+        if (_agents == null || _agents.Count < 2) return at;
+        var p = new Vector2(at.X, at.Z);
+        var push = Vector2.Zero;
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            var o = _agents[i];
+            if (o == this) continue;
+            var op = o.transform.position;
+            var delta = p - new Vector2(op.X, op.Z);
+            float min = radius + o.radius;
+            float d2 = delta.LengthSquared();
+            if (d2 >= min * min) continue;
+            float d = MathF.Sqrt(d2);
+            // Two agents on one spot part along a fixed axis, opposite ways by their order in the list.
+            var dir = d > Epsilon ? delta / d : (_listIndex < o._listIndex ? Vector2.UnitX : -Vector2.UnitX);
+            push += dir * ((min - d) * 0.5f);
+        }
+        if (push == Vector2.Zero) return at;
+        var q = p + push;
+        if (!OnGround(g, q)) return at;
+        var result = new Vector3(q.X, at.Y, q.Y);
+        if (apply)
+        {
+            transform.position = result;
+            _velocity = (result - at) / dt;
+        }
+        return result;
+    }
+
+    static bool OnGround(NavGrid g, Vector2 p) => g == null || g.IsWalkable(new Vector3(p.X, 0f, p.Y));
 
     static float FlatDistance(Vector3 a, Vector3 b)
     {

@@ -8,7 +8,9 @@ namespace Verdant.Engine;
 /// square cells. A cell is blocked when its centre lies inside an obstacle box widened by
 /// <see cref="agentRadius"/>; boxes wholly at or below the ground (the ground itself) or wholly above
 /// <see cref="agentHeight"/> do not block. Obstacles come from <see cref="obstacleSource"/> and are read
-/// on <see cref="Rebuild"/> (and on the first query), never per frame.
+/// on <see cref="Rebuild"/>, on the first query, and at the first query after the source's
+/// <see cref="INavObstacleSource.ObstacleVersion"/> changed (a wall built, a tree felled); never per frame
+/// while nothing changes. Each rebuild raises <see cref="version"/>, which agents watch to re-plan.
 /// Paths: A* over cells, then smoothed by line of sight, so corners are where the path really turns.
 /// A start or goal on blocked ground is moved to the nearest walkable point first.
 /// </summary>
@@ -25,6 +27,7 @@ public sealed class NavGrid
     readonly List<Vector3> _raw = new();
     GridPathSearch _search;
     bool _built;
+    int _sourceVersion;
 
     public NavGrid(Vector2 min, Vector2 max, float cellSize = 0.5f, float agentRadius = 0.4f)
     {
@@ -46,8 +49,13 @@ public sealed class NavGrid
     public static Vector2 DefaultMax { get; set; } = new(50f, 50f);
     public static float DefaultAgentRadius { get; set; } = 0.4f;
 
-    /// <summary>Where a lazily made grid takes its obstacles from, given its world (the physics world, say).</summary>
-    public static Func<World, INavObstacleSource> DefaultObstacleSource { get; set; }
+    /// <summary>
+    /// Where a grid made for a world takes its obstacles from: the world's physics (its static solid
+    /// colliders) unless replaced.
+    /// </summary>
+    public static Func<World, INavObstacleSource> DefaultObstacleSource { get; set; } = PhysicsObstacles;
+
+    static INavObstacleSource PhysicsObstacles(World world) => world.Physics;
 
     /// <summary>
     /// The current world's grid: made on first use from the defaults above, or the one assigned.
@@ -72,6 +80,21 @@ public sealed class NavGrid
         }
     }
 
+    /// <summary>
+    /// Makes the current world's grid one over the area <paramref name="min"/>..<paramref name="max"/> (x, z),
+    /// widened by <paramref name="margin"/> on every side, with the default obstacle source and agent radius.
+    /// A scene calls it once after its level is built, so paths cover the whole level and searches cover no
+    /// more than it; the grid follows later obstacle changes by itself.
+    /// </summary>
+    public static NavGrid Cover(Vector2 min, Vector2 max, float margin = 0f, float cellSize = 0.5f)
+    {
+        var world = World.Current ?? throw new InvalidOperationException("No world is running; create a World first");
+        var pad = new Vector2(margin, margin);
+        var grid = new NavGrid(min - pad, max + pad, cellSize, DefaultAgentRadius) { obstacleSource = DefaultObstacleSource?.Invoke(world) };
+        PerWorld.AddOrUpdate(world, grid);
+        return grid;
+    }
+
     // ------------------------------------------------------------ shape
 
     public Vector2 min { get; }
@@ -89,10 +112,15 @@ public sealed class NavGrid
 
     public INavObstacleSource obstacleSource { get; set; }
 
+    /// <summary>Raised by every rebuild; a path found under an older version may cross new obstacles.</summary>
+    public int version { get; private set; }
+
     /// <summary>Reads the obstacles again and marks blocked cells.</summary>
     public void Rebuild()
     {
         _built = true;
+        version++;
+        _sourceVersion = obstacleSource?.ObstacleVersion ?? 0;
         Array.Clear(_blocked);
         _obstacles.Clear();
         _inflatedMin.Clear();
@@ -119,18 +147,25 @@ public sealed class NavGrid
         }
     }
 
+    /// <summary>Builds on first use and again when the source reports a change; every public query starts here.</summary>
     void EnsureBuilt()
     {
-        if (!_built) Rebuild();
+        if (!_built || (obstacleSource != null && obstacleSource.ObstacleVersion != _sourceVersion)) Rebuild();
     }
+
+    /// <summary>Brings the grid up to date with its obstacle source now (agents call it before comparing <see cref="version"/>).</summary>
+    public void Refresh() => EnsureBuilt();
 
     // ------------------------------------------------------------ cells
 
     public bool IsCellWalkable(int x, int z)
     {
         EnsureBuilt();
-        return x >= 0 && z >= 0 && x < width && z < depth && !_blocked[z * width + x];
+        return Walkable(x, z);
     }
+
+    /// <summary>The cell test of inner loops, once the grid is known to be up to date.</summary>
+    internal bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < width && z < depth && !_blocked[z * width + x];
 
     public bool IsWalkable(Vector3 point)
     {
@@ -170,7 +205,7 @@ public sealed class NavGrid
                 bool edgeRow = z == cz - r || z == cz + r;
                 for (int x = cx - r; x <= cx + r; x += edgeRow ? 1 : 2 * r)
                 {
-                    if (!IsCellWalkable(x, z)) continue;
+                    if (!Walkable(x, z)) continue;
                     float d = Vector3.DistanceSquared(p, ClosestInCell(p, x, z, inset));
                     if (d < best) { best = d; bestX = x; bestZ = z; }
                 }
@@ -283,11 +318,11 @@ public sealed class NavGrid
         int guard = Math.Abs(xe - x) + Math.Abs(ze - z) + 2;
         while (true)
         {
-            if (!IsCellWalkable(x, z)) return false;
+            if (!Walkable(x, z)) return false;
             if ((x == xe && z == ze) || guard-- <= 0) return true;
             if (MathF.Abs(tMaxX - tMaxZ) < 1e-5f)
             {
-                if (!IsCellWalkable(x + stepX, z) || !IsCellWalkable(x, z + stepZ)) return false;
+                if (!Walkable(x + stepX, z) || !Walkable(x, z + stepZ)) return false;
                 x += stepX; z += stepZ;
                 tMaxX += tDeltaX; tMaxZ += tDeltaZ;
             }
@@ -296,7 +331,7 @@ public sealed class NavGrid
             if (MathF.Min(tMaxX, tMaxZ) > 1f + 1e-5f && (x != xe || z != ze))
             {
                 // Rounding left us beside the end cell; it is checked directly.
-                return IsCellWalkable(x, z) && IsCellWalkable(xe, ze);
+                return Walkable(x, z) && Walkable(xe, ze);
             }
         }
     }

@@ -40,6 +40,7 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
+            if (_slot >= 0 && !_dynamic) _world?.StaticSolidsChanged();
             NoteStaticChange(); // a static collider changes grids
         }
     }

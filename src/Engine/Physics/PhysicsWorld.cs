@@ -23,7 +23,7 @@ namespace Verdant.Engine;
 /// no notification, so enabling again starts with a fresh Enter. Pairs are keyed by collider slot
 /// numbers and kept in reused sets, so a steady step allocates nothing.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed class PhysicsWorld : INavObstacleSource
 {
     /// <summary>Contacts closer than this still count as touching.</summary>
     public const float ContactSkin = 0.01f;
@@ -37,13 +37,14 @@ public sealed class PhysicsWorld
     Collider[] _slots = new Collider[256];
     int[] _freeSlots = new int[256];
     int _freeCount, _slotCount;
-    int _registrations, _bodiesVersion, _queryStamp, _stepIndex;
+    int _registrations, _bodiesVersion, _queryStamp, _stepIndex, _staticSolidVersion;
 
     readonly List<Collider> _statics = new(), _dynamics = new(), _largeDynamics = new();
     // Static solids and static triggers live in separate grids: contacts and rays only want solids,
     // and a solid dynamic collider can only pair with a trigger.
     readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
+    readonly List<CharacterController> _characters = new();
     readonly List<Transform> _movedStatics = new();
     readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
     bool _staticGridStale = true;
@@ -70,6 +71,9 @@ public sealed class PhysicsWorld
     /// <summary>Overlapping trigger pairs found by the last step.</summary>
     public int PairCount => _pairList.Count;
 
+    /// <summary>The enabled character controllers (navigation agents steer round them).</summary>
+    internal List<CharacterController> Characters => _characters;
+
     /// <summary>Tells the physics that a body component (an <see cref="IMovingBody"/>) came or went.</summary>
     public void BodiesChanged() => _bodiesVersion++;
 
@@ -95,7 +99,11 @@ public sealed class PhysicsWorld
         c._listIndex = -1;
         c._classifiedBodies = -1;
         c._shapeDirty = true;
-        if (c is CharacterController) BodiesChanged();
+        if (c is CharacterController cc)
+        {
+            _characters.Add(cc);
+            BodiesChanged();
+        }
         Classify(c);
     }
 
@@ -111,7 +119,11 @@ public sealed class PhysicsWorld
         _slots[c._slot] = null;
         _freeSlots[_freeCount++] = c._slot;
         c._slot = -1;
-        if (c is CharacterController) BodiesChanged();
+        if (c is CharacterController cc)
+        {
+            _characters.Remove(cc);
+            BodiesChanged();
+        }
     }
 
     internal void Register(Rigidbody b)
@@ -157,6 +169,7 @@ public sealed class PhysicsWorld
         if (c._dynamic) return;
         _staticGridStale = true;
         c._tf._staticColliders--;
+        if (!c.isTrigger) _staticSolidVersion++;
     }
 
     /// <summary>Finds the collider's body (nearest Rigidbody, CharacterController or IMovingBody up the tree).</summary>
@@ -191,6 +204,7 @@ public sealed class PhysicsWorld
         if (dynamic) return;
         _staticGridStale = true;
         c._tf._staticColliders++;
+        if (!c.isTrigger) _staticSolidVersion++;
     }
 
     // ---------------------------------------------------------------- step
@@ -239,6 +253,7 @@ public sealed class PhysicsWorld
             for (int k = 0; k < comps.Count; k++)
             {
                 if (comps[k] is not Collider c || c._slot < 0 || c._dynamic || c._tf != t) continue;
+                if (!c.isTrigger) _staticSolidVersion++;
                 c._classifiedBodies = -1;
                 Classify(c);
             }
@@ -648,6 +663,22 @@ public sealed class PhysicsWorld
             if (t0 > t1) return false;
         }
         return true;
+    }
+
+    /// <summary>A static collider switched between solid and trigger: the set of static solids changed.</summary>
+    internal void StaticSolidsChanged() => _staticSolidVersion++;
+
+    /// <summary>
+    /// Changes whenever a static solid collider joins, leaves, moves, resizes or turns into a trigger (or
+    /// back); static triggers and dynamic colliders never change it. Navigation rebuilds on a change.
+    /// </summary>
+    public int ObstacleVersion
+    {
+        get
+        {
+            RefreshMovedStatics();
+            return _staticSolidVersion;
+        }
     }
 
     /// <summary>

@@ -1,6 +1,8 @@
 using System;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
+using _Project.Scripts.NeedyPeople;
+using Pack.Stack.StackableArea;
 using Verdant.Engine;
 
 namespace _Project.Scripts.Player
@@ -21,9 +23,8 @@ namespace _Project.Scripts.Player
         [Inject] PlayerUIMediator _playerUIMediator;
         [Inject] MeshRenderer _rend;
         [Inject] CollectableController _collectableController;
-        // Economy services of the player scope, injected here once they exist:
-        // [Inject] StackingCollectableController _stackingCollectableController;
-        // [Inject] GatherNeedyPeopleController _gatherNeedyPeopleController;
+        [Inject] StackingCollectableController _stackingCollectableController;
+        [Inject] GatherNeedyPeopleController _gatherNeedyPeopleController;
 
         readonly Collider[] _overlaps = new Collider[MAX_OVERLAPS];
         readonly Action _checkDamage;
@@ -124,25 +125,23 @@ namespace _Project.Scripts.Player
             // The first of these that the other object carries wins.
             if (otherObject.TryGetComponent(out IStackableCollectable stackableCollectable))
             {
-                // _stackingCollectableController.StartedStacking(stackableCollectable);
+                _stackingCollectableController.StartedStacking(stackableCollectable);
                 return;
             }
-            // if (otherObject.TryGetComponent(out StackAreaController stackArea))
-            // {
-            //     _stackingCollectableController.StartedMoneyCollect(stackArea);
-            //     return;
-            // }
-            // if (otherObject.TryGetComponent(out NeedyPeopleSM needyPeople))
-            //     _gatherNeedyPeopleController.Gether(needyPeople);
+            if (otherObject.TryGetComponent(out StackAreaController stackArea))
+            {
+                _stackingCollectableController.StartedMoneyCollect(stackArea);
+                return;
+            }
+            if (otherObject.TryGetComponent(out NeedyPeopleSM needyPeople))
+                _gatherNeedyPeopleController.Gether(needyPeople);
         }
 
         /// <summary>The overlap with <paramref name="other"/> ended.</summary>
         public void OnTriggerExit(Collider other)
         {
             if (other.gameObject.TryGetComponent(out IStackableCollectable _))
-            {
-                // _stackingCollectableController.StopStacking();
-            }
+                _stackingCollectableController.StopStacking();
         }
     }
 }

@@ -110,7 +110,8 @@ namespace _Project.Scripts.Player
                 builder.Register<CollectableController>(Lifetime.Singleton).AsSelf();     // 18
                 builder.Register<StorageController>(Lifetime.Singleton).AsSelf();         // 19
                 builder.RegisterInstance(playerUIMediator);                                 // 20
-                // 21: StackingCollectableController (delivering), 22: GatherNeedyPeopleController (needy people)
+                builder.Register<StackingCollectableController>(Lifetime.Singleton).AsSelf(); // 21
+                builder.Register<GatherNeedyPeopleController>(Lifetime.Singleton).AsSelf(); // 22
                 builder.Register<PlayerParticleController>(Lifetime.Singleton).AsSelf(); // 23
                 builder.Register<IdleState>(Lifetime.Singleton).AsSelf(); // 24 to 30
                 builder.Register<PlayerWalkingState>(Lifetime.Singleton).AsSelf();

@@ -19,6 +19,8 @@ public class UpgradeUIController
     public const string MAX_TEXT = "MAX";
     /// <summary>The tutorial section that buying the capacity upgrade ends.</summary>
     public const int CAPACITY_TUTORIAL_SECTION = 3;
+    /// <summary>The tutorial section that buying the speed upgrade ends.</summary>
+    public const int SPEED_TUTORIAL_SECTION = 11;
 
     public RectTransform UpgradePanelTransform;
     public SpeeElement SpeedElement = new();
@@ -61,6 +63,20 @@ public class UpgradeUIController
 
         SetupElements();
         _gamePlayUIMediator = gamePlayUIMediator;
+        _tutorialSavedData.onSectinChanged += SkipSectionsAlreadyBought;
+        SkipSectionsAlreadyBought();
+    }
+
+    /// <summary>
+    /// A purchase section whose upgrade the player already owns (bought before the tutorial asked for it) ends at
+    /// once, so the money spent early can never leave the tutorial waiting for a purchase it does not need.
+    /// </summary>
+    void SkipSectionsAlreadyBought()
+    {
+        var t = _tutorialSavedData;
+        if (t.IsCompleted || t.CurrentSection < 0 || t.CurrentSection >= t.Sections.Count) return;
+        if (t.CurrentSection == CAPACITY_TUTORIAL_SECTION && _capacityUpgradeData.SafeLevel >= 1) t.AdvanceIfCurrent(CAPACITY_TUTORIAL_SECTION);
+        else if (t.CurrentSection == SPEED_TUTORIAL_SECTION && _speedUpgradeData.SafeLevel >= 1) t.AdvanceIfCurrent(SPEED_TUTORIAL_SECTION);
     }
 
     public void SetupElements()
@@ -107,7 +123,10 @@ public class UpgradeUIController
             .OnComplete(_deactivatePanel);
     }
 
-    public void SpeedUpgradeBtnClicked() => Upgrade(_speedUpgradeData);
+    public void SpeedUpgradeBtnClicked()
+    {
+        if (Upgrade(_speedUpgradeData)) _tutorialSavedData.AdvanceIfCurrent(SPEED_TUTORIAL_SECTION);
+    }
 
     public void CapacityUpgradeBtnClicked()
     {

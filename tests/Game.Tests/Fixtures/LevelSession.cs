@@ -59,20 +59,39 @@ public sealed class LevelSession : IDisposable
         return data;
     }
 
-    /// <summary>False when the character did not come within <paramref name="stopDistance"/> in time.</summary>
+    /// <summary>
+    /// Follows the level's navigation path round solid things (re-planned every second) and steps straight onto
+    /// the target at the end. False when the character did not come within <paramref name="stopDistance"/> in time.
+    /// </summary>
     public bool WalkTo(Vector3 target, float stopDistance, float seconds = 20f)
     {
+        var corners = new List<Vector3>();
+        float replan = 0f;
+        int next = 1;
         for (float t = 0f; t < seconds; t += FRAME)
         {
-            var to = target - Player.transform.position;
+            var position = Player.transform.position;
+            var to = target - position;
             to.Y = 0f;
             if (to.Length() <= stopDistance)
             {
                 Release();
                 return true;
             }
+            if ((replan -= FRAME) <= 0f)
+            {
+                replan = 1f;
+                next = 1;
+                if (!NavGrid.Current.FindPath(position, target, corners)) corners.Clear();
+            }
+            while (next < corners.Count - 1 && Flat(corners[next] - position).LengthSquared() < 0.3f * 0.3f) next++;
+            if (next < corners.Count - 1)
+            {
+                to = corners[next] - position;
+                to.Y = 0f;
+            }
             var cam = Camera.main.transform;
-            var axis = new Vector2(Vector3.Dot(to, Flat(cam.right)), Vector3.Dot(to, Flat(cam.up)));
+            var axis = new Vector2(Vector3.Dot(to, Direction(cam.right)), Vector3.Dot(to, Direction(cam.up)));
             Hold(axis.LengthSquared() > 1e-6f ? Vector2.Normalize(axis) : Vector2.Zero);
             World.Step(1, FRAME);
         }
@@ -93,6 +112,12 @@ public sealed class LevelSession : IDisposable
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
 
     static Vector3 Flat(Vector3 v)
+    {
+        v.Y = 0f;
+        return v;
+    }
+
+    static Vector3 Direction(Vector3 v)
     {
         v.Y = 0f;
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;

@@ -4,6 +4,7 @@ using System.Numerics;
 using _Project.Scripts.Grid;
 using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
+using _Project.Scripts.NeedyPeople;
 using _Project.Scripts.Player;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
@@ -26,12 +27,49 @@ namespace Verdant.Game.Content
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
         public TutorialController Tutorial { get; private set; }
+        /// <summary>Every person of the layout; one already helped in the save destroys itself when it wakes.</summary>
+        public List<NeedyPeopleSM> NeedyPeople { get; } = new();
 
         public void BuildLand(Transform parent = null)
         {
             Cells = CellPrefab.InstantiateChain(_layout.cells, parent);
             foreach (var well in _layout.wells)
                 Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
+        }
+
+        public void BuildNeedyPeople(Transform parent = null)
+        {
+            foreach (var person in _layout.needyPeople)
+                NeedyPeople.Add(Verdant.Engine.Object.Instantiate(NeedyPersonPrefab.Create(person), parent).GetComponent<NeedyPeopleSM>());
+        }
+
+        /// <summary>Makes the world's navigation grid cover the land cells and <paramref name="margin"/> around them.</summary>
+        /// <summary>Fits the navigation grid over the cells and every placed house, tree, rock and person, plus a margin.</summary>
+        public void CoverNavigation(float margin = 4f)
+        {
+            if (Cells.Length == 0) return;
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            foreach (var cell in Cells)
+            {
+                var box = cell.GetComponent<BoxCollider>();
+                var half = box != null ? new Vector2(box.size.X, box.size.Z) * 0.5f : Vector2.Zero;
+                var p = new Vector2(cell.transform.position.X, cell.transform.position.Z);
+                min = Vector2.Min(min, p - half);
+                max = Vector2.Max(max, p + half);
+            }
+            // Props may stand beyond the land (a house on the edge, its money pile): people must reach them too.
+            foreach (var house in _layout.houses) Include(house.position);
+            foreach (var tree in _layout.trees) Include(tree.position);
+            foreach (var rock in _layout.rocks) Include(rock.position);
+            foreach (var person in _layout.needyPeople) Include(person.position);
+            NavGrid.Cover(min, max, margin);
+
+            void Include(Vector3 p)
+            {
+                min = Vector2.Min(min, new Vector2(p.X, p.Z));
+                max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            }
         }
 
         public void BuildHouses(Transform parent = null)
@@ -104,6 +142,18 @@ namespace Verdant.Game.Content
                     return cell != null ? cell.transform.position : s.position;
                 case "cell":
                     return CellById(n)?.transform.position ?? s.position;
+                case "tree" when n >= 0 && n < Trees.Count:
+                    return Trees[n].transform.position;
+                case "rock" when n >= 0 && n < Rocks.Count:
+                    return Rocks[n].transform.position;
+                case "house" when n >= 0 && n < Houses.Count:
+                    return Houses[n].transform.position;
+                case "person" when n >= 0 && n < NeedyPeople.Count:
+                    return NeedyPeople[n].transform.position;
+                case "money" when n >= 0 && n < Houses.Count:
+                    // Read before the houses wake: the pile is found among the house's children.
+                    var pile = Houses[n].GetComponentInChildren<Pack.Stack.StackableArea.StackAreaController>(true);
+                    return pile != null ? pile.transform.position : Houses[n].transform.position;
                 default:
                     return s.position;
             }

@@ -25,7 +25,7 @@ namespace Verdant.Game.Content
         public List<CraftablePrefabs.Layout> trees = new();
         public List<CraftablePrefabs.Layout> rocks = new();
         public List<HousePrefab.Layout> houses = new();
-        public List<PropLayout> needyPeople = new();
+        public List<NeedyPersonPrefab.Layout> needyPeople = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";
 
@@ -55,8 +55,8 @@ namespace Verdant.Game.Content
 
     /// <summary>
     /// One tutorial section. <see cref="target"/> names what its arrow points at: "well:N" (the N-th well),
-    /// "point:ID" (the watering point on cell ID), "cell:ID" (the cell's centre), "desk", or "at" with
-    /// <see cref="position"/>. Sections are numbered by their place in the list.
+    /// "point:ID" (the watering point on cell ID), "cell:ID" (the cell's centre), "tree:N", "rock:N", "house:N",
+    /// "money:N" (the N-th house's money pile), "person:N", "desk", or "at" with <see cref="position"/>. Sections are numbered by their place in the list.
     /// </summary>
     [Serializable]
     public sealed class TutorialSectionLayout

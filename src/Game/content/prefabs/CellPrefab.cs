@@ -39,6 +39,7 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         public const float POINT_RADIUS = 0.9f;
+        public const float MIN_DIFFICULTY = 0.1f, MAX_DIFFICULTY = 2f;
         const float TRIGGER_HEIGHT = 1f;
 
         /// <summary>
@@ -168,7 +169,10 @@ namespace Verdant.Game.Content.Prefabs
             cell.deathZoneStateData.closedObjects = new[] { waterable.transform, opened.transform };
             var water = cell.availableToWaterStateData;
             water.TutoriaDependId = layout.tutoriaDependId;
-            water.waterDiffucility = Mathf.Clamp(layout.waterDiffucility, 0.1f, 2f);
+            water.waterDiffucility = Mathf.Clamp(layout.waterDiffucility, MIN_DIFFICULTY, MAX_DIFFICULTY);
+            if (water.waterDiffucility != layout.waterDiffucility)
+                Debug.LogFormat("Cell {0}: water difficulty {1} is outside {2}..{3}; clamped", layout.id, layout.waterDiffucility,
+                    MIN_DIFFICULTY, MAX_DIFFICULTY);
             water.dropWaterAmount = Mathf.Clamp(layout.dropWaterAmount, 1, 20);
             water.dropWaterTimeRate = Mathf.Clamp(layout.dropWaterTimeRate, 0.1f, 1f);
             water.OpenedPercentageObject = pivot;

@@ -28,6 +28,8 @@ namespace Verdant.Game.Content.Prefabs
             public int houseType;
             public int tutorialDependId = -1;
             public List<Need> needs = new();
+            /// <summary>Where the money pile stands, in the house's local frame; the level moves it clear of watering points.</summary>
+            public Vector3 moneyOffset = MoneyStackOffset;
         }
 
         /// <summary>One good a house asks for and how many units of it.</summary>
@@ -136,7 +138,7 @@ namespace Verdant.Game.Content.Prefabs
             house.closeWhenOpen.Add(counters);
             house.closeWhenOpenColldier.Add(barrier);
 
-            MoneyStack(root.transform);
+            MoneyStack(root.transform, layout.moneyOffset);
             return root;
         }
 
@@ -255,9 +257,9 @@ namespace Verdant.Game.Content.Prefabs
 
         // ---------------------------------------------------------------- money pile
 
-        static StackAreaController MoneyStack(Transform parent)
+        static StackAreaController MoneyStack(Transform parent, Vector3 offset)
         {
-            var stack = Empty("MoneyStack", parent, MoneyStackOffset);
+            var stack = Empty("MoneyStack", parent, new Vector3(offset.X, MoneyStackOffset.Y, offset.Z));
             var area = stack.AddComponent<StackAreaController>();
             area.stackElementSize = MoneyPitch;
             area.elementsCountAxis = MoneyCells;

@@ -34,6 +34,8 @@ namespace Verdant.Game.Content
             level.BuildLand();
             level.BuildHouses();
             level.BuildCraftables();
+            level.CoverNavigation();
+            level.BuildNeedyPeople();
             yield return 0.5f;
 
             var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
