@@ -50,6 +50,7 @@ namespace Verdant.Game.Content
             var presenter = tutorial.gameObject.AddComponent<TutorialPresenter>();
             presenter.player = player;
             presenter.hud = hud;
+            GuidePrefab.AddLevelTargets(GuidePrefab.Build(player, hud), level);
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();
