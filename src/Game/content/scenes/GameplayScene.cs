@@ -32,6 +32,7 @@ namespace Verdant.Game.Content
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            WellClearance.Apply(level.Cells, level.Wells);
             level.BuildHouses();
             level.BuildCraftables();
             level.CoverNavigation();

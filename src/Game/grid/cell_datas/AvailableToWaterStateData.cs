@@ -62,6 +62,7 @@ namespace _Project.Scripts.Grid.CellDatas
 
         public void AssignWaterToOpenData() => SetActivityWaterToOpenByData();
 
+        /// <summary>Shows what the record says, without bursts or pops: nothing is opening now.</summary>
         public void SetActivityWaterToOpenByData()
         {
             var holders = _cellData.WaterToOpenObjectData;
@@ -75,7 +76,7 @@ namespace _Project.Scripts.Grid.CellDatas
                     Debug.LogFormat("Cell {0}: saved decoration {1} is outside 0..{2}; ignored", CellId, id, waterToOpenObjects.Length - 1);
                     continue;
                 }
-                waterToOpenObjects[id].SetActivity(holders[i].status);
+                waterToOpenObjects[id].SetActivity(holders[i].status, animate: false);
             }
         }
 
