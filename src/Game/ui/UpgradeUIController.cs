@@ -23,6 +23,8 @@ public class UpgradeUIController
     public const int SPEED_TUTORIAL_SECTION = 11;
 
     public RectTransform UpgradePanelTransform;
+    /// <summary>A screen-wide catcher behind the open panel whose click closes it; may be none.</summary>
+    public GameObject Backdrop;
     public SpeeElement SpeedElement = new();
     public CapacityElement CapacityElement = new();
 
@@ -108,6 +110,7 @@ public class UpgradeUIController
         SetupElements();
         _openingTween?.Kill();
         IsOpen = true;
+        if (Backdrop != null) Backdrop.SetActive(true);
         UpgradePanelTransform.gameObject.SetActive(true);
         _openingTween = Tween.To(_getPanelY, _setPanelY, OPEN_Y, SLIDE_DURATION)
             .SetEase(Ease.OutBack)
@@ -117,6 +120,7 @@ public class UpgradeUIController
     public void Hide()
     {
         IsOpen = false;
+        if (Backdrop != null) Backdrop.SetActive(false);
         _openingTween?.Kill();
         _openingTween = Tween.To(_getPanelY, _setPanelY, CLOSED_Y, SLIDE_DURATION)
             .SetTarget(UpgradePanelTransform.gameObject)
