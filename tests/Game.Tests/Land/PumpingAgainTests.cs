@@ -12,7 +12,7 @@ namespace Verdant.Game.Tests.Land;
 public sealed class PumpingAgainTests : IDisposable
 {
     const float WELL_STOP = 1.4f, POINT_STOP = 0.3f;
-    static readonly Vector3 Desert = new(-8f, 0f, 8f);
+    static readonly Vector3 Desert = new(-6f, 0f, -8f);
 
     readonly LevelSession _s = new(Path.Combine("Land", "TinyLevel.json"));
 

@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.Numerics;
-using _Project.Scripts.Grid;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
 using static Verdant.Game.Content.Prefabs.PrefabParts;
@@ -8,7 +7,7 @@ using static Verdant.Game.Content.Prefabs.PrefabParts;
 namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
-    /// The world's edge round a level: the soft boundary a little beyond the outermost cells, and beyond it a
+    /// The world's edge round a level: the soft boundary a little beyond the outermost cells and things, and beyond it a
     /// belt of low dunes that closes the view where the flat sand would run on for ever; the fog and the sky
     /// colour make the horizon behind them.
     /// </summary>
@@ -20,17 +19,21 @@ namespace Verdant.Game.Content.Prefabs
         const float DUNE_GAP = 2.5f;
         const float DUNE_SPACING = 4.5f;
 
-        public static WorldBoundary Build(IReadOnlyList<CellSM> cells, Transform character, float cellHalfSize = 3f)
+        /// <summary>
+        /// The edge round <paramref name="points"/>: the centres of the level's cells and of everything placed on
+        /// it, each taken as a cell's square, with <see cref="MARGIN"/> more on every side.
+        /// </summary>
+        public static WorldBoundary Build(IReadOnlyList<Vector3> points, Transform character, float cellHalfSize = 3f)
         {
             var root = new GameObject("WorldEdge");
             var boundary = root.AddComponent<WorldBoundary>();
             boundary.character = character;
-            if (cells.Count == 0) return boundary;
+            if (points.Count == 0) return boundary;
             var lo = new Vector2(float.MaxValue);
             var hi = new Vector2(float.MinValue);
-            for (int i = 0; i < cells.Count; i++)
+            for (int i = 0; i < points.Count; i++)
             {
-                var p = cells[i].transform.position;
+                var p = points[i];
                 lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
                 hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
             }
@@ -39,6 +42,21 @@ namespace Verdant.Game.Content.Prefabs
             boundary.max = hi + new Vector2(reach);
             Dunes(root.transform, boundary.min - new Vector2(DUNE_GAP), boundary.max + new Vector2(DUNE_GAP));
             return boundary;
+        }
+
+        /// <summary>Where everything of <paramref name="level"/> stands: cells, wells, houses, trees, rocks, people, the desk and the start.</summary>
+        public static List<Vector3> LevelPoints(LevelBuilder level)
+        {
+            var points = new List<Vector3>();
+            foreach (var c in level.Cells) points.Add(c.transform.position);
+            foreach (var w in level.Wells) points.Add(w.transform.position);
+            foreach (var h in level.Houses) points.Add(h.transform.position);
+            foreach (var t in level.Trees) points.Add(t.transform.position);
+            foreach (var r in level.Rocks) points.Add(r.transform.position);
+            foreach (var n in level.NeedyPeople) points.Add(n.transform.position);
+            if (level.Desk != null) points.Add(level.Desk.transform.position);
+            if (level.StartPoint != null) points.Add(level.StartPoint.position);
+            return points;
         }
 
         /// <summary>Two staggered rows of dunes along each side of the rectangle, the outer row taller.</summary>

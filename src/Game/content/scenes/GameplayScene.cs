@@ -47,7 +47,7 @@ namespace Verdant.Game.Content
 
             var player = level.BuildPlayer(app != null ? app.inputData : new InputDataSO());
             scope.autoInjectGameObjects.Add(player.gameObject);
-            WorldEdgePrefab.Build(level.Cells, player.transform);
+            WorldEdgePrefab.Build(WorldEdgePrefab.LevelPoints(level), player.transform);
             var tutorial = level.BuildTutorial();
             var presenter = tutorial.gameObject.AddComponent<TutorialPresenter>();
             presenter.player = player;
