@@ -6,7 +6,8 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
-    /// with an icon and a label that punches on change, and the upgrade panel at the bottom, closed (below the
+    /// with an icon and a label that punches on change, a notice line about saving under them (hidden while
+    /// there is nothing to say), and the upgrade panel at the bottom, closed (below the
     /// screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
     /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
     /// The canvas carries <see cref="GamePlayUIMediator"/>; the gameplay scope must inject it.
@@ -18,6 +19,7 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
         const float SHEET_TUCK = 24f;
         static readonly Color PillColor = new(0.08f, 0.1f, 0.12f, 0.6f);
+        static readonly Color NoticeColor = new(0.55f, 0.16f, 0.1f, 0.85f);
         static readonly Color PanelColor = new(0.97f, 0.93f, 0.84f, 0.97f);
         static readonly Color RowColor = new(1f, 1f, 1f, 0.9f);
         static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
@@ -39,6 +41,7 @@ namespace Verdant.Game.Content.Prefabs
             mediator.moneyTxt = Counter(root.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
             mediator.woodTxt = Counter(root.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
             mediator.rockTxt = Counter(root.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+            mediator.noticeTxt = NoticeLine(root.transform);
 
             var panel = UpgradePanel(root.transform, mediator);
             mediator.upgradeUIController.UpgradePanelTransform = panel;
@@ -68,6 +71,25 @@ namespace Verdant.Game.Content.Prefabs
             text.color = Color.white;
             text.effect = TextEffect.Shadow;
             text.text = "0";
+            return text;
+        }
+
+        /// <summary>One line under the counters for what the player must know about saving; hidden until there is something.</summary>
+        static Text NoticeLine(Transform parent)
+        {
+            var line = Element("SaveNotice", parent, new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(760f, 40f));
+            var bg = line.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = 20f;
+            bg.color = NoticeColor;
+            bg.raycastTarget = false;
+            var label = Element("SaveNoticeTxt", line.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740f, 36f));
+            var text = label.AddComponent<Text>();
+            text.fontSize = 22f;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
+            text.text = "";
+            line.SetActive(false);
             return text;
         }
 
