@@ -47,7 +47,7 @@ public sealed class DataFolderClaim : IDisposable
     public static DataFolderClaim Take()
     {
         var root = Path.GetFullPath(Application.persistentDataPath);
-        var folder = Path.GetFullPath(SaveManager.DataFolder);
+        var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(SaveManager.DataFolder));
 
         var rootKind = FileKinds.Of(root, out var rootError);
         if (rootKind is FileKind.Regular or FileKind.Special) return Refused($"the data folder {root} is a file, not a folder");
