@@ -53,7 +53,8 @@ public static class FileKinds
                 }
                 int errno = Marshal.GetLastPInvokeError();
                 if (errno == ENOENT || errno == ENOTDIR) return FileKind.Missing;
-                error = Marshal.GetPInvokeErrorMessage(errno);
+                var message = Marshal.GetPInvokeErrorMessage(errno);
+                error = string.IsNullOrEmpty(message) ? $"error {errno}" : char.ToLowerInvariant(message[0]) + message[1..];
                 return FileKind.Unknown;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -15,8 +15,8 @@ public sealed class DataFolderClaimTests : IDisposable
     public void Dispose()
     {
         DataFolder.Override(null);
-        foreach (var dir in Directory.GetDirectories(_base, "*", SearchOption.AllDirectories))
-            File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        var root = Path.Combine(_base, "data");
+        if (Directory.Exists(root)) File.SetUnixFileMode(root, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try { Directory.Delete(_base, true); } catch (IOException) { }
     }
 
