@@ -29,15 +29,20 @@ public static class SaveManager
     public static string SaveFilePath => DataFolder + FILE_NAME;
     public static string DefaultPath => DEFAULT_ROOT + defaultPath;
 
-    // Why this session writes nothing: the data folder (set by the claim at launch) or the save file (set by a load).
+    // Why this session writes nothing: the data folder (set by the claim at launch) or the save file (set by a load;
+    // it holds for that file only, so pointing the game at another folder lifts it).
     static string _folderNotSaving;
     static string _fileNotSaving;
+    static string _fileNotSavingPath;
     // The cause of the last failed save while saves fail, and how many failed in a row.
     static string _failing;
     static int _failedInARow;
 
     /// <summary>Why this session does not write the save file, or null when it does.</summary>
-    public static string NotSavingReason => _folderNotSaving ?? _fileNotSaving;
+    public static string NotSavingReason => NotSavingReasonFor(SaveFilePath);
+
+    static string NotSavingReasonFor(string file)
+        => _folderNotSaving ?? (_fileNotSaving != null && _fileNotSavingPath == file ? _fileNotSaving : null);
 
     /// <summary>The cause of the last save, in a few words, while saves fail; null once one succeeds.</summary>
     public static string FailingReason => _failing;
@@ -50,8 +55,8 @@ public static class SaveManager
 
     public static bool SaveDataAtPath<T>(T data, string folderFragment)
     {
-        if (NotSavingReason != null) return false;
         var file = FileIn(Application.persistentDataPath, folderFragment);
+        if (NotSavingReasonFor(file.Path) != null) return false;
         try
         {
             WriteFile(file, data);
@@ -93,7 +98,8 @@ public static class SaveManager
         _failing = null;
         _failedInARow = 0;
         SaveNotices.ClearFailure();
-        var file = SaveFilePath;
+        var file = FileIn(Application.persistentDataPath, path).Path;
+        _fileNotSavingPath = file;
         var result = JsonStore.Load(file, data);
         switch (result.Outcome)
         {
@@ -109,7 +115,8 @@ public static class SaveManager
                 Debug.Log($"Save file {file} is damaged and stays where it is; this session will not be saved");
                 break;
         }
-        if (NotSavingReason != null) SaveNotices.NotSaving(NotSavingReason);
+        var notSaving = NotSavingReasonFor(file);
+        if (notSaving != null) SaveNotices.NotSaving(notSaving);
         else if (result.Outcome == LoadOutcome.Damaged) SaveNotices.DamagedSaveKept(Path.GetFileName(result.KeptCopy));
         else SaveNotices.SetSession(null);
         if (result.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Debug.Log("Loaded Data..");

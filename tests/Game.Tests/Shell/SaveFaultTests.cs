@@ -59,6 +59,21 @@ public class SaveFaultTests
         Assert.False(File.Exists(folder.SaveFile + SafeFile.TempSuffix));
     }
 
+    [Fact]
+    public void Not_saving_holds_for_the_unreadable_file_only()
+    {
+        using (var unreadable = new TempDataFolder())
+        {
+            Place(unreadable.SaveFile, Unreadable.Folder);
+            SaveManager.LoadData(new GameData());
+            Assert.False(SaveManager.SaveData(new GameData()));
+        }
+        using var other = new TempDataFolder();
+        Assert.Null(SaveManager.NotSavingReason);
+        Assert.True(SaveManager.SaveData(new GameData()));
+        Assert.True(File.Exists(other.SaveFile));
+    }
+
     [NotRootFact]
     public void A_save_without_read_permission_keeps_its_bytes()
     {
