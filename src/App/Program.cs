@@ -6,7 +6,8 @@ using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
 
-// Exit statuses: 0 a clean end (the final save written, or a session that does not save), then ExitStatus.
+// Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
+// otherwise one line on stderr and an ExitStatus, never a stack trace.
 if (StartupProbe.Requested) StartupProbe.Print("main");
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
@@ -27,7 +28,7 @@ try
     if (options.DataDir != null) DataFolder.Override(Path.GetFullPath(options.DataDir));
     claim = DataFolderClaim.Take();
 }
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+catch (Exception e)
 {
     Console.Error.WriteLine($"Verdant: cannot use the data folder: {IoErrors.Describe(e)}");
     return ExitStatus.DATA_FOLDER_UNUSABLE;
