@@ -53,8 +53,25 @@ using (claim)
     }
     catch (Exception e)
     {
-        Console.Error.WriteLine($"Verdant: stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}");
+        // The player gets one line; the whole trace goes to a crash log beside the save for whoever mends it.
+        string log = WriteCrashLog(e);
+        Console.Error.WriteLine($"Verdant: stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"
+                                + (log != null ? $" (details in {log})" : ""));
         return ExitStatus.FAILED;
+    }
+}
+
+static string WriteCrashLog(Exception e)
+{
+    try
+    {
+        string path = DataFolder.Combine("crash.log");
+        File.WriteAllText(path, $"{DateTime.Now:O}{System.Environment.NewLine}{e}{System.Environment.NewLine}");
+        return path;
+    }
+    catch (Exception)
+    {
+        return null;
     }
 }
 
