@@ -103,24 +103,9 @@ namespace _Project.Scripts.Grid
                 _gameData.CellDatas._cellDatas.Add(cellData);
                 Debug.LogFormat("No saved record for cell {0}; it starts as desert", id);
             }
-            DropUnknownDecorations();
+            cellData.WaterToOpenObjectData ??= new System.Collections.Generic.List<WaterToOpenObjectHolder>();
             _cellState = cellData.CurrentState;
             ChangeState(SelectState(_cellState));
-        }
-
-        // A decoration record is an index into this cell's decorations; one beyond them (an edited save, a level
-        // shipped with fewer decorations) would stop the cell from loading.
-        void DropUnknownDecorations()
-        {
-            var holders = cellData.WaterToOpenObjectData ??= new System.Collections.Generic.List<WaterToOpenObjectHolder>();
-            var decorations = availableToWaterStateData.waterToOpenObjects;
-            int count = decorations == null ? 0 : decorations.Length;
-            for (int i = holders.Count - 1; i >= 0; i--)
-            {
-                if (holders[i].id >= 0 && holders[i].id < count) continue;
-                Debug.LogFormat("Cell {0}: saved decoration {1} is not one of its {2}; dropped", id, holders[i].id, count);
-                holders.RemoveAt(i);
-            }
         }
 
         /// <summary>Enters the state for <paramref name="cellState"/> (nothing happens when it is current) and saves it.</summary>

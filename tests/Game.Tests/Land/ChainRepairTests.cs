@@ -80,7 +80,7 @@ public class ChainRepairTests
     }
 
     [Fact]
-    public void Saved_decorations_beyond_the_cells_own_are_dropped_and_the_rest_shown()
+    public void Saved_decorations_beyond_the_cells_own_are_kept_in_the_save_and_the_rest_shown()
     {
         var f = new LandFixture(d =>
         {
@@ -94,8 +94,11 @@ public class ChainRepairTests
         using var _ = f;
         var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f));
         Assert.Same(cells[1].AvailableToWaterState, cells[1].CurrentState);
-        Assert.Equal(new[] { 0 }, cells[1].cellData.WaterToOpenObjectData.Select(h => h.id));
-        Assert.True(cells[1].availableToWaterStateData.waterToOpenObjects[0].Status);
+        // They may belong to a later version of the level: kept as they are, shown on nothing.
+        Assert.Equal(new[] { 99, 0, -1 }, cells[1].cellData.WaterToOpenObjectData.Select(h => h.id));
+        var decorations = cells[1].availableToWaterStateData.waterToOpenObjects;
+        Assert.True(decorations[0].Status);
+        Assert.All(decorations.Skip(1), d => Assert.False(d.Status));
     }
 
     /// <summary>
