@@ -45,7 +45,9 @@ public class TutorialSavedData
     /// </summary>
     public void ResolveCompletion()
     {
-        if (!IsCompleted && CurrentSection >= Sections.Count) IsCompleted = true;
+        if (IsCompleted || CurrentSection < Sections.Count) return;
+        Verdant.Engine.Debug.LogFormat("Tutorial section {0} is past the level's {1} sections; the tutorial counts as completed", CurrentSection, Sections.Count);
+        IsCompleted = true;
     }
 
     /// <summary>

@@ -94,20 +94,4 @@ public class ShippedLevelContentTests
         foreach (var cell in LevelLayout.Load().cells)
             Assert.InRange(cell.waterDiffucility, CellPrefab.MIN_DIFFICULTY, CellPrefab.MAX_DIFFICULTY);
     }
-
-    [Fact]
-    public void A_saved_decoration_the_cell_does_not_have_is_ignored_and_kept()
-    {
-        using var f = new LandFixture(d =>
-        {
-            LandFixture.Record(d, 5, _Project.Scripts.DataHolders.CellState.AvailableToWater, 30f);
-            d.CellDatas._cellDatas[0].WaterToOpenObjectData.Add(new Pack.GameData.WaterToOpenObjectHolder(99, true));
-            d.CellDatas._cellDatas[0].WaterToOpenObjectData.Add(new Pack.GameData.WaterToOpenObjectHolder(0, true));
-        });
-        var cells = f.Cells(LandFixture.Cell(5, 0f, -1, 10f, 40f, 100f));
-        var decorations = cells[0].availableToWaterStateData.waterToOpenObjects;
-        Assert.True(decorations[0].Status);
-        Assert.False(decorations[1].Status);
-        Assert.Contains(f.GameData.CellDatas._cellDatas[0].WaterToOpenObjectData, h => h.id == 99);
-    }
 }

@@ -51,7 +51,8 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>
         /// Builds a whole set of cells in one go, links each to its next cell by id and returns them in layout order.
-        /// They all wake together, so each cell finds its next one already linked.
+        /// They all wake together, so each cell finds its next one already linked, after the set's
+        /// <see cref="CellSmManager"/> has repaired the chains' records.
         /// </summary>
         public static CellSM[] InstantiateChain(IReadOnlyList<Layout> layouts, Transform parent = null)
         {
@@ -72,6 +73,9 @@ namespace Verdant.Game.Content.Prefabs
                     int nextIndex = IndexOf(layouts, layouts[i].nextCellId);
                     cells[i].nextCell = nextIndex < 0 ? null : cells[nextIndex];
                 }
+                // Wakes before the cells and repairs a chain left without a waterable cell.
+                var manager = new GameObject("CellSmManager", parent).AddComponent<CellSmManager>();
+                manager._cellSMs.AddRange(cells);
             }
             return cells;
         }

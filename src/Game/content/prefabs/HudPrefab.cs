@@ -6,7 +6,8 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
-    /// with an icon and a label that punches on change, and the upgrade panel at the bottom, closed (below the
+    /// with an icon and a label that punches on change, a notice line about saving at the bottom edge (hidden
+    /// while there is nothing to say), and the upgrade panel at the bottom, closed (below the
     /// screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
     /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
     /// The canvas carries <see cref="GamePlayUIMediator"/>; the gameplay scope must inject it.
@@ -21,6 +22,9 @@ namespace Verdant.Game.Content.Prefabs
         const float COUNTERS_WIDTH = 730f;
         const float PANEL_WIDTH = 640f, PANEL_HEIGHT = 330f;
         static readonly Color PillColor = new(0.08f, 0.1f, 0.12f, 0.6f);
+        static readonly Color NoticeColor = new(0.55f, 0.16f, 0.1f, 0.85f);
+        const float NOTICE_BOTTOM = 34f;
+        const float NOTICE_HEIGHT = 40f;
         static readonly Color PanelColor = new(0.97f, 0.93f, 0.84f, 0.97f);
         static readonly Color RowColor = new(1f, 1f, 1f, 0.9f);
         static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
@@ -45,6 +49,7 @@ namespace Verdant.Game.Content.Prefabs
             mediator.moneyTxt = Counter(row.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
             mediator.woodTxt = Counter(row.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
             mediator.rockTxt = Counter(row.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+            mediator.noticeTxt = NoticeLine(root.transform);
 
             // Behind the open panel, a click anywhere else closes it.
             var backdrop = Element("PanelBackdrop", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -89,6 +94,29 @@ namespace Verdant.Game.Content.Prefabs
             text.color = Color.white;
             text.effect = TextEffect.Shadow;
             text.text = "0";
+            return text;
+        }
+
+        /// <summary>
+        /// One line at the bottom edge for what the player must know about saving, clear of the tutorial's hints
+        /// under the counters; hidden until there is something. The mediator fits the pill to the line.
+        /// </summary>
+        static Text NoticeLine(Transform parent)
+        {
+            var line = Element("SaveNotice", parent, new Vector2(0.5f, 0f), new Vector2(0f, NOTICE_BOTTOM), new Vector2(480f, NOTICE_HEIGHT));
+            var bg = line.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = NOTICE_HEIGHT * 0.5f;
+            bg.color = NoticeColor;
+            bg.raycastTarget = false;
+            var label = Element("SaveNoticeTxt", line.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            label.GetComponent<RectTransform>().Stretch();
+            var text = label.AddComponent<Text>();
+            text.fontSize = GamePlayUIMediator.NOTICE_FONT_SIZE;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
+            text.text = "";
+            line.SetActive(false);
             return text;
         }
 
