@@ -1,15 +1,18 @@
 using System.Diagnostics;
 using _Project.Scripts.Managers;
 using Verdant.Engine.Persistence;
+using Verdant.Game.Content;
 
 namespace Verdant.Bench;
 
 /// <summary>
 /// Time to save the whole game data of the real level: the level is started through the real scenes in a
 /// temporary data folder (first-run data: a record for every cell, the upgrade tables, the tutorial), played a
-/// little by the scripted walk, then <c>StaticHelper.SaveGameData</c> (the game's own save: JSON, temporary file,
-/// flush to disk, rename) is timed in a plain loop. The JSON encoding alone is timed too, to tell the codec from
-/// the file system.
+/// little by the scripted walk, then one save as the game makes it (<c>StaticHelper.SaveGameData</c>, the request,
+/// and <c>FlushSave</c>, the frame end's write: JSON, temporary file, flush to disk, rename) is timed in a plain
+/// loop. The JSON encoding alone is timed too, to tell the codec from the file system. Last, a fresh level is
+/// played by the demo autopilot and every write of the save file is counted per frame: every change asks for
+/// a save, and the file is written at most once a frame.
 /// </summary>
 public static class SaveBench
 {
@@ -28,13 +31,13 @@ public static class SaveBench
             Console.WriteLine($"Save benchmark: Level1 game data, {data.CellDatas._cellDatas.Count} cell records, {json.Length:N0} characters of JSON, into {SaveManager.SaveFilePath}");
             Console.WriteLine($"  file system of the data folder: {FileSystemOf(folder)}");
 
-            var save = Time(warmup, saves, () => hub.SaveGameData(), out long saveBytes);
+            var save = Time(warmup, saves, () => { hub.SaveGameData(); hub.FlushSave(); }, out long saveBytes);
             var encode = Time(warmup, saves, () => JsonCodec.SerializeToUtf8(data), out long encodeBytes);
             var bytes = JsonCodec.SerializeToUtf8(data).ToArray();
             var scratch = Path.Combine(folder, "scratch.json");
             var noSync = Time(warmup, saves, () => { File.WriteAllBytes(scratch + ".tmp", bytes); File.Move(scratch + ".tmp", scratch, true); }, out long noSyncBytes);
             var syncOnly = Time(warmup, saves, () => { using var h = File.OpenHandle(scratch, FileMode.Create, FileAccess.Write); RandomAccess.Write(h, bytes, 0); RandomAccess.FlushToDisk(h); }, out long syncBytes);
-            Print("whole save (SaveGameData)", save, saveBytes, saves);
+            Print("whole save (SaveGameData + FlushSave)", save, saveBytes, saves);
             Print("JSON encoding only (reused UTF-8 buffer)", encode, encodeBytes, saves);
             Print("write + rename, no flush to disk", noSync, noSyncBytes, saves);
             Print("write + flush to disk, no rename", syncOnly, syncBytes, saves);
@@ -45,11 +48,53 @@ public static class SaveBench
             Phases("opened WriteThrough (O_SYNC), no fsync", scratch, bytes, warmup, saves, FileOptions.WriteThrough, true, false);
             bool ok = save.P99 <= 2.08;
             Console.WriteLine(ok ? "target met (save p99 <= 2.08 ms, a quarter of the 120 fps frame)" : "TARGET MISSED (save p99 > 2.08 ms)");
+            world.Dispose();
+            world = null;
+            WritesPerFrame(120 * 180);
             return ok ? 0 : 1;
         }
         finally
         {
+            world?.Dispose();
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The demo autopilot plays a fresh level for <paramref name="frames"/> frames; the save file's writes are counted per frame.</summary>
+    static void WritesPerFrame(int frames)
+    {
+        var world = LevelFrameBench.StartLevel(true, out _, out var folder);
+        int writes = 0;
+        void Count(string _) => writes++;
+        SaveManager.Saved += Count;
+        try
+        {
+            int framesWithWrites = 0, most = 0, several = 0;
+            var writeFrameMs = new List<double>();
+            for (int i = 0; i < frames; i++)
+            {
+                int before = writes;
+                long t0 = Stopwatch.GetTimestamp();
+                world.Frame(1f / 120f);
+                double ms = Ms(Stopwatch.GetTimestamp() - t0);
+                int n = writes - before;
+                if (n == 0) continue;
+                framesWithWrites++;
+                if (n > 1) several++;
+                most = Math.Max(most, n);
+                writeFrameMs.Add(ms);
+            }
+            writeFrameMs.Sort();
+            string times = writeFrameMs.Count == 0 ? "" : $"; those frames take p50 {writeFrameMs[writeFrameMs.Count / 2]:F3} ms, max {writeFrameMs[^1]:F3} ms";
+            Console.WriteLine($"  demo autopilot, {frames} frames ({frames / 120} s): {writes} writes of the save file in {framesWithWrites} frames, "
+                              + $"{several} frames with more than one, at most {most} in one frame{times}");
+        }
+        finally
+        {
+            SaveManager.Saved -= Count;
             world.Dispose();
+            DemoMode.Disable();
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

@@ -108,10 +108,17 @@ static int Run(CommandLine options)
     {
         // A clean end (close button, quit, a signal, frame or time limit) saves, so nothing collected since the last
         // save is lost. A failed save keeps the previous file and says so.
-        if (StaticHelper.Instance != null && SaveManager.NotSavingReason == null && !StaticHelper.Instance.SaveGameData())
+        var hub = StaticHelper.Instance;
+        if (hub != null && SaveManager.NotSavingReason == null && !SaveOnExit(hub))
             Console.Error.WriteLine($"Verdant: could not save on exit: {SaveManager.FailingReason}; the previous save is kept");
     }
     return SaveManager.FailingReason != null && SaveManager.NotSavingReason == null ? ExitStatus.FINAL_SAVE_FAILED : 0;
+}
+
+static bool SaveOnExit(StaticHelper hub)
+{
+    hub.SaveGameData();
+    return hub.FlushSave();
 }
 
 static CompositeDisposable QuitOnSignals(World world)

@@ -16,6 +16,7 @@ namespace Verdant.Engine;
 ///  5. routines resumed (waits for seconds, for the next frame) -> tweens advanced -> LateUpdate
 ///  6. render world, then UI (backend)
 ///  7. routines waiting for the end of the frame -> deferred destroys -> scene switch
+///  8. frame-end work (<see cref="RegisterFrameEnd"/>): what a frame batched, such as the game's one save
 /// </code>
 /// Game time belongs to the world: tests drive it with <see cref="Step"/> and <see cref="RunFor"/>,
 /// so no test sleeps and every timing is exact.
@@ -31,6 +32,7 @@ public sealed class World : IDisposable
     readonly List<Component> _startQueue = new();
     readonly List<ITickable> _tickables = new();
     readonly List<ITickable> _tickScratch = new();
+    readonly List<Action> _frameEnd = new();
     readonly List<Object> _destroyQueue = new();
     readonly BuildBatch _buildBatch = new();
     BuildBatch _collecting;
@@ -136,7 +138,25 @@ public sealed class World : IDisposable
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         Scenes.ApplyPendingLoads();
+        RunFrameEnd();
         Input.EndFrame();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> once at the very end of every frame, after deferred destroys and the scene
+    /// switch, so work asked for many times in a frame (a save) can be done once. One that throws is logged.
+    /// </summary>
+    public void RegisterFrameEnd(Action action) => _frameEnd.Add(action);
+
+    public void UnregisterFrameEnd(Action action) => _frameEnd.Remove(action);
+
+    void RunFrameEnd()
+    {
+        for (int i = 0; i < _frameEnd.Count; i++)
+        {
+            try { _frameEnd[i](); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>

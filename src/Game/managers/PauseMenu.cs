@@ -63,7 +63,12 @@ namespace _Project.Scripts.Managers
 
         public void Quit()
         {
-            StaticHelper.Instance?.SaveGameData();
+            var hub = StaticHelper.Instance;
+            if (hub != null)
+            {
+                hub.SaveGameData();
+                hub.FlushSave();
+            }
             Application.Quit();
         }
     }

@@ -6,7 +6,8 @@ using Verdant.Engine;
 namespace _Project.Scripts.Managers
 {
     /// <summary>
-    /// The service hub: holds the game data (loaded when the hub is created and brought into range), saves it on request, runs delayed
+    /// The service hub: holds the game data (loaded when the hub is created and brought into range), saves it on request
+    /// (every request saves the whole data, written once at the end of the frame however many came), runs delayed
     /// and repeating actions as routines on itself, and plays haptic pulses. Objects that are not components,
     /// or that may be deactivated, run their timers here so they live as long as the hub.
     /// </summary>
@@ -17,16 +18,28 @@ namespace _Project.Scripts.Managers
 
         public GameData gameData;
 
+        bool _savePending;
+        World _world;
+        Action _flushAtFrameEnd;
+
+        /// <summary>A save was asked for and not written yet; the end of the frame writes it.</summary>
+        public bool SavePending => _savePending;
+
         protected override void Awake()
         {
             Instance = this;
             gameData ??= new GameData();
             SaveManager.LoadData(gameData);
             GameDataRanges.Apply(gameData);
+            _world = gameObject.World;
+            _flushAtFrameEnd ??= () => FlushSave();
+            _world.RegisterFrameEnd(_flushAtFrameEnd);
         }
 
         protected override void OnDestroy()
         {
+            _world?.UnregisterFrameEnd(_flushAtFrameEnd);
+            FlushSave();
             if (Instance == this) Instance = null;
         }
 
@@ -67,8 +80,22 @@ namespace _Project.Scripts.Managers
             }
         }
 
-        /// <summary>Writes the whole game data now; never throws. False when nothing was written (see <see cref="SaveManager"/>).</summary>
-        public bool SaveGameData() => SaveManager.SaveData(gameData);
+        /// <summary>
+        /// Saves the whole game data: marks it to be written at the end of this frame (<see cref="FlushSave"/>), so
+        /// the changes of one frame reach the disk in one write.
+        /// </summary>
+        public void SaveGameData() => _savePending = true;
+
+        /// <summary>
+        /// Writes the game data now if a save was asked for since the last write; never throws. False when that
+        /// write did not reach the disk (logged and shown, the previous file kept; the next save tries again).
+        /// </summary>
+        public bool FlushSave()
+        {
+            if (!_savePending) return true;
+            _savePending = false;
+            return SaveManager.SaveData(gameData);
+        }
 
         /// <summary>Plays the preset unless a pattern is still playing; then the request is dropped.</summary>
         public void Vibration(HapticPreset preset)

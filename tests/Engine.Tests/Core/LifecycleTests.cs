@@ -128,6 +128,47 @@ public class LifecycleTests
         AssertNear(new(0, 0, 1), child.forward);
     }
 
+    sealed class EndOfFrameProbe : MonoBehaviour
+    {
+        public List<string> Shared;
+        protected override void Start() => StartCoroutine(AtTheEnd());
+        public override void LateUpdate() => Shared.Add("LateUpdate");
+        protected override void OnDestroy() => Shared.Add("OnDestroy");
+
+        IEnumerator AtTheEnd()
+        {
+            yield return new WaitForEndOfFrame();
+            Shared.Add("end-of-frame routine");
+        }
+    }
+
+    [Fact]
+    public void Frame_end_work_runs_last_once_a_frame_and_one_that_throws_does_not_stop_the_others()
+    {
+        using var world = new World();
+        var shared = new List<string>();
+        world.Scenes.Register("next", 0, s => { shared.Add("scene built"); return Array.Empty<object>(); });
+        var probe = new GameObject("probe").AddComponent<EndOfFrameProbe>();
+        probe.Shared = shared;
+        Action boom = () => throw new InvalidOperationException("frame end");
+        Action note = () => shared.Add("frame end");
+        world.RegisterFrameEnd(boom);
+        world.RegisterFrameEnd(note);
+        world.Frame(0.01f);
+        Assert.Equal(new[] { "LateUpdate", "end-of-frame routine", "frame end" }, shared);
+
+        shared.Clear();
+        Object.Destroy(probe);
+        world.Scenes.LoadScene("next");
+        world.Frame(0.01f);
+        Assert.Equal(new[] { "LateUpdate", "OnDestroy", "scene built", "frame end" }, shared);
+
+        world.UnregisterFrameEnd(note);
+        shared.Clear();
+        world.Frame(0.01f);
+        Assert.Empty(shared);
+    }
+
     static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
         => Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
 }

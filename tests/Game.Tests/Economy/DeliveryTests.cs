@@ -201,6 +201,7 @@ public sealed class DeliveryTests : IDisposable
 
     GameData Saved()
     {
+        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
         var data = new GameData();
         if (File.Exists(SaveManager.SaveFilePath))
             Verdant.Engine.Persistence.JsonStore.TryLoadInto(SaveManager.SaveFilePath, data);

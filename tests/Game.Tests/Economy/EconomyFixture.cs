@@ -98,11 +98,16 @@ public sealed class EconomyFixture : IDisposable
 
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
 
-    public string SavedText() => File.Exists(SaveFile) ? File.ReadAllText(SaveFile) : "";
+    public string SavedText()
+    {
+        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
+        return File.Exists(SaveFile) ? File.ReadAllText(SaveFile) : "";
+    }
 
-    /// <summary>The save file read into fresh game data.</summary>
+    /// <summary>The save file, after the write the end of the frame would make, read into fresh game data.</summary>
     public GameData Saved()
     {
+        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
         var data = new GameData();
         JsonStore.TryLoadInto(SaveFile, data);
         return data;

@@ -51,9 +51,10 @@ public sealed class LevelSession : IDisposable
         Start();
     }
 
-    /// <summary>The save file read into fresh game data.</summary>
+    /// <summary>The save file, after the write the end of the frame would make, read into fresh game data.</summary>
     public GameData Saved()
     {
+        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
         var data = new GameData();
         JsonStore.TryLoadInto(SaveFile, data);
         return data;

@@ -102,13 +102,14 @@ public class ChainRepairTests
     }
 
     /// <summary>
-    /// Waters cell 2 to its opening; the save written when cell 2 is recorded opened, before cell 3 is made
-    /// waterable, is copied: the file a kill at that moment leaves. The game started on that file goes on.
+    /// Watering cell 2 to its opening records cell 2 opened and then cell 3 waterable in the same frame, and the
+    /// frame writes them in one save: no file on disk ever shows the chain without a waterable cell. A file that
+    /// does (cell 2 opened, cell 3 still desert: a kill between two writes would leave it) is repaired when the
+    /// game starts on it, and cell 3 can be watered open from cell 2's point.
     /// </summary>
     [Fact]
-    public void A_kill_between_the_two_saves_of_an_opening_leaves_a_file_the_game_goes_on_from()
+    public void An_opening_reaches_the_disk_in_one_write_and_a_file_from_between_its_two_records_plays_on()
     {
-        string killedAt = null;
         var f = new LandFixture(d =>
         {
             LandFixture.Record(d, 1, O);
@@ -116,16 +117,14 @@ public class ChainRepairTests
             LandFixture.Record(d, 3, D);
         });
         using var _ = f;
-        void CopyTheFirstSaveOfTheOpening(string path)
+        var written = new List<(CellState, CellState)>();
+        void RecordTheWrite(string path)
         {
-            var saved = f.Saved();
-            if (killedAt == null && saved.CellDatas.CellData(2).CurrentState == O)
-            {
-                killedAt = path + ".killed";
-                File.Copy(path, killedAt);
-            }
+            var saved = new GameData();
+            Assert.True(Verdant.Engine.Persistence.JsonStore.TryLoadInto(path, saved));
+            written.Add((saved.CellDatas.CellData(2).CurrentState, saved.CellDatas.CellData(3).CurrentState));
         }
-        SaveManager.Saved += CopyTheFirstSaveOfTheOpening;
+        SaveManager.Saved += RecordTheWrite;
         try
         {
             var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f, 3), LandFixture.Cell(3, 12f));
@@ -133,14 +132,14 @@ public class ChainRepairTests
             f.RunFor(3.2f);
             Assert.Equal(O, cells[1].CellSatate);
         }
-        finally { SaveManager.Saved -= CopyTheFirstSaveOfTheOpening; }
+        finally { SaveManager.Saved -= RecordTheWrite; }
 
-        Assert.NotNull(killedAt);
-        var killed = new GameData();
-        Assert.True(Verdant.Engine.Persistence.JsonStore.TryLoadInto(killedAt, killed));
-        Assert.Equal((O, O, D), (killed.CellDatas.CellData(1).CurrentState, killed.CellDatas.CellData(2).CurrentState, killed.CellDatas.CellData(3).CurrentState));
+        Assert.Contains((O, W), written);
+        Assert.DoesNotContain((O, D), written);
 
-        File.Copy(killedAt, f.SaveFile, true);
+        var killed = f.Saved();
+        killed.CellDatas.CellData(3).CurrentState = D;
+        Assert.True(SaveManager.SaveData(killed));
         f.Restart();
         var again = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f, 3), LandFixture.Cell(3, 12f));
         Assert.Equal(W, again[2].CellSatate);

@@ -69,6 +69,13 @@ public sealed class ProgressionScene : IDisposable
 
     public string SaveFile => Path.Combine(_folder, "Data", "GameData.json");
 
+    /// <summary>The save file as text, after the write the end of the frame would make.</summary>
+    public string SavedText()
+    {
+        Helper.FlushSave();
+        return File.ReadAllText(SaveFile);
+    }
+
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
 
     public void Dispose()

@@ -74,7 +74,7 @@ public class TutorialTests
         Assert.False(t.Sections[2].ArrowModel.gameObject.activeSelf);
         Assert.False(t.Sections[2].UIModel.gameObject.activeSelf);
         Assert.False(t.PlayerArrow.activeSelf);
-        Assert.Contains("\"IsCompleted\":true,\"CurrentSection\":3", File.ReadAllText(t.Scene.SaveFile));
+        Assert.Contains("\"IsCompleted\":true,\"CurrentSection\":3", t.Scene.SavedText());
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public class UpgradeTests
         Assert.True(row.Distable);
         Assert.True(row.DisableObject.activeSelf);
         Assert.Equal("0", scene.Hud.moneyTxt.text);
-        Assert.Contains("\"SpeedUpgradeData\":{\"Level\":2", File.ReadAllText(scene.SaveFile));
+        Assert.Contains("\"SpeedUpgradeData\":{\"Level\":2", scene.SavedText());
     }
 
     [Theory]
@@ -82,6 +82,7 @@ public class UpgradeTests
 
         Assert.Equal((level, money, 0), (capacity.Level, scene.Storage.CollecteMoneyCount, raised));
         Assert.Equal(3, scene.GameData.TutorialSavedData.CurrentSection);
+        scene.Helper.FlushSave();
         Assert.False(File.Exists(scene.SaveFile));
     }
 

@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -86,7 +87,7 @@ public sealed class DataFolderClaimTests : IDisposable
         {
             Assert.Equal(DataFolderStatus.ReadOnly, claim.Status);
             var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
-            Assert.False(hub.SaveGameData());
+            Assert.False(hub.SaveNow());
             Assert.Equal("Not saving: the data folder is read-only", SaveNotices.Text);
         }
         Assert.Null(SaveManager.NotSavingReason);

@@ -138,7 +138,7 @@ public class LoadedRangesTests
             check(hub.gameData);
             if (logged != null) Assert.Contains(lines, l => l.Contains(logged));
             else Assert.DoesNotContain(lines, l => l.StartsWith("Save data:"));
-            Assert.True(hub.SaveGameData(), name);
+            Assert.True(hub.SaveNow(), name);
         }
         finally { Debug.LineLogged -= lines.Add; }
 

@@ -50,8 +50,8 @@ public class SaveFaultTests
         var hub = load.Result;
         hub.gameData.storageData.CollectedWoodCount = 5;
 
-        Assert.False(hub.SaveGameData());
-        Assert.False(hub.SaveGameData());
+        Assert.False(hub.SaveNow());
+        Assert.False(hub.SaveNow());
 
         Assert.Equal($"your save could not be read ({why})", SaveManager.NotSavingReason);
         Assert.Equal($"Not saving: your save could not be read ({why})", SaveNotices.Text);
@@ -84,7 +84,7 @@ public class SaveFaultTests
         using var world = new World();
         var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
 
-        Assert.False(hub.SaveGameData());
+        Assert.False(hub.SaveNow());
         File.SetUnixFileMode(folder.SaveFile, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal("{\"storageData\":{\"_collectedWoodCount\":40}}", File.ReadAllText(folder.SaveFile));
         Assert.StartsWith("Not saving: your save could not be read (permission denied)", SaveNotices.Text);
@@ -102,7 +102,7 @@ public class SaveFaultTests
         var kept = Path.GetFileName(Assert.Single(Directory.GetFiles(Path.GetDirectoryName(folder.SaveFile)!, "*.corrupt")));
         Assert.Equal($"Your save was damaged; a copy was kept as {kept}", SaveNotices.Text);
         Assert.Null(SaveManager.NotSavingReason);
-        Assert.True(hub.SaveGameData());
+        Assert.True(hub.SaveNow());
         Assert.Contains("\"_collecteMoneyCount\":0", File.ReadAllText(folder.SaveFile));
     }
 

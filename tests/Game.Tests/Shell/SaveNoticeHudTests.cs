@@ -26,11 +26,11 @@ public class SaveNoticeHudTests
 
         var temp = scene.SaveFile + SafeFile.TempSuffix;
         FileFaults.DiskFull(temp);
-        Assert.False(scene.Helper.SaveGameData());
+        Assert.False(scene.Helper.SaveNow());
         scene.RunFor(0.05f);
         Assert.Equal("Could not save: disk full", scene.Hud.noticeTxt.text);
 
-        Assert.True(scene.Helper.SaveGameData()); // the failed write took its link away
+        Assert.True(scene.Helper.SaveNow()); // the failed write took its link away
         scene.RunFor(0.05f);
         Assert.Equal($"Your save was damaged; a copy was kept as {kept}", scene.Hud.noticeTxt.text);
     }

@@ -87,6 +87,61 @@ public class StaticHelperTests
         Assert.Null(StaticHelper.Instance);
     }
 
+    /// <summary>Asks for a save with a new wood count at every point of a frame where game code changes data.</summary>
+    sealed class SaveAsker : MonoBehaviour
+    {
+        public StaticHelper Hub;
+        void Ask(int wood)
+        {
+            Hub.gameData.storageData.CollectedWoodCount = wood;
+            Hub.SaveGameData();
+        }
+        public override void FixedUpdate() => Ask(1);
+        public override void Update() => Ask(2);
+        public override void LateUpdate()
+        {
+            Ask(3);
+            StartCoroutine(AtTheEnd());
+            Destroy(this);
+        }
+        System.Collections.IEnumerator AtTheEnd()
+        {
+            yield return new WaitForEndOfFrame();
+            Ask(4);
+        }
+        protected override void OnDestroy() => Ask(5);
+    }
+
+    [Fact]
+    public void The_saves_asked_for_in_a_frame_are_written_once_at_its_end_and_a_hub_going_away_writes_what_is_left()
+    {
+        using var folder = new TempDataFolder();
+        using var world = new World();
+        var hub = MakeHub();
+        var asker = new GameObject("asker").AddComponent<SaveAsker>();
+        asker.Hub = hub;
+        var written = new List<string>();
+        SaveManager.Saved += Note;
+        void Note(string path) => written.Add(File.ReadAllText(path));
+        try
+        {
+            world.Frame(0.02f);
+            Assert.Contains("\"_collectedWoodCount\":5", Assert.Single(written));
+            Assert.False(hub.SavePending);
+
+            world.Step(3);
+            Assert.Single(written); // nothing asked, nothing written
+
+            hub.gameData.storageData.CollectedWoodCount = 6;
+            hub.SaveGameData();
+            Assert.True(hub.SavePending);
+            Verdant.Engine.Object.DestroyImmediate(hub.gameObject);
+            Assert.Equal(2, written.Count);
+            Assert.Contains("\"_collectedWoodCount\":6", written[1]);
+        }
+        finally { SaveManager.Saved -= Note; }
+    }
+
     [Fact]
     public void A_second_haptic_request_while_the_first_plays_is_dropped()
     {
