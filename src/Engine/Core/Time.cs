@@ -3,19 +3,27 @@ namespace Verdant.Engine;
 /// <summary>The world's clock. Inside FixedUpdate and the physics step, time and deltaTime are the fixed step's.</summary>
 public sealed class TimeState
 {
-    double _time, _fixedTime;
+    double _time, _fixedTime, _unscaledTime;
     float _frameDelta;
     bool _inFixed;
 
     public float fixedDeltaTime { get; set; } = World.DefaultFixedDeltaTime;
     public int frameCount { get; private set; }
     /// <summary>Real length of the last frame, before the world's time scale.</summary>
-    public float unscaledDeltaTime { get; internal set; }
+    public float unscaledDeltaTime { get; private set; }
+    /// <summary>Sum of the real frame lengths, before the time scale: goes on while the game is paused.</summary>
+    public double unscaledTimeAsDouble => _unscaledTime;
     public double timeAsDouble => _inFixed ? _fixedTime : _time;
     public float time => (float)timeAsDouble;
     public float deltaTime => _inFixed ? fixedDeltaTime : _frameDelta;
     public float fixedTime => (float)_fixedTime;
     public bool inFixedTimeStep => _inFixed;
+
+    internal void BeginUnscaledFrame(float dt)
+    {
+        unscaledDeltaTime = dt;
+        _unscaledTime += dt;
+    }
 
     internal void BeginFrame(float dt)
     {

@@ -10,7 +10,7 @@ namespace Verdant.Engine;
 ///  1. poll input (backend) -> UI pointer events (down, drag, up)
 ///  2. Start of components enabled since the last frame (so Start precedes their first FixedUpdate)
 ///  3. fixed steps while the accumulator holds 0.02 s (at most MaxFixedStepsPerFrame; the rest is
-///     dropped and logged once): FixedUpdate of every started component, then the physics step
+///     dropped, logged at most once per 10 s with a count): FixedUpdate of every started component, then the physics step
 ///     (move bodies, contacts, trigger enter / stay / exit and collision enter in a stable order)
 ///  4. Start of components not yet started -> Update -> Tick of every registered ITickable
 ///  5. routines resumed (waits for seconds, for the next frame) -> tweens advanced -> LateUpdate
@@ -39,12 +39,12 @@ public sealed class World : IDisposable
     int _buildDepth;
     long _creationCounter;
     double _accumulator;
-    bool _droppedStepsLogged;
 
     public World()
     {
         Current = this;
         Time = new TimeState();
+        Warnings = new RepeatedWarnings(Time);
         Routines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
@@ -60,6 +60,8 @@ public sealed class World : IDisposable
     public TweenManager Tweens { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>Where faults that can recur every frame (a throwing Update, a dropped step) are logged, rate-limited.</summary>
+    internal RepeatedWarnings Warnings { get; }
 
     public IRenderBackend Renderer { get; set; }
     public IInputBackend InputBackend { get; set; }
@@ -87,7 +89,7 @@ public sealed class World : IDisposable
     public void Frame(float dt)
     {
         Current = this;
-        Time.unscaledDeltaTime = dt;
+        Time.BeginUnscaledFrame(dt);
         dt *= TimeScale;
         Time.BeginFrame(dt);
 
@@ -103,11 +105,8 @@ public sealed class World : IDisposable
         {
             if (steps == MaxFixedStepsPerFrame)
             {
-                if (!_droppedStepsLogged)
-                {
-                    Debug.Log($"Frame too long: more than {MaxFixedStepsPerFrame} physics steps needed, the rest is dropped");
-                    _droppedStepsLogged = true;
-                }
+                if (Warnings.ShouldLog(typeof(World), nameof(MaxFixedStepsPerFrame), out int held))
+                    Debug.Log(RepeatedWarnings.Counted($"Frame too long: more than {MaxFixedStepsPerFrame} physics steps needed, the rest is dropped", held));
                 _accumulator %= fixedDt;
                 break;
             }
@@ -126,7 +125,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < _tickScratch.Count; i++)
         {
             try { _tickScratch[i].Tick(); }
-            catch (Exception e) { Debug.LogException(e); }
+            catch (Exception e) { Warnings.Exception(_tickScratch[i], nameof(ITickable.Tick), e); }
         }
 
         Routines.ResumeFrame();
@@ -173,6 +172,7 @@ public sealed class World : IDisposable
     }
 
     enum Phase { FixedUpdate, Update, LateUpdate }
+    static readonly string[] PhaseNames = { nameof(Phase.FixedUpdate), nameof(Phase.Update), nameof(Phase.LateUpdate) };
 
     void Walk(BehaviourList list, Phase phase)
     {
@@ -192,7 +192,7 @@ public sealed class World : IDisposable
                         default: c.LateUpdate(); break;
                     }
                 }
-                catch (Exception e) { Debug.LogException(e); }
+                catch (Exception e) { Warnings.Exception(c, PhaseNames[(int)phase], e); }
             }
         }
         finally { list.EndWalk(); }

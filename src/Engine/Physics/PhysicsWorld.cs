@@ -516,10 +516,13 @@ public sealed class PhysicsWorld : INavObstacleSource
                     default: k.OnTriggerExit(other); break;
                 }
             }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { _world.Warnings.Exception(k, TriggerCallNames[(int)phase], ex); }
         }
         _receivers.Clear();
     }
+
+    static readonly string[] TriggerCallNames =
+        { nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit) };
 
     void SendCollision(Collider self, Collision collision)
     {
@@ -529,7 +532,7 @@ public sealed class PhysicsWorld : INavObstacleSource
             var k = _receivers[i];
             if (k._destroyed || !k._enabledState) continue;
             try { k.OnCollisionEnter(collision); }
-            catch (Exception ex) { Debug.LogException(ex); }
+            catch (Exception ex) { _world.Warnings.Exception(k, nameof(Component.OnCollisionEnter), ex); }
         }
         _receivers.Clear();
     }
