@@ -108,10 +108,10 @@ internal enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
 
 /// <summary>
 /// The per-frame calls a component type overrides, so the world lists it only where it has work;
-/// Physics stands for any trigger or collision callback.
+/// Physics stands for any trigger or collision callback, Input for <see cref="IInputReader"/>.
 /// </summary>
 [Flags]
-internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4, Physics = 8 }
+internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4, Physics = 8, Input = 16 }
 
 /// <summary>A component that can be switched on and off on its own.</summary>
 public abstract class Behaviour : Component

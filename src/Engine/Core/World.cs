@@ -7,7 +7,7 @@ namespace Verdant.Engine;
 /// <summary>
 /// Owns every scene object, the clock and the frame loop. One frame, in order:
 /// <code>
-///  1. poll input (backend) -> UI pointer events (down, drag, up)
+///  1. poll input (backend) -> UI pointer events (down, drag, up) -> ReadInput of every IInputReader
 ///  2. Start of components enabled since the last frame (so Start precedes their first FixedUpdate)
 ///  3. fixed steps while the accumulator holds 0.02 s (at most MaxFixedStepsPerFrame; the rest is
 ///     dropped, logged at most once per 10 s with a count): FixedUpdate of every started component, then the physics step
@@ -28,7 +28,7 @@ public sealed class World : IDisposable
     public static World Current { get; private set; }
 
     readonly List<GameObject> _objects = new();
-    readonly BehaviourList _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
+    readonly BehaviourList _inputReaders = new(), _fixedUpdaters = new(), _updaters = new(), _lateUpdaters = new();
     readonly List<Component> _startQueue = new();
     readonly List<ITickable> _tickables = new();
     readonly List<ITickable> _tickScratch = new();
@@ -96,6 +96,7 @@ public sealed class World : IDisposable
         InputBackend?.Poll(this);
         Input.EndPoll();
         Events.Process();
+        Walk(_inputReaders, Phase.Input);
 
         RunStarts();
         _accumulator += dt;
@@ -171,8 +172,8 @@ public sealed class World : IDisposable
         while (Time.timeAsDouble < end) Frame(dt);
     }
 
-    enum Phase { FixedUpdate, Update, LateUpdate }
-    static readonly string[] PhaseNames = { nameof(Phase.FixedUpdate), nameof(Phase.Update), nameof(Phase.LateUpdate) };
+    enum Phase { FixedUpdate, Update, LateUpdate, Input }
+    static readonly string[] PhaseNames = { nameof(Phase.FixedUpdate), nameof(Phase.Update), nameof(Phase.LateUpdate), nameof(IInputReader.ReadInput) };
 
     void Walk(BehaviourList list, Phase phase)
     {
@@ -189,7 +190,8 @@ public sealed class World : IDisposable
                     {
                         case Phase.FixedUpdate: c.FixedUpdate(); break;
                         case Phase.Update: c.Update(); break;
-                        default: c.LateUpdate(); break;
+                        case Phase.LateUpdate: c.LateUpdate(); break;
+                        default: ((IInputReader)c).ReadInput(); break;
                     }
                 }
                 catch (Exception e) { Warnings.Exception(c, PhaseNames[(int)phase], e); }
@@ -247,6 +249,7 @@ public sealed class World : IDisposable
     {
         if (!c._started) return;
         var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Input) != 0) _inputReaders.Remove(c);
         if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Remove(c);
         if ((kinds & UpdateKinds.Update) != 0) _updaters.Remove(c);
         if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Remove(c);
@@ -255,6 +258,7 @@ public sealed class World : IDisposable
     void AddToUpdateLists(Component c)
     {
         var kinds = c._updateKinds;
+        if ((kinds & UpdateKinds.Input) != 0) _inputReaders.Add(c);
         if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Add(c);
         if ((kinds & UpdateKinds.Update) != 0) _updaters.Add(c);
         if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Add(c);
@@ -435,7 +439,8 @@ public sealed class World : IDisposable
                     | (IsOverridden(t, nameof(Component.OnTriggerEnter), typeof(Collider))
                        || IsOverridden(t, nameof(Component.OnTriggerStay), typeof(Collider))
                        || IsOverridden(t, nameof(Component.OnTriggerExit), typeof(Collider))
-                       || IsOverridden(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? UpdateKinds.Physics : 0);
+                       || IsOverridden(t, nameof(Component.OnCollisionEnter), typeof(Collision)) ? UpdateKinds.Physics : 0)
+                    | (typeof(IInputReader).IsAssignableFrom(t) ? UpdateKinds.Input : 0);
             OverrideCache[t] = kinds;
             return kinds;
         }

@@ -8,12 +8,14 @@ namespace _Project.Scripts.Player
     /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. It sits on a touch area over the screen:
     /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
     /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
-    /// stick, as a pointer held at centre + value × radius, while no pointer is down, so every source takes one
-    /// path; so does a script's virtual stick (<see cref="SetVirtualStick"/>, the demo autopilot), which counts
-    /// only while no key or gamepad is pressed. Input is (0, 0) or longer than the dead zone and at most 1 long; the handle sits at
-    /// input × radius × handle range from the centre.
+    /// stick while no pointer is down: their value is the input, read at the start of the frame (as pointer events
+    /// are), so every source reaches the character in the frame it arrives; so does a script's virtual stick
+    /// (<see cref="SetVirtualStick"/>, the demo autopilot), which counts only while no key or gamepad is pressed.
+    /// Every source goes through the same axis option, dead zone and unit limit (<see cref="Process"/>). Input is
+    /// (0, 0) or longer than the dead zone and at most 1 long; the handle sits at input × radius × handle range
+    /// from the centre.
     /// </summary>
-    public class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+    public class OnScreenJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IInputReader
     {
         public InputDataSO inputDataSO;
         /// <summary>The area that catches the pointer; the background moves inside it.</summary>
@@ -47,7 +49,7 @@ namespace _Project.Scripts.Player
             background.gameObject.SetActive(false);
         }
 
-        public override void Update()
+        public void ReadInput()
         {
             if (_pointerHeld) return;
             var value = KeysAndGamepad();
@@ -62,9 +64,7 @@ namespace _Project.Scripts.Player
                 background.anchoredPosition = _restPosition;
                 background.gameObject.SetActive(true);
             }
-            var r = background.GetScreenRect();
-            var centre = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
-            Read(centre + new Vector2(value.X * r.width * 0.5f, -value.Y * r.height * 0.5f));
+            Apply(value);
         }
 
         public void OnPointerDown(PointerEventData eventData)
@@ -111,7 +111,12 @@ namespace _Project.Scripts.Player
             var r = background.GetScreenRect();
             var radius = new Vector2(r.width * 0.5f, r.height * 0.5f);
             var centre = new Vector2(r.x + radius.X, r.y + radius.Y);
-            var raw = new Vector2((screenPosition.X - centre.X) / radius.X, (centre.Y - screenPosition.Y) / radius.Y);
+            Apply(new Vector2((screenPosition.X - centre.X) / radius.X, (centre.Y - screenPosition.Y) / radius.Y));
+        }
+
+        /// <summary>A raw stick value (y up, in units of the radius) becomes the input, the record and the handle.</summary>
+        void Apply(Vector2 raw)
+        {
             _input = Process(raw, axisOptions, deadZone);
             SetSO();
             inputDataSO.onDown = true;

@@ -169,6 +169,31 @@ public class LifecycleTests
         Assert.Empty(shared);
     }
 
+    sealed class Reader : MonoBehaviour, IInputReader
+    {
+        public readonly List<string> Log = new();
+        public void ReadInput() => Log.Add("ReadInput " + gameObject.World.Input.GetKey(KeyCode.Right));
+        public override void FixedUpdate() => Log.Add("FixedUpdate");
+        public override void Update() => Log.Add("Update");
+    }
+
+    [Fact]
+    public void Input_readers_see_the_frames_keys_before_its_fixed_steps_while_started_and_enabled()
+    {
+        using var world = new World();
+        var reader = new GameObject("reader").AddComponent<Reader>();
+        world.Frame(0.02f); // starts it: the first frame's input is read by readers started before it
+        reader.Log.Clear();
+        world.Input.SetKey(KeyCode.Right, true);
+        world.Frame(0.02f);
+        Assert.Equal(new[] { "ReadInput True", "FixedUpdate", "Update" }, reader.Log);
+
+        reader.enabled = false;
+        reader.Log.Clear();
+        world.Frame(0.02f);
+        Assert.Empty(reader.Log);
+    }
+
     static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
         => Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using _Project.Scripts.Player;
+using Verdant.Engine;
+using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Player;
 
@@ -18,5 +21,48 @@ public class JoystickTests
         var v = OnScreenJoystick.Process(new Vector2(x, y), axis, deadZone);
         Assert.Equal(ex, v.X, 5);
         Assert.Equal(ey, v.Y, 5);
+    }
+
+    public enum Source { PointerDrag, ArrowKey, Gamepad }
+
+    /// <summary>
+    /// The real character and the real on-screen stick over its input record. Each source is pushed fully right
+    /// in one frame of exactly one physics step, and that very frame walks the character one step to the right
+    /// (the camera looks along +z): a key or the gamepad is as quick as a pointer drag.
+    /// </summary>
+    [Theory]
+    [InlineData(Source.PointerDrag)]
+    [InlineData(Source.ArrowKey)]
+    [InlineData(Source.Gamepad)]
+    public void The_frame_an_input_arrives_in_walks_the_character_whatever_its_source(Source source)
+    {
+        using var f = new PlayerFixture();
+        Verdant.Engine.Object.Instantiate(JoystickPrefab.Create(f.Stick));
+        var input = f.World.Input;
+        f.PhysicsSteps(2);
+        var press = new Vector2(640f, 520f); // inside the stick's touch area, the lower two thirds of the screen
+        if (source == Source.PointerDrag)
+        {
+            input.SetPointer(press, true);
+            f.PhysicsSteps(1);
+        }
+        var before = f.PlayerTransform.position;
+        Assert.False(f.Player.PlayerMovementController.IsMoving);
+
+        switch (source)
+        {
+            case Source.PointerDrag: input.SetPointer(press + new Vector2(3f * JoystickPrefab.BACKGROUND_SIZE, 0f), true); break;
+            case Source.ArrowKey: input.SetKey(KeyCode.Right, true); break;
+            default:
+                input.SetGamepadConnected(true);
+                input.SetGamepadStick(new Vector2(1f, 0f));
+                break;
+        }
+        f.PhysicsSteps(1);
+
+        var moved = f.PlayerTransform.position - before;
+        Assert.Equal(f.Player.PlayerMovementController.WalkSpeed * World.DefaultFixedDeltaTime, moved.X, 4);
+        Assert.Equal(0f, moved.Z, 4);
+        Assert.Equal(new Vector2(1f, 0f), f.Stick.TouchAxis);
     }
 }
