@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using _Project.Scripts.DataHolders;
@@ -8,9 +9,11 @@ namespace Verdant.Game.Content
 {
     /// <summary>
     /// Where the autopilot may walk: a navigation grid over the level's cells in which the desert cells, the
-    /// wells (rim and mound) and the desk's counter are obstacles, widened by the character's radius and a
-    /// margin. It is rebuilt only when the land changes (a cell leaves the desert); paths are the grid's
-    /// smoothed corner lists, so the character walks straight across open ground and turns round the bounds.
+    /// wells (rim and mound), the desk's counter and every static solid of the world (house walls and closed
+    /// doors, tree trunks, rock bodies) are obstacles, widened by the character's radius and a margin. It is
+    /// rebuilt only when the land changes (a cell leaves the desert) or a static solid comes or goes (a door
+    /// opens); paths are the grid's smoothed corner lists, so the character walks straight across open ground
+    /// and turns round the bounds.
     /// </summary>
     public sealed class DemoNavigation : INavObstacleSource
     {
@@ -22,18 +25,23 @@ namespace Verdant.Game.Content
 
         readonly LevelBuilder _level;
         readonly NavGrid _grid;
+        readonly PhysicsWorld _physics;
+        readonly Bounds[] _cellBounds;
         readonly Bounds _deskBounds;
         readonly bool _hasDesk;
         int _openCount = -1;
+        int _solidVersion = -1;
 
-        public DemoNavigation(LevelBuilder level)
+        public DemoNavigation(LevelBuilder level, PhysicsWorld physics)
         {
             _level = level;
+            _physics = physics;
             var min = new Vector2(float.MaxValue, float.MaxValue);
             var max = new Vector2(float.MinValue, float.MinValue);
+            _cellBounds = new Bounds[level.Cells.Length];
             for (int i = 0; i < level.Cells.Length; i++)
             {
-                var b = CellBounds(level.Cells[i]);
+                var b = _cellBounds[i] = CellBounds(level.Cells[i]);
                 min = Vector2.Min(min, new Vector2(b.min.X, b.min.Z));
                 max = Vector2.Max(max, new Vector2(b.max.X, b.max.Z));
             }
@@ -57,15 +65,17 @@ namespace Verdant.Game.Content
 
         public NavGrid Grid => _grid;
 
-        /// <summary>Rebuilds the grid when the number of non-desert cells has changed; true when it did.</summary>
+        /// <summary>Rebuilds the grid when the number of non-desert cells or the world's static solids changed; true when it did.</summary>
         public bool Refresh()
         {
             int open = 0;
             var cells = _level.Cells;
             for (int i = 0; i < cells.Length; i++)
                 if (cells[i].CellSatate != CellState.DeathZone) open++;
-            if (open == _openCount) return false;
+            int solids = _physics != null ? _physics.ObstacleVersion : 0;
+            if (open == _openCount && solids == _solidVersion) return false;
             _openCount = open;
+            _solidVersion = solids;
             _grid.Rebuild();
             return true;
         }
@@ -82,17 +92,59 @@ namespace Verdant.Game.Content
             var cells = _level.Cells;
             for (int i = 0; i < cells.Length; i++)
             {
-                var b = CellBounds(cells[i]);
+                var b = _cellBounds[i];
                 if (point.X >= b.min.X && point.X <= b.max.X && point.Z >= b.min.Z && point.Z <= b.max.Z) return cells[i];
             }
             return null;
+        }
+
+        /// <summary>Land that does not hurt: a cell that has left the desert, with <paramref name="margin"/> of such land all round.</summary>
+        public bool IsSafe(Vector3 point, float margin = 0f)
+        {
+            if (!IsSafeAt(point)) return false;
+            if (margin <= 0f) return true;
+            return IsSafeAt(point + new Vector3(margin, 0f, 0f)) && IsSafeAt(point - new Vector3(margin, 0f, 0f))
+                   && IsSafeAt(point + new Vector3(0f, 0f, margin)) && IsSafeAt(point - new Vector3(0f, 0f, margin));
+        }
+
+        bool IsSafeAt(Vector3 point)
+        {
+            var cell = CellAt(point);
+            return cell != null && cell.CellSatate != CellState.DeathZone;
+        }
+
+        /// <summary>A spot the character can walk to and stand on without harm.</summary>
+        public bool IsStandable(Vector3 point) => IsSafe(point, 0.5f) && IsWalkable(point);
+
+        /// <summary>
+        /// Of the spots on a ring of <paramref name="radius"/> round <paramref name="centre"/>, the standable one
+        /// closest to <paramref name="from"/>, turned by <paramref name="wobble"/> radians; false when there is none.
+        /// </summary>
+        public bool StandPointAround(Vector3 centre, float radius, Vector3 from, float wobble, out Vector3 point)
+        {
+            const int SPOTS = 12;
+            point = centre;
+            float best = float.MaxValue;
+            for (int k = 0; k < SPOTS; k++)
+            {
+                float a = wobble + k * (MathF.PI * 2f / SPOTS);
+                var candidate = centre + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * radius;
+                if (!IsStandable(candidate)) continue;
+                float d = Vector3.DistanceSquared(candidate, from);
+                if (d < best)
+                {
+                    best = d;
+                    point = candidate;
+                }
+            }
+            return best < float.MaxValue;
         }
 
         public void CollectStaticSolidBounds(List<Bounds> into)
         {
             var cells = _level.Cells;
             for (int i = 0; i < cells.Length; i++)
-                if (cells[i].CellSatate == CellState.DeathZone) into.Add(CellBounds(cells[i]));
+                if (cells[i].CellSatate == CellState.DeathZone) into.Add(_cellBounds[i]);
             var wells = _level.Wells;
             for (int i = 0; i < wells.Count; i++)
             {
@@ -100,6 +152,7 @@ namespace Verdant.Game.Content
                 into.Add(new Bounds(new Vector3(p.X, 0.5f, p.Z), new Vector3(WELL_HALF_SIZE * 2f, 1f, WELL_HALF_SIZE * 2f)));
             }
             if (_hasDesk) into.Add(_deskBounds);
+            _physics?.CollectStaticSolidBounds(into);
         }
 
         /// <summary>A cell's square, from its trigger box (which is the cell's full size), 0..1 high.</summary>
