@@ -17,14 +17,16 @@ namespace Verdant.Game.Content
 {
     /// <summary>
     /// Plays the whole level as a player would, through the on-screen joystick and the upgrade panel's buttons.
-    /// Every frame it keeps the task it is busy with until that is done, or picks one from the game's own state:
+    /// It keeps an errand (the tasks from <see cref="Task.Craft"/> on) until it is done or out of time; otherwise it
+    /// picks a task from the game's own state a few times a second, the first that applies of:
     /// <list type="number">
     /// <item>dig open a closed well that stands on safe ground;</item>
     /// <item>buy an upgrade the money covers, once the tutorial has reached its capacity section (capacity
     /// first, speed after that section);</item>
     /// <item>lead the person it leads into the nearest open house, and wait there until the person is in;</item>
-    /// <item>while the tutorial runs: its own step (the first sections are digging, pumping and watering; then
-    /// cut a tree, break a rock, build the tutorial's house, gather, place, collect);</item>
+    /// <item>while the tutorial runs: the errand of its current section, found from the objects that end it (a
+    /// tree or rock, a house, a person to gather or to place, the money section's piles); a section that no such
+    /// object and no purchase ends is the water's (dig, pump, pour), so the economy waits until it is over;</item>
     /// <item>the economy: collect a money pile, gather a waiting person when a house is open, pick up landed
     /// pieces, deliver to the nearest house that still needs what is carried, cut trees or break rocks for
     /// what the houses on safe land still lack;</item>
@@ -36,7 +38,7 @@ namespace Verdant.Game.Content
     /// A task that makes no progress in its time is given up and its object left alone for a while. At the
     /// desk it clicks a buy button through the event system once the panel is up, and only when a pointer at
     /// the button's centre would hit it. It runs before the joystick in the frame, so the joystick takes this
-    /// frame's stick. Nothing here allocates per frame.
+    /// frame's stick; <see cref="DemoSteering"/> holds it. Nothing here allocates per frame.
     /// </summary>
     [ExecutionOrder(-100)]
     public class DemoAutopilot : MonoBehaviour
@@ -63,6 +65,7 @@ namespace Verdant.Game.Content
         const int IGNORED_MAX = 16;
         const float DECIDE_SECONDS = 0.2f;
 
+        /// <summary>What the character is doing; the values from <see cref="Task.Craft"/> on are errands, kept until done.</summary>
         public enum Task { Stand, Dig, Pump, Water, Buy, Craft, PickUp, Deliver, Gather, Lead, CollectMoney }
 
         public LevelBuilder level;
@@ -180,6 +183,7 @@ namespace Verdant.Game.Content
                     if (ErrandDone()) return false;
                     if (_taskTime > _taskLimit)
                     {
+                        Debug.LogFormat("Demo: gave up {0} on {1} after {2:F0} s", CurrentTask, NameOf(_subject), _taskTime);
                         Ignore(_subject);
                         return false;
                     }
@@ -888,6 +892,9 @@ namespace Verdant.Game.Content
                 if (t == button.transform) return true;
             return false;
         }
+
+        static string NameOf(object subject) => subject is Component c ? c.name + " at " + c.transform.position
+            : subject is GameObject g ? g.name + " at " + g.transform.position : "nothing";
 
         float Distance(Vector3 to) => DemoSteering.HorizontalDistance(_player.transform.position, to);
 

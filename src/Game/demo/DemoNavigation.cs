@@ -27,6 +27,10 @@ namespace Verdant.Game.Content
         readonly NavGrid _grid;
         readonly PhysicsWorld _physics;
         readonly Bounds[] _cellBounds;
+        // Which cell holds each square of CELL side over the land (-1: none), so finding a point's cell is one look-up.
+        readonly int[] _cellAt;
+        readonly Vector2 _min;
+        readonly int _columns, _rows;
         readonly Bounds _deskBounds;
         readonly bool _hasDesk;
         int _openCount = -1;
@@ -51,6 +55,17 @@ namespace Verdant.Game.Content
                 max = new Vector2(10f, 10f);
             }
             _grid = new NavGrid(min, max, CELL, AGENT_RADIUS) { obstacleSource = this };
+
+            _min = min;
+            _columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CELL));
+            _rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CELL));
+            _cellAt = new int[_columns * _rows];
+            for (int z = 0; z < _rows; z++)
+            for (int x = 0; x < _columns; x++)
+            {
+                var centre = new Vector3(min.X + (x + 0.5f) * CELL, 0f, min.Y + (z + 0.5f) * CELL);
+                _cellAt[z * _columns + x] = ScanCellAt(centre);
+            }
 
             var counter = level.Desk != null ? level.Desk.GetComponentInChildren<BoxCollider>() : null;
             if (counter != null)
@@ -86,16 +101,24 @@ namespace Verdant.Game.Content
 
         public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners) => _grid.FindPath(from, to, corners);
 
-        /// <summary>The cell whose square holds <paramref name="point"/>, or none.</summary>
+        /// <summary>The cell whose square holds <paramref name="point"/> (to half a unit), or none.</summary>
         public CellSM CellAt(Vector3 point)
         {
-            var cells = _level.Cells;
-            for (int i = 0; i < cells.Length; i++)
+            int x = (int)MathF.Floor((point.X - _min.X) / CELL);
+            int z = (int)MathF.Floor((point.Z - _min.Y) / CELL);
+            if (x < 0 || z < 0 || x >= _columns || z >= _rows) return null;
+            int i = _cellAt[z * _columns + x];
+            return i >= 0 ? _level.Cells[i] : null;
+        }
+
+        int ScanCellAt(Vector3 point)
+        {
+            for (int i = 0; i < _cellBounds.Length; i++)
             {
                 var b = _cellBounds[i];
-                if (point.X >= b.min.X && point.X <= b.max.X && point.Z >= b.min.Z && point.Z <= b.max.Z) return cells[i];
+                if (point.X >= b.min.X && point.X <= b.max.X && point.Z >= b.min.Z && point.Z <= b.max.Z) return i;
             }
-            return null;
+            return -1;
         }
 
         /// <summary>Land that does not hurt: a cell that has left the desert, with <paramref name="margin"/> of such land all round.</summary>

@@ -35,14 +35,17 @@ public static class DemoSession
 
     /// <summary>
     /// Plays <paramref name="scenario"/> with <paramref name="seed"/> and returns the game time played, in seconds,
-    /// followed by the last log lines, one per line. The save as it stood when the demo took over is copied to
+    /// followed by the demo's notes and the last log lines, one per line. The save as it stood when the demo took over is copied to
     /// <see cref="START_FILE"/> in the data folder.
     /// </summary>
     public static string Play(string dataFolder, int seed, string scenario, float limit, string chainCells, int houses, int people)
     {
         var tail = new Queue<string>();
+        var notes = new List<string>();
         Verdant.Engine.Debug.Sink = line =>
         {
+            // The demo's own notes (a task given up, a covered button) are rare: all of them are kept.
+            if (line.StartsWith("Demo:", StringComparison.Ordinal) && notes.Count < LOG_TAIL) notes.Add(line);
             tail.Enqueue(line);
             if (tail.Count > LOG_TAIL) tail.Dequeue();
         };
@@ -91,7 +94,7 @@ public static class DemoSession
         {
             tail.Enqueue(e.ToString());
         }
-        return played.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + string.Join("\n", tail);
+        return played.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + string.Join("\n", notes.Concat(tail));
     }
 
     static World Start(bool demo)
