@@ -14,7 +14,8 @@ namespace Verdant.Bench;
 /// autopilot (<c>--demo</c>) or by a scripted walk that writes the shared joystick record the on-screen stick
 /// writes, steering through waypoints of the start area (the well, the desk, the corners of the opened cells).
 /// After the scene is loaded and a warm-up, every frame is timed and the allocation counter of this thread is
-/// read around the timed frames.
+/// read around the timed frames. <c>--session</c> times the demo's whole session instead: from the loaded scene
+/// until the level is finished.
 /// </summary>
 public static class LevelFrameBench
 {

@@ -28,7 +28,7 @@ public sealed class DemoSessions : IDisposable
 
     readonly Dictionary<(string, int), Task<Result>> _runs = new();
     readonly List<string> _folders = new();
-    readonly SemaphoreSlim _slots = new(Math.Clamp(System.Environment.ProcessorCount / 2, 1, 8));
+    readonly SemaphoreSlim _slots = new(Math.Clamp(System.Environment.ProcessorCount, 1, 8));
 
     public DemoSessions()
     {
