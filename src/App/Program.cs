@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using _Project.Scripts.Managers;
 using Verdant;
 using Verdant.Engine;
@@ -5,13 +6,15 @@ using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
 
+// Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
+// otherwise one line on stderr and an ExitStatus, never a stack trace.
 if (StartupProbe.Requested) StartupProbe.Print("main");
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
     Console.Error.WriteLine($"Verdant: {error}");
     Console.Error.WriteLine(CommandLine.USAGE);
-    return 2;
+    return ExitStatus.BAD_ARGUMENTS;
 }
 if (options.Help)
 {
@@ -19,37 +22,114 @@ if (options.Help)
     return 0;
 }
 
-if (options.DataDir != null) DataFolder.Override(Path.GetFullPath(options.DataDir));
-if (options.Seed is int seed) Verdant.Engine.Random.InitState(seed);
-if (options.ScreenshotPath != null && options.Headless)
-    Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
-
-// With a window, the JSON contracts are built on a worker thread while the window opens, and the start-up
-// scene is built once the window is open, just before the first frame.
-if (!options.Headless) StartupWarmup.Start();
-using var world = new World();
-GameScenes.Register(world);
-if (options.Demo) DemoMode.Enable(world);
-if (options.Headless) LoadFirstScene(world);
-
+DataFolderClaim claim;
 try
 {
-    if (options.Headless)
-    {
-        var host = new HeadlessHost(world) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
-        host.Run();
-    }
-    else
-    {
-        RunWindow(world, options);
-    }
+    if (options.DataDir != null) DataFolder.Override(Path.GetFullPath(options.DataDir));
+    claim = DataFolderClaim.Take();
 }
-finally
+catch (Exception e)
 {
-    // A clean end (close button, quit, frame or time limit) saves, so nothing collected since the last save is lost.
-    StaticHelper.Instance?.SaveGameData();
+    Console.Error.WriteLine($"Verdant: cannot use the data folder: {IoErrors.Describe(e)}");
+    return ExitStatus.DATA_FOLDER_UNUSABLE;
 }
-return 0;
+using (claim)
+{
+    switch (claim.Status)
+    {
+        case DataFolderStatus.Unusable:
+            Console.Error.WriteLine($"Verdant: {claim.Message}");
+            return ExitStatus.DATA_FOLDER_UNUSABLE;
+        case DataFolderStatus.InUse:
+            Console.Error.WriteLine($"Verdant: {claim.Message}");
+            return ExitStatus.ALREADY_RUNNING;
+        case DataFolderStatus.ReadOnly:
+            Console.Error.WriteLine($"Verdant: {claim.Message}");
+            break;
+    }
+    try
+    {
+        return Run(options);
+    }
+    catch (Exception e)
+    {
+        // The player gets one line; the whole trace goes to a crash log beside the save for whoever mends it.
+        string log = WriteCrashLog(e);
+        Console.Error.WriteLine($"Verdant: stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"
+                                + (log != null ? $" (details in {log})" : ""));
+        return ExitStatus.FAILED;
+    }
+}
+
+static string WriteCrashLog(Exception e)
+{
+    try
+    {
+        string path = DataFolder.Combine("crash.log");
+        File.WriteAllText(path, $"{DateTime.Now:O}{System.Environment.NewLine}{e}{System.Environment.NewLine}");
+        return path;
+    }
+    catch (Exception)
+    {
+        return null;
+    }
+}
+
+static int Run(CommandLine options)
+{
+    if (options.Seed is int seed) Verdant.Engine.Random.InitState(seed);
+    if (options.ScreenshotPath != null && options.Headless)
+        Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
+
+    // With a window, the JSON contracts are built on a worker thread while the window opens, and the start-up
+    // scene is built once the window is open, just before the first frame.
+    if (!options.Headless) StartupWarmup.Start();
+    using var world = new World();
+    // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
+    // its next turn and the final save below runs on this thread. The handlers only set the flag.
+    using var signals = QuitOnSignals(world);
+    GameScenes.Register(world);
+    if (options.Demo) DemoMode.Enable(world);
+    if (options.Headless) LoadFirstScene(world);
+
+    try
+    {
+        if (options.Headless)
+        {
+            var host = new HeadlessHost(world) { MaxFrames = options.Frames, MaxSeconds = options.Seconds };
+            host.Run();
+        }
+        else
+        {
+            RunWindow(world, options);
+        }
+    }
+    finally
+    {
+        // A clean end (close button, quit, a signal, frame or time limit) saves, so nothing collected since the last
+        // save is lost. A failed save keeps the previous file and says so.
+        if (StaticHelper.Instance != null && SaveManager.NotSavingReason == null && !StaticHelper.Instance.SaveGameData())
+            Console.Error.WriteLine($"Verdant: could not save on exit: {SaveManager.FailingReason}; the previous save is kept");
+    }
+    return SaveManager.FailingReason != null && SaveManager.NotSavingReason == null ? ExitStatus.FINAL_SAVE_FAILED : 0;
+}
+
+static CompositeDisposable QuitOnSignals(World world)
+{
+    var registrations = new CompositeDisposable();
+    if (OperatingSystem.IsWindows()) return registrations;
+    foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGINT })
+    {
+        registrations.Add(PosixSignalRegistration.Create(signal, context =>
+        {
+            // A second signal while the first is still pending ends the process the system's way.
+            if (world.QuitRequested) return;
+            context.Cancel = true;
+            world.QuitRequested = true;
+        }));
+    }
+    return registrations;
+}
 
 static void LoadFirstScene(World world)
 {
@@ -82,4 +162,34 @@ static void RunWindow(World world, CommandLine options)
     host.Passes.Add(new RaylibWorldPass());
     host.Passes.Add(new RaylibUiPass());
     host.Run();
+}
+
+namespace Verdant
+{
+    /// <summary>The game's exit statuses besides 0 (a clean end). Each comes with one line on stderr.</summary>
+    public static class ExitStatus
+    {
+        /// <summary>Something unexpected stopped the game.</summary>
+        public const int FAILED = 1;
+        public const int BAD_ARGUMENTS = 2;
+        /// <summary>The data folder is a file, cannot be created or entered, has a name too long...</summary>
+        public const int DATA_FOLDER_UNUSABLE = 3;
+        /// <summary>Another copy of the game runs with the same data folder.</summary>
+        public const int ALREADY_RUNNING = 4;
+        /// <summary>The game ended normally but its final save could not be written; the previous save is kept.</summary>
+        public const int FINAL_SAVE_FAILED = 5;
+    }
+
+    sealed class CompositeDisposable : IDisposable
+    {
+        readonly List<IDisposable> _items = new();
+
+        public void Add(IDisposable item) => _items.Add(item);
+
+        public void Dispose()
+        {
+            for (int i = _items.Count - 1; i >= 0; i--) _items[i].Dispose();
+            _items.Clear();
+        }
+    }
 }

@@ -93,16 +93,65 @@ public static class SafeFile
     /// <summary>Reads the whole file; false when it is missing (silently) or cannot be read (logged).</summary>
     public static bool TryReadAllText(string path, out string text)
     {
+        var outcome = TryRead(path, out text, out var error);
+        if (outcome == ReadOutcome.Unreadable) Debug.Log($"Could not read {path}: {error}");
+        return outcome == ReadOutcome.Read;
+    }
+
+    /// <summary>
+    /// Reads the whole file as UTF-8 when it is a regular file (a symbolic link to one counts). Anything else at
+    /// the path (a folder, a FIFO, a device) is <see cref="ReadOutcome.Unreadable"/> without being opened, as is
+    /// a file whose reading fails; <paramref name="error"/> then says why in a few words. Logs nothing.
+    /// </summary>
+    public static ReadOutcome TryRead(string path, out string text, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
         text = null;
+        switch (FileKinds.Of(path, out error))
+        {
+            case FileKind.Missing: return ReadOutcome.Missing;
+            case FileKind.Directory:
+                error = "it is a folder";
+                return ReadOutcome.Unreadable;
+            case FileKind.Special:
+                error = "it is not a regular file";
+                return ReadOutcome.Unreadable;
+            case FileKind.Unknown:
+                return ReadOutcome.Unreadable;
+        }
         try
         {
-            if (!File.Exists(path)) return false;
             text = File.ReadAllText(path, Encoding.UTF8);
+            return ReadOutcome.Read;
+        }
+        catch (FileNotFoundException)
+        {
+            return ReadOutcome.Missing; // removed between the look and the read
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e is UnauthorizedAccessException ? "permission denied" : IoErrors.Describe(e);
+            return ReadOutcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// Deletes the temporary file a killed write left next to <paramref name="path"/>, when there is one and it is a
+    /// regular file; returns whether one was removed (logged). Call it only while no other write can be under way.
+    /// </summary>
+    public static bool RemoveStaleTemp(string path)
+    {
+        var temp = Path.GetFullPath(path) + TempSuffix;
+        if (FileKinds.Of(temp, out _) != FileKind.Regular) return false;
+        try
+        {
+            File.Delete(temp);
+            Debug.Log($"Removed {temp}, left by a save that was cut short");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log($"Could not read {path}: {e.Message}");
+            Debug.Log($"Could not remove {temp}: {e.Message}");
             return false;
         }
     }
@@ -143,4 +192,14 @@ public static class SafeFile
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>What <see cref="SafeFile.TryRead"/> found.</summary>
+public enum ReadOutcome
+{
+    Read,
+    /// <summary>Nothing at the path.</summary>
+    Missing,
+    /// <summary>Something is there but it could not be read: not a regular file, no permission, an I/O error.</summary>
+    Unreadable,
 }

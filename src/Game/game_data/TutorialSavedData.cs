@@ -33,7 +33,10 @@ public class TutorialSavedData
         if (IsCompleted) return;
         var section = CurrentSectionDatat;
         if (section.ArrowModel != null) section.ArrowModel.gameObject.SetActive(true);
-        if (section.UIModel != null) section.UIModel.gameObject.SetActive(true);
+        if (section.UIModel == null) return;
+        var presenter = TutorialPresenter.Find();
+        if (presenter != null) presenter.ShowHint(section.UIModel.gameObject);
+        else section.UIModel.gameObject.SetActive(true);
     }
 
     /// <summary>
@@ -42,7 +45,9 @@ public class TutorialSavedData
     /// </summary>
     public void ResolveCompletion()
     {
-        if (!IsCompleted && CurrentSection >= Sections.Count) IsCompleted = true;
+        if (IsCompleted || CurrentSection < Sections.Count) return;
+        Verdant.Engine.Debug.LogFormat("Tutorial section {0} is past the level's {1} sections; the tutorial counts as completed", CurrentSection, Sections.Count);
+        IsCompleted = true;
     }
 
     /// <summary>

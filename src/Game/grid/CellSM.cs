@@ -103,6 +103,7 @@ namespace _Project.Scripts.Grid
                 _gameData.CellDatas._cellDatas.Add(cellData);
                 Debug.LogFormat("No saved record for cell {0}; it starts as desert", id);
             }
+            cellData.WaterToOpenObjectData ??= new System.Collections.Generic.List<WaterToOpenObjectHolder>();
             _cellState = cellData.CurrentState;
             ChangeState(SelectState(_cellState));
         }

@@ -23,7 +23,13 @@ namespace _Project.Scripts.Grid
 
         public bool Status => _status;
 
-        public void SetActivity(bool status)
+        public void SetActivity(bool status) => SetActivity(status, true);
+
+        /// <summary>
+        /// Shows the closed or open look. <paramref name="animate"/> false (a saved decoration shown at load) skips
+        /// the burst and the pop: they mark the moment a decoration opens, which is not now.
+        /// </summary>
+        public void SetActivity(bool status, bool animate)
         {
             _status = status;
             for (int i = 0; i < beforeOpen.Length; i++)
@@ -32,6 +38,7 @@ namespace _Project.Scripts.Grid
                 if (afterOpen[i] != null) afterOpen[i].SetActive(status);
             if (!status) return;
             if (openCollider != null) openCollider.enabled = true;
+            if (!animate) return;
             if (openingParticle != null) openingParticle.Play();
             if (animator != null) animator.SetTrigger(OPEN_TRIGGER);
         }

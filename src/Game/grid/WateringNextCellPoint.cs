@@ -13,7 +13,10 @@ namespace _Project.Scripts.Grid
     /// </summary>
     public class WateringNextCellPoint : MonoBehaviour
     {
+        public const float STAY_CHECK_SECONDS = 0.25f;
+
         public int cancelTutorialId = -1;
+        float _stayCountdown;
         TutorialSavedData _tutorialSavedData;
         Transform _player;
 
@@ -34,6 +37,25 @@ namespace _Project.Scripts.Grid
             if (ableToWater == null) return;
             _player = ableToWater.GetTransform();
             if (ableToWater.IsDropable()) NextCell.AvailableToWaterState.StartWateringByWateringPoint(ableToWater, this);
+        }
+
+        /// <summary>
+        /// A character already standing on the point starts pouring as soon as it can (it came with a tool still in
+        /// hand, the tutorial had not reached this point, the cell was not yet waterable), checked every
+        /// <see cref="STAY_CHECK_SECONDS"/>: standing on the ring is enough.
+        /// </summary>
+        public override void OnTriggerStay(Collider other)
+        {
+            _stayCountdown -= Time.fixedDeltaTime;
+            if (_stayCountdown > 0f) return;
+            _stayCountdown = STAY_CHECK_SECONDS;
+            if (NextCell == null || NextCell.CellSatate != _Project.Scripts.DataHolders.CellState.AvailableToWater) return;
+            if (NextCell.AvailableToWaterState.Waterer != null) return;
+            if (cancelTutorialId != -1 && cancelTutorialId >= _tutorialSavedData.CurrentSection) return;
+            var ableToWater = other.GetComponent<IAbleToWater>();
+            if (ableToWater == null || !ableToWater.IsDropable()) return;
+            _player = ableToWater.GetTransform();
+            NextCell.AvailableToWaterState.StartWateringByWateringPoint(ableToWater, this);
         }
 
         public override void OnTriggerExit(Collider other)

@@ -32,6 +32,9 @@ namespace _Project.Scripts.Interactables
         public float stackingTimeRate = 0.2f;
         public float stackingWaterLevel = 1f;
         public GameObject waterWellObject;
+        /// <summary>A solid round the shaft, switched on once the well is open and its loose pieces are gone; may be none.</summary>
+        public GameObject rimSolid;
+        public const float RIM_SOLID_DELAY = 1.1f;
         GameData _gameData;
         TutorialSavedData _tutorialData;
         WaterWellSavedData _savedData;
@@ -107,6 +110,7 @@ namespace _Project.Scripts.Interactables
                 if (NotDiggedObject != null) NotDiggedObject.SetActive(false);
                 _diggingObjects[i].gameObject.SetActive(false);
             }
+            if (rimSolid != null) rimSolid.SetActive(_savedData.IsOpen);
             if (_savedData.IsOpen)
             {
                 if (NotDiggedObject != null) NotDiggedObject.SetActive(false);
@@ -214,7 +218,15 @@ namespace _Project.Scripts.Interactables
             StartFilling();
             if (waterWellObject != null) waterWellObject.SetActive(true);
             CloseAllFractures();
+            if (rimSolid != null) StartCoroutine(SolidRimAfterPieces());
             NextTutorialSection(digingTutorialDependId);
+        }
+
+        /// <summary>The pieces shrink away first: a solid switched on among them would throw them about.</summary>
+        IEnumerator SolidRimAfterPieces()
+        {
+            yield return new WaitForSeconds(RIM_SOLID_DELAY);
+            rimSolid.SetActive(true);
         }
 
         /// <summary>Every piece shrinks away over a second and is then put away.</summary>
@@ -274,8 +286,15 @@ namespace _Project.Scripts.Interactables
                 _nextStepBegun = false;
                 try { StackWater(); }
                 finally { _steppingRoutine = null; }
-                // The step ended pumping, or pumping was stopped or restarted during it: this routine ends here.
-                if (!_nextStepBegun || !ReferenceEquals(_stackRoutine, self)) yield break;
+                // Pumping was stopped or restarted during the step: that newer state owns the handle.
+                if (!ReferenceEquals(_stackRoutine, self)) yield break;
+                // The step ended pumping: no step is pending any more, so the handle goes too. A handle left held
+                // here would keep the stay check from ever starting pumping again for a character who stops inside.
+                if (!_nextStepBegun)
+                {
+                    _stackRoutine = null;
+                    yield break;
+                }
             }
         }
 

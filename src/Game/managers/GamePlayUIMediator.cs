@@ -1,3 +1,4 @@
+using System;
 using System.Globalization;
 using System.Numerics;
 using Pack.GameData;
@@ -8,25 +9,35 @@ using Verdant.Engine;
 /// never cached; every update reads the shared <see cref="StorageData"/>. The updates without an argument
 /// punch their label; at most one label punches at a time and a punch asked for during another is dropped
 /// (its text is set all the same). Keys A and B open and close the upgrade panel where there is a keyboard.
+/// The notice line at the bottom edge shows <see cref="SaveNotices"/> (not saving, a failed save, a damaged save
+/// kept aside) and is hidden while there is none.
 /// </summary>
 public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
 {
     public const float PUNCH_DURATION = 0.2f;
     public const int PUNCH_VIBRATO = 10;
     public const float PUNCH_ELASTICITY = 1f;
+    public const float NOTICE_FONT_SIZE = 20f;
 
     public UpgradeUIController upgradeUIController = new();
     public Text moneyTxt;
     public Text woodTxt;
     public Text rockTxt;
+    /// <summary>The notice line; its parent object is shown only while there is a notice.</summary>
+    public Text noticeTxt;
 
     [Inject] public GameData gameData;
 
     StorageData _storageData;
     Tween _tween;
+    int _noticeVersion = -1;
     readonly Vector3 _punchAmount = new(0.3f, 0.3f, 0.3f);
 
-    protected override void Awake() => AssignSavedData();
+    protected override void Awake()
+    {
+        AssignSavedData();
+        UpdateNotice();
+    }
 
     protected override void Start() => upgradeUIController.Init(this);
 
@@ -34,6 +45,20 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     {
         if (Input.GetKeyDown(KeyCode.A)) upgradeUIController.Show();
         if (Input.GetKeyDown(KeyCode.B)) upgradeUIController.Hide();
+        UpdateNotice();
+    }
+
+    void UpdateNotice()
+    {
+        if (noticeTxt == null || _noticeVersion == SaveNotices.Version) return;
+        _noticeVersion = SaveNotices.Version;
+        var text = SaveNotices.Text;
+        noticeTxt.text = text ?? "";
+        var line = noticeTxt.transform.parent != null ? noticeTxt.transform.parent : noticeTxt.transform;
+        // The pill hugs its line: the font's average advance is about half its size.
+        if (text != null && line.GetComponent<RectTransform>() is RectTransform pill)
+            pill.sizeDelta = new Vector2(Math.Clamp(text.Length * NOTICE_FONT_SIZE * 0.55f + 48f, 240f, 1200f), pill.sizeDelta.Y);
+        line.gameObject.SetActive(text != null);
     }
 
     void AssignSavedData()

@@ -6,7 +6,7 @@ using Verdant.Engine;
 namespace _Project.Scripts.Managers
 {
     /// <summary>
-    /// The service hub: holds the game data (loaded when the hub is created), saves it on request, runs delayed
+    /// The service hub: holds the game data (loaded when the hub is created and brought into range), saves it on request, runs delayed
     /// and repeating actions as routines on itself, and plays haptic pulses. Objects that are not components,
     /// or that may be deactivated, run their timers here so they live as long as the hub.
     /// </summary>
@@ -22,6 +22,7 @@ namespace _Project.Scripts.Managers
             Instance = this;
             gameData ??= new GameData();
             SaveManager.LoadData(gameData);
+            GameDataRanges.Apply(gameData);
         }
 
         protected override void OnDestroy()
@@ -66,7 +67,8 @@ namespace _Project.Scripts.Managers
             }
         }
 
-        public void SaveGameData() => SaveManager.SaveData(gameData);
+        /// <summary>Writes the whole game data now; never throws. False when nothing was written (see <see cref="SaveManager"/>).</summary>
+        public bool SaveGameData() => SaveManager.SaveData(gameData);
 
         /// <summary>Plays the preset unless a pattern is still playing; then the request is dropped.</summary>
         public void Vibration(HapticPreset preset)

@@ -37,6 +37,8 @@ namespace _Project.Scripts.Player
             _capacityUpgradeData = StaticHelper.Instance.gameData.UpgradeData.CapacityUpgradeData;
             _upgradeCapacityAmount = _capacityUpgradeData.GetValue();
             _capacityUpgradeData.upgraded += UpgradedCapacityData;
+            // The bar shows the real (empty) tank from the first frame, not whatever fill it was built with.
+            UpdateUI();
         }
 
         public void UpgradedCapacityData() => _upgradeCapacityAmount = _capacityUpgradeData.GetValue();

@@ -7,8 +7,16 @@ using Debug = Verdant.Engine.Debug;
 
 /// <summary>
 /// Writes the game data as one JSON file under the persistent data folder and reads it back.
-/// Writes are whole-file and crash-safe (temporary file, flushed, renamed); an unreadable file is kept
-/// aside as a dated ".corrupt" copy before anything replaces it, and the data keeps what it had.
+/// Writes are whole-file and crash-safe (temporary file, flushed, renamed). Neither saving nor loading throws:
+/// <list type="bullet">
+/// <item>A save that fails keeps the previous file, is logged (once per cause) and shown through
+/// <see cref="SaveNotices"/>; the next save tries again, and the notice goes once one succeeds.</item>
+/// <item>A save file that cannot be read (no permission, an I/O error, a folder or a FIFO in its place) is left
+/// exactly as it is and the session does not save at all, so nothing writes over the player's real file; the
+/// player is told. So is a data folder that can be read but not written (<see cref="DataFolderClaim"/>).</item>
+/// <item>A file whose contents are damaged is kept aside as a dated ".corrupt" copy, the player is told its name,
+/// and the data keeps what it had (the first-run defaults); the next save writes a fresh file.</item>
+/// </list>
 /// </summary>
 public static class SaveManager
 {
@@ -21,20 +29,119 @@ public static class SaveManager
     public static string SaveFilePath => DataFolder + FILE_NAME;
     public static string DefaultPath => DEFAULT_ROOT + defaultPath;
 
-    public static void SaveData<T>(T data) => SaveDataAtPath(data, path);
+    // Why this session writes nothing: the data folder (set by the claim at launch) or the save file (set by a load;
+    // it holds for that file only, so pointing the game at another folder lifts it).
+    static string _folderNotSaving;
+    static string _fileNotSaving;
+    static string _fileNotSavingPath;
+    // The cause of the last failed save while saves fail, and how many failed in a row.
+    static string _failing;
+    static int _failedInARow;
 
-    public static void SaveDataAtPath<T>(T data, string folderFragment)
-        => WriteFile(FileIn(Application.persistentDataPath, folderFragment), data);
+    /// <summary>Why this session does not write the save file, or null when it does.</summary>
+    public static string NotSavingReason => NotSavingReasonFor(SaveFilePath);
+
+    static string NotSavingReasonFor(string file)
+        => _folderNotSaving ?? (_fileNotSaving != null && _fileNotSavingPath == file ? _fileNotSaving : null);
+
+    /// <summary>The cause of the last save, in a few words, while saves fail; null once one succeeds.</summary>
+    public static string FailingReason => _failing;
+
+    /// <summary>Raised after every write that reached the disk, with the file's path.</summary>
+    public static event Action<string> Saved;
+
+    /// <summary>Writes the data over the save file; false when it did not (logged and shown, the old file kept).</summary>
+    public static bool SaveData<T>(T data) => SaveDataAtPath(data, path);
+
+    public static bool SaveDataAtPath<T>(T data, string folderFragment)
+    {
+        var file = FileIn(Application.persistentDataPath, folderFragment);
+        if (NotSavingReasonFor(file.Path) != null) return false;
+        try
+        {
+            WriteFile(file, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException)
+        {
+            SaveFailed(file.Path, e);
+            return false;
+        }
+        if (_failing != null)
+        {
+            Debug.Log($"Saved {file.Path} again after {_failedInARow} failed attempts");
+            _failing = null;
+            _failedInARow = 0;
+            SaveNotices.ClearFailure();
+        }
+        Saved?.Invoke(file.Path);
+        return true;
+    }
+
+    static void SaveFailed(string file, Exception e)
+    {
+        var reason = IoErrors.Describe(e);
+        _failedInARow++;
+        if (reason == _failing) return;
+        _failing = reason;
+        Debug.Log($"Could not save {file} ({reason}): {e.Message} The game goes on and tries again at the next save.");
+        SaveNotices.CouldNotSave(reason);
+    }
 
     /// <summary>
     /// Loads the save file into <paramref name="data"/>, overwriting field by field. A missing file (also a
-    /// folder without the file) is a first run: the current contents are written as the save file.
+    /// folder without the file) is a first run: the current contents are written as the save file. A file that
+    /// cannot be read, or is damaged, leaves <paramref name="data"/> as it was (see the class summary).
     /// </summary>
-    public static T LoadData<T>(T data) where T : class => LoadFrom(DataFolder, data);
+    public static T LoadData<T>(T data) where T : class
+    {
+        _fileNotSaving = null;
+        _failing = null;
+        _failedInARow = 0;
+        SaveNotices.ClearFailure();
+        var file = FileIn(Application.persistentDataPath, path).Path;
+        _fileNotSavingPath = file;
+        var result = JsonStore.Load(file, data);
+        switch (result.Outcome)
+        {
+            case LoadOutcome.Missing:
+                SaveData(data);
+                break;
+            case LoadOutcome.Unreadable:
+                _fileNotSaving = $"your save could not be read ({result.Reason})";
+                Debug.Log($"Save file {file} could not be read ({result.Reason}); it is left as it is and this session will not be saved");
+                break;
+            case LoadOutcome.Damaged when result.KeptCopy == null:
+                _fileNotSaving = "your save is damaged and could not be moved aside";
+                Debug.Log($"Save file {file} is damaged and stays where it is; this session will not be saved");
+                break;
+        }
+        var notSaving = NotSavingReasonFor(file);
+        if (notSaving != null) SaveNotices.NotSaving(notSaving);
+        else if (result.Outcome == LoadOutcome.Damaged) SaveNotices.DamagedSaveKept(Path.GetFileName(result.KeptCopy));
+        else SaveNotices.SetSession(null);
+        if (result.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Debug.Log("Loaded Data..");
+        return data;
+    }
+
+    /// <summary>Set by the data-folder claim at launch: this session writes nothing, for <paramref name="reason"/> (null: it may write).</summary>
+    internal static void SetFolderNotSaving(string reason)
+    {
+        _folderNotSaving = reason;
+        if (reason != null) SaveNotices.NotSaving(reason);
+        else if (_fileNotSaving == null) SaveNotices.SetSession(null);
+    }
 
     public static void SaveDefauldData<T>(T data) => SaveDefaultDataAtPath(data, defaultPath);
     public static void SaveDefaultDataAtPath<T>(T data, string folderFragment) => WriteTo(DEFAULT_ROOT + folderFragment, data);
-    public static T LoadDefaultData<T>(T data) where T : class => LoadFrom(DefaultPath, data);
+
+    public static T LoadDefaultData<T>(T data) where T : class
+    {
+        var file = Path.Combine(DefaultPath, FILE_NAME);
+        if (!File.Exists(file)) WriteTo(DefaultPath, data);
+        else if (!JsonStore.TryLoadInto(file, data)) return data;
+        Debug.Log("Loaded Data..");
+        return data;
+    }
 
     static void WriteTo<T>(string folder, T data) => WriteFile(new SaveFile(folder, Path.Combine(folder, FILE_NAME)), data);
 
@@ -57,21 +164,6 @@ public static class SaveManager
         var file = new SaveFile(folder, Path.Combine(folder, FILE_NAME));
         _lastFile = (root, folderFragment, file);
         return file;
-    }
-
-    static T LoadFrom<T>(string folder, T data) where T : class
-    {
-        var file = Path.Combine(folder, FILE_NAME);
-        if (!File.Exists(file))
-        {
-            WriteTo(folder, data);
-        }
-        else if (!JsonStore.TryLoadInto(file, data))
-        {
-            return data; // kept aside as a .corrupt copy; the next save writes a fresh file
-        }
-        Debug.Log("Loaded Data..");
-        return data;
     }
 
     public static void CreateFolder(string folder)

@@ -6,7 +6,8 @@ using Verdant.Engine;
 /// <summary>
 /// The arrow over the character, the entry point of the player scope: shown while the current section asks
 /// for it, turned every frame about the vertical axis towards the section's target, hidden for good once the
-/// tutorial is completed.
+/// tutorial is completed. In a scene with a <see cref="GuideController"/> the arrow is handed to the guide,
+/// which points it at the section's target during the tutorial and at the next useful thing after it.
 /// </summary>
 public class PlayerTutorialController : IStartable, ITickable, IDisposable
 {
@@ -16,11 +17,19 @@ public class PlayerTutorialController : IStartable, ITickable, IDisposable
     TutorialSavedData _tutorialSavedData;
     TutorialSectionBase _sectionData;
     bool _subscribed;
+    bool _guided;
 
     public void Start()
     {
         _tutorialSavedData = gameData.TutorialSavedData;
         _tutorialSavedData.ResolveCompletion();
+        var guide = Verdant.Engine.Object.FindObjectOfType<GuideController>();
+        if (guide != null)
+        {
+            guide.Arrow = tutorialControlData.Arrow;
+            _guided = true;
+            return;
+        }
         if (_tutorialSavedData.IsCompleted)
         {
             TutorialCompleted();
@@ -35,7 +44,7 @@ public class PlayerTutorialController : IStartable, ITickable, IDisposable
 
     public void Tick()
     {
-        if (!_tutorialSavedData.IsCompleted) ArrowLookToDestination();
+        if (!_guided && !_tutorialSavedData.IsCompleted) ArrowLookToDestination();
     }
 
     public void Dispose()

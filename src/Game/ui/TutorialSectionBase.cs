@@ -17,9 +17,21 @@ public class TutorialSectionBase
     public GameObject TargetCam;
     public bool PlayerShow = true;
 
+    /// <summary>
+    /// Shows the arrow, the hint and the camera shot. A scene with a <see cref="TutorialPresenter"/> hands the
+    /// hint and the shot to it, which paces them; otherwise they show at once and the shot closes after
+    /// <see cref="CAMERA_SECONDS"/>.
+    /// </summary>
     public void SectionEnter()
     {
         if (ArrowModel != null) ArrowModel.gameObject.SetActive(true);
+        var presenter = TutorialPresenter.Find();
+        if (presenter != null)
+        {
+            if (UIModel != null) presenter.ShowHint(UIModel.gameObject);
+            if (TargetCam != null) presenter.RequestShot(TargetCam);
+            return;
+        }
         if (UIModel != null) UIModel.gameObject.SetActive(true);
         if (TargetCam != null) TargetCam.SetActive(true);
         StaticHelper.Instance.WaitAndWork(CloseAfterDelay, CAMERA_SECONDS);
@@ -29,7 +41,10 @@ public class TutorialSectionBase
     public void SectionExit()
     {
         if (ArrowModel != null) ArrowModel.gameObject.SetActive(false);
-        if (UIModel != null) UIModel.gameObject.SetActive(false);
+        if (UIModel == null) return;
+        var presenter = TutorialPresenter.Find();
+        if (presenter != null) presenter.HideHint(UIModel.gameObject);
+        else UIModel.gameObject.SetActive(false);
     }
 
     public void CloseAfterDelay()

@@ -23,6 +23,8 @@ public class UpgradeUIController
     public const int SPEED_TUTORIAL_SECTION = 11;
 
     public RectTransform UpgradePanelTransform;
+    /// <summary>A screen-wide catcher behind the open panel whose click closes it; may be none.</summary>
+    public GameObject Backdrop;
     public SpeeElement SpeedElement = new();
     public CapacityElement CapacityElement = new();
 
@@ -39,6 +41,9 @@ public class UpgradeUIController
     Action _deactivatePanel;
 
     public bool IsSliding => _openingTween != null && _openingTween.IsActive();
+
+    /// <summary>True from <see cref="Show"/> until <see cref="Hide"/>, the slides included.</summary>
+    public bool IsOpen { get; private set; }
 
     public void Init(GamePlayUIMediator gamePlayUIMediator)
     {
@@ -104,6 +109,8 @@ public class UpgradeUIController
     {
         SetupElements();
         _openingTween?.Kill();
+        IsOpen = true;
+        if (Backdrop != null) Backdrop.SetActive(true);
         UpgradePanelTransform.gameObject.SetActive(true);
         _openingTween = Tween.To(_getPanelY, _setPanelY, OPEN_Y, SLIDE_DURATION)
             .SetEase(Ease.OutBack)
@@ -112,6 +119,8 @@ public class UpgradeUIController
 
     public void Hide()
     {
+        IsOpen = false;
+        if (Backdrop != null) Backdrop.SetActive(false);
         _openingTween?.Kill();
         _openingTween = Tween.To(_getPanelY, _setPanelY, CLOSED_Y, SLIDE_DURATION)
             .SetTarget(UpgradePanelTransform.gameObject)

@@ -16,12 +16,14 @@ public class CellStateTests
     {
         using var f = new LandFixture(d =>
         {
+            LandFixture.Record(d, 0, CellState.Opened);
             LandFixture.Record(d, 1, CellState.DeathZone);
             if (next != CellState.None) LandFixture.Record(d, 2, next);
         });
-        // No record for the next cell (None here) keeps the point as authored.
-        var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f));
-        Assert.Equal(shown, cells[0].SetWateringNextCellPoint);
+        // No record for the next cell (None here) keeps the point as authored. The opened cell before them keeps
+        // the chain going whatever cell 2 holds, so loading changes no record of cell 2.
+        var cells = f.Cells(LandFixture.Cell(0, -6f, 1), LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f));
+        Assert.Equal(shown, cells[1].SetWateringNextCellPoint);
     }
 
     [Theory]
@@ -71,8 +73,12 @@ public class CellStateTests
         Debug.LineLogged += lines.Add;
         try
         {
-            using var f = new LandFixture(d => LandFixture.Record(d, 1, CellState.Opened));
-            var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f));
+            using var f = new LandFixture(d =>
+            {
+                LandFixture.Record(d, 1, CellState.Opened);
+                LandFixture.Record(d, 3, CellState.AvailableToWater); // the chain has its waterable cell
+            });
+            var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f, 3), LandFixture.Cell(3, 12f));
             Assert.Same(cells[1].DeathZoneState, cells[1].CurrentState);
             Assert.False(cells[1].ColiderStatus);
             var record = f.GameData.CellDatas.CellData(2);

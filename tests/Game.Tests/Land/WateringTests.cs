@@ -192,4 +192,29 @@ public class WateringTests
         Assert.False(ps.isPlaying);
         Assert.Single(f.GameData.CellDatas.CellData(2).WaterToOpenObjectData, h => h.id == 0);
     }
+
+    [Theory]
+    [InlineData(CellState.Opened)]
+    [InlineData(CellState.AvailableToWater)]
+    public void DecorationsSavedOpenShowAtLoadWithoutBurstsOrPops(CellState state)
+    {
+        using var f = new LandFixture(d =>
+        {
+            LandFixture.Record(d, 1, state, 50f);
+            d.CellDatas.CellData(1).WaterToOpenObjectData.Add(new WaterToOpenObjectHolder(0, true));
+            d.CellDatas.CellData(1).WaterToOpenObjectData.Add(new WaterToOpenObjectHolder(1, true));
+        });
+        var cells = f.Cells(LandFixture.Cell(1, 0f, -1, 10f, 40f, 100f));
+        var decorations = cells[0].availableToWaterStateData.waterToOpenObjects;
+        f.RunFor(0.2f);
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(decorations[i].Status);
+            Assert.True(decorations[i].afterOpen[0].activeSelf);
+            Assert.False(decorations[i].openingParticle.isPlaying, $"decoration {i} burst at load");
+            Assert.Equal(0, decorations[i].openingParticle.particleCount);
+            Assert.Equal(Vector3.One, decorations[i].afterOpen[0].transform.localScale);
+        }
+        Assert.False(decorations[2].Status);
+    }
 }

@@ -79,10 +79,27 @@ public class PlayerTankTests
         var ui = f.Player.GetComponentInChildren<PlayerUIMediator>();
         Assert.Equal(0f, volume.level);
         Assert.False(volume.liquidColumn.gameObject.activeSelf);
-        Assert.Equal(1f, ui.waterLvlBar.fillAmount); // authored fill until the first change
+        Assert.Equal(0f, ui.waterLvlBar.fillAmount); // the bar shows the empty tank before any water moves
         f.Player.PlayerWaterController.Stack(0.5f);
         Assert.True(volume.liquidColumn.gameObject.activeSelf);
         Assert.Equal(volume.innerHeight * 0.5f, volume.liquidColumn.localScale.Y, 5);
         Assert.Equal(0.5f, ui.waterLvlBar.fillAmount);
+    }
+}
+
+public sealed class LaunchTankBarTests
+{
+    [Fact]
+    public void Every_launch_shows_the_empty_tank_on_the_bar()
+    {
+        using var s = new LevelSession(Path.Combine("Land", "TinyLevel.json"));
+        for (int launch = 0; launch < 2; launch++)
+        {
+            var ui = s.Player.GetComponentInChildren<PlayerUIMediator>();
+            Assert.Equal(0f, s.Player.PlayerWaterController.TankLvl);
+            Assert.Equal(0f, ui.waterLvlBar.fillAmount);
+            Assert.True(ui.waterLvlPanel.activeSelf);
+            s.Restart();
+        }
     }
 }

@@ -39,6 +39,7 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         public const float POINT_RADIUS = 0.9f;
+        public const float MIN_DIFFICULTY = 0.1f, MAX_DIFFICULTY = 2f;
         const float TRIGGER_HEIGHT = 1f;
 
         /// <summary>
@@ -50,7 +51,8 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>
         /// Builds a whole set of cells in one go, links each to its next cell by id and returns them in layout order.
-        /// They all wake together, so each cell finds its next one already linked.
+        /// They all wake together, so each cell finds its next one already linked, after the set's
+        /// <see cref="CellSmManager"/> has repaired the chains' records.
         /// </summary>
         public static CellSM[] InstantiateChain(IReadOnlyList<Layout> layouts, Transform parent = null)
         {
@@ -71,6 +73,9 @@ namespace Verdant.Game.Content.Prefabs
                     int nextIndex = IndexOf(layouts, layouts[i].nextCellId);
                     cells[i].nextCell = nextIndex < 0 ? null : cells[nextIndex];
                 }
+                // Wakes before the cells and repairs a chain left without a waterable cell.
+                var manager = new GameObject("CellSmManager", parent).AddComponent<CellSmManager>();
+                manager._cellSMs.AddRange(cells);
             }
             return cells;
         }
@@ -168,7 +173,10 @@ namespace Verdant.Game.Content.Prefabs
             cell.deathZoneStateData.closedObjects = new[] { waterable.transform, opened.transform };
             var water = cell.availableToWaterStateData;
             water.TutoriaDependId = layout.tutoriaDependId;
-            water.waterDiffucility = Mathf.Clamp(layout.waterDiffucility, 0.1f, 2f);
+            water.waterDiffucility = Mathf.Clamp(layout.waterDiffucility, MIN_DIFFICULTY, MAX_DIFFICULTY);
+            if (water.waterDiffucility != layout.waterDiffucility)
+                Debug.LogFormat("Cell {0}: water difficulty {1} is outside {2}..{3}; clamped", layout.id, layout.waterDiffucility,
+                    MIN_DIFFICULTY, MAX_DIFFICULTY);
             water.dropWaterAmount = Mathf.Clamp(layout.dropWaterAmount, 1, 20);
             water.dropWaterTimeRate = Mathf.Clamp(layout.dropWaterTimeRate, 0.1f, 1f);
             water.OpenedPercentageObject = pivot;

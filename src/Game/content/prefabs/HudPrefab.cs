@@ -6,7 +6,8 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
-    /// with an icon and a label that punches on change, and the upgrade panel at the bottom, closed (below the
+    /// with an icon and a label that punches on change, a notice line about saving at the bottom edge (hidden
+    /// while there is nothing to say), and the upgrade panel at the bottom, closed (below the
     /// screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
     /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
     /// The canvas carries <see cref="GamePlayUIMediator"/>; the gameplay scope must inject it.
@@ -17,7 +18,13 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Color WoodColor = new(0.62f, 0.4f, 0.2f);
         public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
         const float SHEET_TUCK = 24f;
+        /// <summary>The three pills side by side with the gaps between them.</summary>
+        const float COUNTERS_WIDTH = 730f;
+        const float PANEL_WIDTH = 640f, PANEL_HEIGHT = 330f;
         static readonly Color PillColor = new(0.08f, 0.1f, 0.12f, 0.6f);
+        static readonly Color NoticeColor = new(0.55f, 0.16f, 0.1f, 0.85f);
+        const float NOTICE_BOTTOM = 34f;
+        const float NOTICE_HEIGHT = 40f;
         static readonly Color PanelColor = new(0.97f, 0.93f, 0.84f, 0.97f);
         static readonly Color RowColor = new(1f, 1f, 1f, 0.9f);
         static readonly Color InkColor = new(0.2f, 0.16f, 0.12f);
@@ -36,12 +43,31 @@ namespace Verdant.Game.Content.Prefabs
             canvas.rectTransform.Stretch();
 
             var mediator = root.AddComponent<GamePlayUIMediator>();
-            mediator.moneyTxt = Counter(root.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
-            mediator.woodTxt = Counter(root.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
-            mediator.rockTxt = Counter(root.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+            // The counters sit in one row that shrinks as a whole in narrow windows.
+            var row = Element("Counters", root.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(COUNTERS_WIDTH, 92f));
+            row.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 1f);
+            mediator.moneyTxt = Counter(row.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
+            mediator.woodTxt = Counter(row.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
+            mediator.rockTxt = Counter(row.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+            mediator.noticeTxt = NoticeLine(root.transform);
+
+            // Behind the open panel, a click anywhere else closes it.
+            var backdrop = Element("PanelBackdrop", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            backdrop.GetComponent<RectTransform>().Stretch();
+            backdrop.AddComponent<Image>().color = new Color(0f, 0f, 0f, 0.12f);
+            backdrop.AddComponent<Button>().onClick.AddListener(mediator.CloseUpgradePanel);
+            backdrop.SetActive(false);
+            mediator.upgradeUIController.Backdrop = backdrop;
 
             var panel = UpgradePanel(root.transform, mediator);
             mediator.upgradeUIController.UpgradePanelTransform = panel;
+
+            var fit = root.AddComponent<HudFit>();
+            fit.canvas = canvas;
+            fit.counters = row.GetComponent<RectTransform>();
+            fit.countersWidth = COUNTERS_WIDTH;
+            fit.panel = panel;
+            fit.panelSize = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
             return root;
         }
 
@@ -71,13 +97,36 @@ namespace Verdant.Game.Content.Prefabs
             return text;
         }
 
+        /// <summary>
+        /// One line at the bottom edge for what the player must know about saving, clear of the tutorial's hints
+        /// under the counters; hidden until there is something. The mediator fits the pill to the line.
+        /// </summary>
+        static Text NoticeLine(Transform parent)
+        {
+            var line = Element("SaveNotice", parent, new Vector2(0.5f, 0f), new Vector2(0f, NOTICE_BOTTOM), new Vector2(480f, NOTICE_HEIGHT));
+            var bg = line.AddComponent<Image>();
+            bg.shape = ImageShape.RoundedRect;
+            bg.cornerRadius = NOTICE_HEIGHT * 0.5f;
+            bg.color = NoticeColor;
+            bg.raycastTarget = false;
+            var label = Element("SaveNoticeTxt", line.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+            label.GetComponent<RectTransform>().Stretch();
+            var text = label.AddComponent<Text>();
+            text.fontSize = GamePlayUIMediator.NOTICE_FONT_SIZE;
+            text.alignment = TextAnchor.MiddleCenter;
+            text.color = Color.white;
+            text.text = "";
+            line.SetActive(false);
+            return text;
+        }
+
         static RectTransform UpgradePanel(Transform parent, GamePlayUIMediator mediator)
         {
             // A sheet rising from the bottom edge: its lower SHEET_TUCK units stay below the screen, rounded corners too.
             var panel = Element("UpgradePanel", parent, new Vector2(0.5f, 0f), new Vector2(0f, UpgradeUIController.CLOSED_Y),
-                new Vector2(640f, 330f + SHEET_TUCK));
+                new Vector2(PANEL_WIDTH, PANEL_HEIGHT + SHEET_TUCK));
             var rect = panel.GetComponent<RectTransform>();
-            rect.pivot = new Vector2(0.5f, SHEET_TUCK / (330f + SHEET_TUCK));
+            rect.pivot = new Vector2(0.5f, SHEET_TUCK / (PANEL_HEIGHT + SHEET_TUCK));
             var bg = panel.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 24f;
@@ -88,6 +137,16 @@ namespace Verdant.Game.Content.Prefabs
             titleText.text = "UPGRADES";
             titleText.fontSize = 34f;
             titleText.color = InkColor;
+
+            var close = Element("CloseButton", panel.transform, new Vector2(1f, 1f), new Vector2(-40f, -36f), new Vector2(56f, 56f));
+            var closeImage = close.AddComponent<Image>();
+            closeImage.shape = ImageShape.Circle;
+            closeImage.color = new Color(0.55f, 0.45f, 0.35f);
+            var closeButton = close.AddComponent<Button>();
+            closeButton.targetGraphic = closeImage;
+            closeButton.onClick.AddListener(mediator.CloseUpgradePanel);
+            var closeText = Label(close.transform, "CloseTxt", Vector2.Zero, new Vector2(56f, 56f), 30f, "X");
+            closeText.color = Color.white;
 
             var speed = mediator.upgradeUIController.SpeedElement;
             Row(panel.transform, "Speed", "SPEED", 190f + SHEET_TUCK, speed);

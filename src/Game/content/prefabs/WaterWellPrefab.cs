@@ -31,6 +31,11 @@ namespace Verdant.Game.Content.Prefabs
 
         public const float WELL_RADIUS = 1.0f;
         public const float TRIGGER_RADIUS = 2.2f;
+        /// <summary>The solid round the shaft, once the well is open: the character stops on the rim stones.</summary>
+        public const float SOLID_RADIUS = 1.0f;
+        /// <summary>The dotted ring that shows where to stand, well inside the trigger volume's reach.</summary>
+        public const float STAND_RING_RADIUS = 1.95f;
+        const int STAND_DOTS = 16;
         /// <summary>How far the surface sinks from full to empty; the water shows inside the rim, above the ground.</summary>
         public const float WATER_DEPTH = 0.3f;
         const float FULL_HEIGHT = 0.38f;
@@ -121,6 +126,23 @@ namespace Verdant.Game.Content.Prefabs
             splash.endColor = new Color(0.7f, 0.9f, 1f, 0f);
             splash.maxParticles = 64;
 
+            // The open well's shaft is solid, so the character walks round it instead of into the water.
+            var solid = Empty("RimSolid", root.transform, Vector3.Zero);
+            var capsule = solid.AddComponent<CapsuleCollider>();
+            capsule.radius = SOLID_RADIUS;
+            capsule.height = 4f;
+            solid.SetActive(false);
+
+            // "Stand here": a ring of flat dots on the ground where digging and pumping start.
+            var stand = Empty("StandRing", root.transform, Vector3.Zero);
+            for (int i = 0; i < STAND_DOTS; i++)
+            {
+                float a = i * MathF.PI * 2f / STAND_DOTS;
+                var p = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * STAND_RING_RADIUS;
+                Part("Dot", stand.transform, PrimitiveType.Cylinder, p + new Vector3(0f, 0.045f, 0f), new Vector3(0.26f, 0.01f, 0.26f),
+                    LandPalette.PointRing);
+            }
+
             var well = root.AddComponent<WaterWellController>();
             well.digingTutorialDependId = layout.digingTutorialDependId;
             well.waterTutorialDependId = layout.waterTutorialDependId;
@@ -135,6 +157,7 @@ namespace Verdant.Game.Content.Prefabs
             well.diggingParticles.Add(dust);
             well.whenFistOpenedParticle = splash;
             well.waterWellObject = water;
+            well.rimSolid = solid;
             return root;
         }
 

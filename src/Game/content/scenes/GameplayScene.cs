@@ -32,6 +32,7 @@ namespace Verdant.Game.Content
             var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
+            WellClearance.Apply(level.Cells, level.Wells);
             level.BuildHouses();
             level.BuildCraftables();
             level.CoverNavigation();
@@ -46,7 +47,12 @@ namespace Verdant.Game.Content
 
             var player = level.BuildPlayer(app != null ? app.inputData : new InputDataSO());
             scope.autoInjectGameObjects.Add(player.gameObject);
-            level.BuildTutorial();
+            WorldEdgePrefab.Build(WorldEdgePrefab.LevelPoints(level), player.transform);
+            var tutorial = level.BuildTutorial();
+            var presenter = tutorial.gameObject.AddComponent<TutorialPresenter>();
+            presenter.player = player;
+            presenter.hud = hud;
+            GuidePrefab.AddLevelTargets(GuidePrefab.Build(player, hud), level);
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();

@@ -62,11 +62,22 @@ namespace _Project.Scripts.Grid.CellDatas
 
         public void AssignWaterToOpenData() => SetActivityWaterToOpenByData();
 
+        /// <summary>Shows what the record says, without bursts or pops: nothing is opening now.</summary>
         public void SetActivityWaterToOpenByData()
         {
             var holders = _cellData.WaterToOpenObjectData;
             for (int i = 0; i < holders.Count; i++)
-                waterToOpenObjects[holders[i].id].SetActivity(holders[i].status);
+            {
+                int id = holders[i].id;
+                // A record for a decoration this cell does not have (an edited save, a level that shipped more)
+                // stays in the save as it is and shows nothing.
+                if (id < 0 || id >= waterToOpenObjects.Length)
+                {
+                    Debug.LogFormat("Cell {0}: saved decoration {1} is outside 0..{2}; ignored", CellId, id, waterToOpenObjects.Length - 1);
+                    continue;
+                }
+                waterToOpenObjects[id].SetActivity(holders[i].status, animate: false);
+            }
         }
 
         public void AssignOpenedPercentage()

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Verdant.Engine;
+
+/// <summary>
+/// Keeps the heads-up display inside any window: the row of counters shrinks to the window's width (a portrait
+/// phone-shaped window would otherwise cut the outer pills), and the upgrade panel shrinks so that it stays
+/// within the window's width and under <see cref="PANEL_MAX_SHARE"/> of its height, leaving the character, who
+/// stands near the middle, in view in wide windows. Both shrink about their own anchors and never grow.
+/// </summary>
+public class HudFit : MonoBehaviour
+{
+    public const float PANEL_MAX_SHARE = 0.42f;
+    const float SIDE_MARGIN = 12f;
+
+    public Canvas canvas;
+    /// <summary>The counters' row, anchored at the top centre, and its unscaled width in canvas units.</summary>
+    public RectTransform counters;
+    public float countersWidth;
+    /// <summary>The upgrade panel, anchored at the bottom centre, and its unscaled visible size in canvas units.</summary>
+    public RectTransform panel;
+    public Vector2 panelSize;
+
+    int _width, _height;
+
+    protected override void Start() => Fit();
+
+    public override void LateUpdate()
+    {
+        if (Screen.width != _width || Screen.height != _height) Fit();
+    }
+
+    public void Fit()
+    {
+        _width = Screen.width;
+        _height = Screen.height;
+        float scale = canvas != null ? canvas.scaleFactor : 1f;
+        if (scale <= 0f || _width <= 0 || _height <= 0) return;
+        float unitsWide = _width / scale, unitsHigh = _height / scale;
+        if (counters != null && countersWidth > 0f)
+        {
+            float k = MathF.Min(1f, (unitsWide - 2f * SIDE_MARGIN) / countersWidth);
+            counters.transform.localScale = new Vector3(k, k, 1f);
+        }
+        if (panel != null && panelSize.X > 0f && panelSize.Y > 0f)
+        {
+            float k = MathF.Min(1f, MathF.Min((unitsWide - 2f * SIDE_MARGIN) / panelSize.X, PANEL_MAX_SHARE * unitsHigh / panelSize.Y));
+            panel.transform.localScale = new Vector3(k, k, 1f);
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using _Project.Scripts.Grid;
+using Verdant.Engine;
+using Verdant.Game.Tests.Fixtures;
+
+namespace Verdant.Game.Tests.Guide;
+
+/// <summary>
+/// The guide on the shipped level: the arrow at the character's feet points at the next useful thing (the well
+/// with an empty tank, the next ring with water), during the tutorial and after it, and its pin never hides
+/// under the counters.
+/// </summary>
+public sealed class GuideTests : IDisposable
+{
+    const int POUR_SECTION = 2;
+
+    readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
+
+    public void Dispose() => _s.Dispose();
+
+    GuideController Guide => Verdant.Engine.Object.FindObjectOfType<GuideController>();
+    GameObject Arrow => _s.Player.tutorialControllerData.Arrow;
+    Vector3 WellPoint => _s.Level.Wells[0].transform.position;
+    Vector3 RingPoint => _s.Level.CellById(5).GetComponentInChildren<WateringNextCellPoint>(true).transform.position;
+
+    void Frame() => _s.World.Step(1, LevelSession.FRAME);
+
+    /// <summary>True when the arrow is shown and looks, about the vertical axis, at <paramref name="point"/>.</summary>
+    bool ArrowPointsAt(Vector3 point)
+    {
+        if (!Arrow.activeInHierarchy) return false;
+        var a = Arrow.transform;
+        var to = point - a.position;
+        to.Y = 0f;
+        var f = a.forward;
+        f.Y = 0f;
+        return Vector3.Dot(Vector3.Normalize(to), Vector3.Normalize(f)) > 0.999f;
+    }
+
+    void OpenTheFirstWell()
+    {
+        _s.Level.Wells[0].SavedData.DiggedLevel = _s.Level.Wells[0].PieceCount - 1;
+        _s.Level.Wells[0].Dig();
+    }
+
+    [Theory]
+    [InlineData(false)] // in the tutorial's watering section
+    [InlineData(true)]  // after the tutorial
+    public void The_arrow_points_at_the_well_with_an_empty_tank_and_at_the_ring_with_water(bool tutorialDone)
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell(); // ends the digging section
+        tutorial.NextSection(); // the pumping section
+        Assert.Equal(POUR_SECTION, tutorial.CurrentSection);
+        if (tutorialDone)
+            while (!tutorial.IsCompleted) tutorial.NextSection();
+        var water = _s.Player.PlayerWaterController;
+
+        Frame();
+        Assert.True(ArrowPointsAt(WellPoint), "an empty tank should be sent to the well");
+        water.Stack(0.5f);
+        Frame();
+        Assert.True(ArrowPointsAt(RingPoint), "a tank with water should be sent to the ring");
+        water.Drop(1f);
+        Frame();
+        Assert.True(ArrowPointsAt(WellPoint));
+    }
+
+    [Fact]
+    public void After_the_tutorial_a_line_says_what_to_do_when_the_kind_of_target_changes()
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        while (!tutorial.IsCompleted) tutorial.NextSection();
+        _s.RunFor(TutorialPresenter.MIN_HINT_SECONDS + 0.1f); // the last tutorial line has gone
+        var guide = Guide;
+        Frame();
+        Assert.True(guide.fillHint.activeSelf);
+        Assert.True(guide.PinShown);
+        _s.Player.PlayerWaterController.Stack(0.5f);
+        Frame();
+        Assert.False(guide.fillHint.activeSelf);
+        Assert.True(guide.pourHint.activeSelf);
+        _s.RunFor(GuideController.HINT_SECONDS + 0.1f);
+        Assert.False(guide.pourHint.activeSelf);
+        Assert.True(ArrowPointsAt(RingPoint), "the arrow stays after the line has gone");
+    }
+
+    [Fact]
+    public void A_target_off_screen_or_under_the_counters_gets_a_pin_below_the_counters()
+    {
+        var guide = Guide;
+        // Walk well away from the well: it leaves the top of the screen, behind the counters.
+        Assert.True(_s.WalkTo(WellPoint + new Vector3(0f, 0f, -14f), 0.5f, 30f), "never got away from the well");
+        _s.RunFor(0.5f);
+        Assert.True(guide.PinShown);
+        var pin = guide.pin.GetScreenRect();
+        float countersBottom = 0f;
+        foreach (var r in guide.topBand) countersBottom = MathF.Max(countersBottom, r.GetScreenRect().y + r.GetScreenRect().height);
+        Assert.True(pin.y >= countersBottom, $"pin top {pin.y} is under the counters (bottom {countersBottom})");
+        Assert.InRange(pin.x, 0f, Screen.width - pin.width);
+        // The pin sits on the side of the screen towards the well.
+        var wellOnScreen = Camera.main.WorldToScreenPoint(WellPoint);
+        Assert.True(wellOnScreen.Y < pin.y, "the pin should wait at the top, towards the well");
+    }
+}
