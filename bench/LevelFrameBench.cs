@@ -14,11 +14,14 @@ namespace Verdant.Bench;
 /// autopilot (<c>--demo</c>) or by a scripted walk that writes the shared joystick record the on-screen stick
 /// writes, steering through waypoints of the start area (the well, the desk, the corners of the opened cells).
 /// After the scene is loaded and a warm-up, every frame is timed and the allocation counter of this thread is
-/// read around the timed frames.
+/// read around the timed frames. <c>--session</c> times the demo's whole session instead: from the loaded scene
+/// until the level is finished.
 /// </summary>
 public static class LevelFrameBench
 {
     const float Dt = 1f / 120f;
+    const int SESSION_CAP_FRAMES = 120 * 60 * 40;
+    const int SESSION_CHECK_FRAMES = 600;
 
     // Start area of Level1: nine opened cells 6 m apart around the origin, the first well at (-4, 2.5), the desk at (3.5, -4.2).
     static readonly Vector3[] Waypoints =
@@ -27,7 +30,7 @@ public static class LevelFrameBench
         new(6f, 0f, 5f), new(0f, 0f, 6f), new(-6f, 0f, 5f), new(0f, 0f, -1.5f),
     };
 
-    public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50);
+    public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50, bool Finished = false);
 
     /// <summary>Prints every timed frame that allocates (<c>--trace</c>).</summary>
     static bool TraceFrames;
@@ -35,12 +38,14 @@ public static class LevelFrameBench
     public static int Run(string[] args)
     {
         int warmup = 1200, frames = 4800, repeats = 1;
-        bool demo = false;
+        bool demo = false, session = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--demo": demo = true; break;
+                // The demo's whole session: timed from the start of play until the level is finished (at most 40 minutes).
+                case "--session": demo = true; session = true; warmup = 0; frames = SESSION_CAP_FRAMES; break;
                 case "--trace": TraceFrames = true; break;
                 case "--frames": frames = int.Parse(args[++i]); break;
                 case "--warmup": warmup = int.Parse(args[++i]); break;
@@ -50,12 +55,14 @@ public static class LevelFrameBench
                 default: Console.Error.WriteLine($"level-frame: unknown option {args[i]}"); return 2;
             }
         }
-        Console.WriteLine($"Level frame benchmark: Level1, {(demo ? "demo autopilot" : "scripted walk")}, dt 1/120 s, warm-up {warmup} frames, measured {frames} frames, {repeats} runs");
+        Console.WriteLine($"Level frame benchmark: Level1, {(demo ? "demo autopilot" : "scripted walk")}, dt 1/120 s, warm-up {warmup} frames, " +
+                          (session ? "measured until the level is finished" : $"measured {frames} frames") + $", {repeats} runs");
         var results = new List<Result>();
         for (int r = 0; r < repeats; r++)
         {
-            var res = Measure(demo, warmup, frames, r);
+            var res = Measure(demo, warmup, frames, r, session);
             results.Add(res);
+            if (session) Console.WriteLine($"  session: {res.Frames} frames ({res.Frames * Dt:F0} s of game time), level finished: {res.Finished}");
             Console.WriteLine($"  run {r + 1}: p50 {res.P50:F4} ms  p99 {res.P99:F4} ms  mean {res.Mean:F4} ms  max {res.Max:F3} ms  step-frame p50 {res.StepP50:F4} ms ({res.StepFrames} step frames)  bytes/frame {res.BytesPerFrame:F2}  gen-0 GCs {res.Gen0}");
         }
         results.Sort((a, b) => a.P99.CompareTo(b.P99));
@@ -87,12 +94,13 @@ public static class LevelFrameBench
         return world;
     }
 
-    static Result Measure(bool demo, int warmup, int frames, int seed)
+    static Result Measure(bool demo, int warmup, int frames, int seed, bool session)
     {
         var world = StartLevel(demo, out var input, out var folder);
         try
         {
             var walker = demo ? null : new Walker(input, seed);
+            var pilot = demo ? Verdant.Engine.Object.FindObjectOfType<DemoAutopilot>() : null;
             for (int i = 0; i < warmup; i++) { walker?.Steer(); world.Frame(Dt); }
             GC.Collect();
             GC.WaitForPendingFinalizers();
@@ -103,8 +111,15 @@ public static class LevelFrameBench
             int stepFrames = 0;
             int gcBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            bool finished = false;
             for (int i = 0; i < frames; i++)
             {
+                if (session && i % SESSION_CHECK_FRAMES == 0 && LevelFinished())
+                {
+                    finished = true;
+                    frames = i;
+                    break;
+                }
                 walker?.Steer();
                 float fixedAt = world.Time.fixedTime;
                 long a0 = TraceFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
@@ -114,7 +129,7 @@ public static class LevelFrameBench
                 if (TraceFrames)
                 {
                     long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (a1 != 0) Console.WriteLine($"    frame {i}: {a1} bytes, player at {walker?.PlayerPosition}");
+                    if (a1 != 0) Console.WriteLine($"    frame {i}: {a1} bytes, " + (walker != null ? $"player at {walker.PlayerPosition}" : $"demo task {pilot?.CurrentTask}"));
                 }
                 ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
                 if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
@@ -123,10 +138,10 @@ public static class LevelFrameBench
             int gcs = GC.CollectionCount(0) - gcBefore;
             double mean = 0;
             for (int i = 0; i < frames; i++) mean += ms[i];
-            Array.Sort(ms);
+            Array.Sort(ms, 0, frames);
             Array.Sort(stepMs, 0, stepFrames);
             return new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean / frames, ms[frames - 1], (double)bytes / frames, gcs, frames,
-                stepFrames, stepFrames > 0 ? stepMs[stepFrames / 2] : 0);
+                stepFrames, stepFrames > 0 ? stepMs[stepFrames / 2] : 0, finished);
         }
         finally
         {
@@ -134,6 +149,25 @@ public static class LevelFrameBench
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>
+    /// Every cell green, every house open, every person helped, no money in a pile, the tutorial completed and every
+    /// upgrade at its last level. Allocates nothing, so it does not count in the bytes per frame.
+    /// </summary>
+    static bool LevelFinished()
+    {
+        var data = StaticHelper.Instance?.gameData;
+        var level = GameplayScene.CurrentLevel;
+        if (data == null || level == null || !data.TutorialSavedData.IsCompleted) return false;
+        if (data.UpgradeData.SpeedUpgradeData.NextPrice() >= 0f || data.UpgradeData.CapacityUpgradeData.NextPrice() >= 0f) return false;
+        foreach (var cell in level.Cells)
+            if (cell.CellSatate != _Project.Scripts.DataHolders.CellState.Opened) return false;
+        foreach (var house in level.Houses)
+            if (house.HouseState != _Project.Scripts.DataHolders.HouseState.Opened || house.MoneyStackArea.StackedCount > 0) return false;
+        foreach (var person in data.needyPeopleDatas)
+            if (!person.IsCompleted) return false;
+        return true;
     }
 
     /// <summary>

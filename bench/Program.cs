@@ -5,7 +5,7 @@ namespace Verdant.Bench;
 
 /// <summary>
 /// <c>dotnet run -c Release --project bench -- frame</c> runs the headless frame benchmark;
-/// <c>-- level-frame [--demo] [--frames N] [--warmup N] [--repeats N] [--trace]</c> times frames on the real level;
+/// <c>-- level-frame [--demo] [--session] [--frames N] [--warmup N] [--repeats N] [--trace]</c> times frames on the real level;
 /// <c>-- save [N]</c> times saving the level's whole game data;
 /// <c>-- startup [runs]</c> compares the game's start-up to the first gameplay frame with a bare raylib window's
 /// (needs a display: xvfb-run); <c>-- bare-window</c> is that bare window (a child of <c>startup</c>);

@@ -24,6 +24,8 @@ namespace _Project.Scripts.Player
     {
         public const float STACK_JUMP_POWER = 3f;
         public const float MONEY_JUMP_POWER = 2f;
+        /// <summary>The tutorial section that collecting money from a pile ends.</summary>
+        public const int MONEY_TUTORIAL_SECTION = 10;
 
         readonly float _stackingTimeRate = 0.1f;
         readonly float _stackingAnimTime = 0.4f;
@@ -33,7 +35,6 @@ namespace _Project.Scripts.Player
         [Inject] GatherNeedyPeopleController _gatherNeedyPeopleController;
         [Inject] GameData _gameData;
         Coroutine _stackingCorotine;
-        readonly int _tutorialMoneyStackAreDependId = 10;
         readonly float _collectAnimTime = 0.3f;
 
         public bool IsStacking => _stackingCorotine != null && !_stackingCorotine.IsDone;
@@ -112,7 +113,7 @@ namespace _Project.Scripts.Player
         {
             var endOfFrame = new WaitForEndOfFrame();
             var tutorial = _gameData.TutorialSavedData;
-            if (count >= 1) tutorial.AdvanceIfCurrent(_tutorialMoneyStackAreDependId);
+            if (count >= 1) tutorial.AdvanceIfCurrent(MONEY_TUTORIAL_SECTION);
             for (int i = 0; i < count; i++)
             {
                 Debug.LogFormat("Stack Count i ={0}", i);

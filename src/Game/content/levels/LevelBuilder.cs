@@ -110,6 +110,9 @@ namespace Verdant.Game.Content
         {
             var go = new GameObject("TutorialController");
             Tutorial = go.AddComponent<TutorialController>();
+            var catchUp = go.AddComponent<TutorialCatchUpController>();
+            catchUp.houses.AddRange(Houses);
+            catchUp.people.AddRange(NeedyPeople);
             foreach (var s in _layout.tutorialSections)
             {
                 var target = TargetOf(s);

@@ -1,0 +1,97 @@
+using System.Collections.Generic;
+using _Project.Scripts.DataHolders;
+using _Project.Scripts.Interactables;
+using _Project.Scripts.Managers;
+using _Project.Scripts.NeedyPeople;
+using _Project.Scripts.Player;
+using Verdant.Engine;
+
+/// <summary>
+/// Ends a one-time tutorial section as soon as it is entered (or found current at start) when the player already
+/// did what it asks, ahead of its turn, so that nothing is left to do for it: its house is open already; no
+/// person of its gathering is still waiting; no person of its placing is still to be placed; for the money
+/// section, every person is helped and no pile holds money. Sections of things that can be done again (cutting,
+/// breaking, watering) need no such rule, and purchases have their own (<see cref="UpgradeUIController"/>).
+/// Set-up: the level's houses and people, as built (a person already helped is still listed).
+/// </summary>
+public class TutorialCatchUpController : MonoBehaviour
+{
+    public List<HouseController> houses = new();
+    public List<NeedyPeopleSM> people = new();
+
+    readonly List<int> _gatherSections = new();
+    readonly List<int> _placeSections = new();
+    TutorialSavedData _tutorial;
+
+    protected override void Awake()
+    {
+        // Read while every person is still there: one helped before destroys itself when it wakes.
+        for (int i = 0; i < people.Count; i++)
+        {
+            _gatherSections.Add(people[i] != null ? people[i].TutorialDependIdGather : -1);
+            _placeSections.Add(people[i] != null ? people[i].TutorialDependIdPlace : -1);
+        }
+    }
+
+    protected override void Start()
+    {
+        _tutorial = StaticHelper.Instance.gameData.TutorialSavedData;
+        _tutorial.onSectinChanged += CatchUp;
+        CatchUp();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tutorial != null) _tutorial.onSectinChanged -= CatchUp;
+    }
+
+    /// <summary>Ends the current section when it is already done; the next section's own change event checks that one.</summary>
+    void CatchUp()
+    {
+        if (_tutorial.IsCompleted) return;
+        int section = _tutorial.CurrentSection;
+        if (AlreadyDone(section)) _tutorial.AdvanceIfCurrent(section);
+    }
+
+    bool AlreadyDone(int section)
+    {
+        bool owned = false;
+        for (int i = 0; i < houses.Count; i++)
+        {
+            if (houses[i] == null || houses[i].tutorialDependId != section) continue;
+            owned = true;
+            if (houses[i].HouseState != HouseState.Opened) return false;
+        }
+        for (int i = 0; i < people.Count; i++)
+        {
+            if (_gatherSections[i] == section)
+            {
+                owned = true;
+                if (StateOf(people[i]) == NeedyPeopleState.NeedyHelpState) return false;
+            }
+            if (_placeSections[i] == section)
+            {
+                owned = true;
+                var state = StateOf(people[i]);
+                if (state == NeedyPeopleState.NeedyHelpState || state == NeedyPeopleState.FollowingPlayerState) return false;
+            }
+        }
+        if (section == StackingCollectableController.MONEY_TUTORIAL_SECTION)
+        {
+            owned = true;
+            for (int i = 0; i < people.Count; i++)
+                if (StateOf(people[i]) != NeedyPeopleState.None) return false;
+            for (int i = 0; i < houses.Count; i++)
+                if (houses[i] != null && houses[i].MoneyStackArea != null && houses[i].MoneyStackArea.StackedCount > 0) return false;
+        }
+        return owned;
+    }
+
+    /// <summary>A person's state; <see cref="NeedyPeopleState.None"/> once helped (gone, or recorded as helped).</summary>
+    static NeedyPeopleState StateOf(NeedyPeopleSM person)
+    {
+        if (!person || person.PeopleData == null || person.PeopleData.IsCompleted) return NeedyPeopleState.None;
+        // Not started yet: it will stand asking for help.
+        return person.CurrentStateType == NeedyPeopleState.None ? NeedyPeopleState.NeedyHelpState : person.CurrentStateType;
+    }
+}
