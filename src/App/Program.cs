@@ -9,6 +9,7 @@ using Verdant.Game.Content;
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
 if (StartupProbe.Requested) StartupProbe.Print("main");
+DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
 {
@@ -173,6 +174,15 @@ static void RunWindow(World world, CommandLine options)
 
 namespace Verdant
 {
+    /// <summary>What the engine is told about this app: where its save data lives by default, and what moves it.</summary>
+    public static class AppIdentity
+    {
+        /// <summary>The data folder's name under the user's local application-data folder.</summary>
+        public const string DATA_FOLDER_NAME = "Verdant";
+        /// <summary>The environment variable naming another data folder (the --data-dir option beats it).</summary>
+        public const string DATA_FOLDER_VARIABLE = "VERDANT_DATA_DIR";
+    }
+
     /// <summary>The game's exit statuses besides 0 (a clean end). Each comes with one line on stderr.</summary>
     public static class ExitStatus
     {
