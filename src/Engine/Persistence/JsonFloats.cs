@@ -10,7 +10,7 @@ namespace Verdant.Engine.Persistence;
 /// </summary>
 static class JsonFloats
 {
-    public static void Write(Utf8JsonWriter writer, string name, float value)
+    public static void Write(Utf8JsonWriter writer, JsonEncodedText name, float value)
     {
         if (float.IsFinite(value)) writer.WriteNumber(name, value);
         else writer.WriteString(name, value.ToString(CultureInfo.InvariantCulture));

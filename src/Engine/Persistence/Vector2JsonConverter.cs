@@ -1,32 +1,17 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Verdant.Engine.Persistence;
 
 /// <summary>Vector2 as {"x":..,"y":..}; missing components read as 0, unknown keys are skipped.</summary>
-sealed class Vector2JsonConverter : JsonConverter<Vector2>
+sealed class Vector2JsonConverter() : NamedFloatsJsonConverter<Vector2>("x", "y")
 {
-    public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        JsonFloats.ExpectStartObject(ref reader, typeToConvert);
-        var v = default(Vector2);
-        while (JsonFloats.NextProperty(ref reader))
-        {
-            bool x = reader.ValueTextEquals("x"), y = reader.ValueTextEquals("y");
-            reader.Read();
-            if (x) v.X = JsonFloats.Read(ref reader);
-            else if (y) v.Y = JsonFloats.Read(ref reader);
-            else reader.Skip();
-        }
-        return v;
-    }
+    protected override Vector2 Start => default;
 
-    public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+    protected override float Get(in Vector2 value, int field) => field == 0 ? value.X : value.Y;
+
+    protected override void Set(ref Vector2 value, int field, float f)
     {
-        writer.WriteStartObject();
-        JsonFloats.Write(writer, "x", value.X);
-        JsonFloats.Write(writer, "y", value.Y);
-        writer.WriteEndObject();
+        if (field == 0) value.X = f;
+        else value.Y = f;
     }
 }

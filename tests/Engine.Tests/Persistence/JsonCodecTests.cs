@@ -51,6 +51,25 @@ public class JsonCodecTests
         Assert.Equal((9, "tmp", 3), (back.cached, back.scratch, back.Total));
     }
 
+    public static TheoryData<string, Func<string, object>, object, string> NamedFloats => new()
+    {
+        { "{\"y\":2,\"q\":[1],\"x\":-1.5}", j => JsonCodec.Deserialize<Vector2>(j), new Vector2(-1.5f, 2f), "{\"x\":-1.5,\"y\":2}" },
+        { "{\"z\":0.1}", j => JsonCodec.Deserialize<Vector3>(j), new Vector3(0f, 0f, 0.1f), "{\"x\":0,\"y\":0,\"z\":0.1}" },
+        { "{}", j => JsonCodec.Deserialize<Quaternion>(j), Quaternion.Identity, "{\"x\":0,\"y\":0,\"z\":0,\"w\":1}" },
+        { "{\"w\":0.5,\"x\":\"NaN\"}", j => JsonCodec.Deserialize<Quaternion>(j), new Quaternion(float.NaN, 0f, 0f, 0.5f), "{\"x\":\"NaN\",\"y\":0,\"z\":0,\"w\":0.5}" },
+        { "{\"g\":0.25}", j => JsonCodec.Deserialize<Color>(j), new Color(0f, 0.25f, 0f, 1f), "{\"r\":0,\"g\":0.25,\"b\":0,\"a\":1}" },
+    };
+
+    /// <summary>Missing names keep the start value (0, or 1 for a quaternion's w and a colour's alpha), unknown ones are skipped, and writing lists every name in order.</summary>
+    [Theory]
+    [MemberData(nameof(NamedFloats))]
+    public void Vectors_rotations_and_colours_read_and_write_their_named_floats(string json, Func<string, object> read, object expected, string written)
+    {
+        var value = read(json);
+        Assert.Equal(expected.ToString(), value.ToString());
+        Assert.Equal(written, JsonSerializer.Serialize(value, value.GetType(), JsonCodec.Options));
+    }
+
     [Fact]
     public void NaN_and_infinities_survive_a_round_trip()
     {
