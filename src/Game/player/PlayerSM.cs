@@ -75,8 +75,7 @@ namespace _Project.Scripts.Player
             _inputData = inputData;
             _parentScope = parentScope;
             CreatePlayerScope();
-            ChangeState(IdleState);
-            _currentState = PlayerState.Idle;
+            ChangeAndRecord(IdleState, PlayerState.Idle);
         }
 
         public void CreatePlayerScope()
@@ -88,32 +87,32 @@ namespace _Project.Scripts.Player
 
             _playerScope = _parentScope.CreateChild(builder =>
             {
-                builder.RegisterInstance(storageData);                                      // 1
-                builder.RegisterInstance(transform);                                        // 2
-                builder.RegisterInstance(this).AsSelf().AsImplementedInterfaces();          // 3
-                builder.RegisterInstance(playerMovingData);                                 // 4
-                builder.RegisterInstance(faintStateData);                                   // 5
-                builder.RegisterInstance(playerHealtControllerData);                        // 6
-                builder.RegisterInstance(playerParticleData);                               // 7
-                builder.RegisterInstance(tutorialControllerData);                           // 8
-                builder.Register<PlayerHealtController>(Lifetime.Singleton).AsSelf(); // 9
-                builder.Register<PlayerAnimationController>(Lifetime.Singleton)             // 10
+                builder.RegisterInstance(storageData);
+                builder.RegisterInstance(transform);
+                builder.RegisterInstance(this).AsSelf().AsImplementedInterfaces();
+                builder.RegisterInstance(playerMovingData);
+                builder.RegisterInstance(faintStateData);
+                builder.RegisterInstance(playerHealtControllerData);
+                builder.RegisterInstance(playerParticleData);
+                builder.RegisterInstance(tutorialControllerData);
+                builder.Register<PlayerHealtController>(Lifetime.Singleton).AsSelf();
+                builder.Register<PlayerAnimationController>(Lifetime.Singleton)
                     .AsSelf().WithParameter(animationData);
-                builder.Register<PlayerToolsController>(Lifetime.Singleton)                 // 11
+                builder.Register<PlayerToolsController>(Lifetime.Singleton)
                     .AsSelf().WithParameter(toolInfos);
-                builder.Register<PlayerCollisionController>(Lifetime.Singleton).AsSelf(); // 12
-                builder.RegisterEntryPoint<PlayerTutorialController>();                     // 13
-                builder.RegisterComponent(characterController);                             // 14
-                builder.RegisterComponent(playerRenderer);                                  // 15
-                builder.Register<PlayerMovementController>(Lifetime.Singleton).AsSelf(); // 16: own transform, PlayerMovingData
-                builder.Register<PlayerWaterController>(Lifetime.Singleton).AsSelf(); // 17
-                builder.Register<CollectableController>(Lifetime.Singleton).AsSelf();     // 18
-                builder.Register<StorageController>(Lifetime.Singleton).AsSelf();         // 19
-                builder.RegisterInstance(playerUIMediator);                                 // 20
-                builder.Register<StackingCollectableController>(Lifetime.Singleton).AsSelf(); // 21
-                builder.Register<GatherNeedyPeopleController>(Lifetime.Singleton).AsSelf(); // 22
-                builder.Register<PlayerParticleController>(Lifetime.Singleton).AsSelf(); // 23
-                builder.Register<IdleState>(Lifetime.Singleton).AsSelf(); // 24 to 30
+                builder.Register<PlayerCollisionController>(Lifetime.Singleton).AsSelf();
+                builder.RegisterEntryPoint<PlayerTutorialController>();
+                builder.RegisterComponent(characterController);
+                builder.RegisterComponent(playerRenderer);
+                builder.Register<PlayerMovementController>(Lifetime.Singleton).AsSelf();
+                builder.Register<PlayerWaterController>(Lifetime.Singleton).AsSelf();
+                builder.Register<CollectableController>(Lifetime.Singleton).AsSelf();
+                builder.Register<StorageController>(Lifetime.Singleton).AsSelf();
+                builder.RegisterInstance(playerUIMediator);
+                builder.Register<StackingCollectableController>(Lifetime.Singleton).AsSelf();
+                builder.Register<GatherNeedyPeopleController>(Lifetime.Singleton).AsSelf();
+                builder.Register<PlayerParticleController>(Lifetime.Singleton).AsSelf();
+                builder.Register<IdleState>(Lifetime.Singleton).AsSelf();
                 builder.Register<PlayerWalkingState>(Lifetime.Singleton).AsSelf();
                 builder.Register<FaintState>(Lifetime.Singleton).AsSelf();
                 builder.Register<StackWateringState>(Lifetime.Singleton).AsSelf();
@@ -158,23 +157,26 @@ namespace _Project.Scripts.Player
 
         public override void OnTriggerExit(Collider other) => _playerCollisionController?.OnTriggerExit(other);
 
+        /// <summary>Enters <paramref name="state"/> and records <paramref name="recorded"/>, whether or not the change happened.</summary>
+        void ChangeAndRecord(IState state, PlayerState recorded)
+        {
+            ChangeState(state);
+            _currentState = recorded;
+        }
+
         /// <summary>The states' way of asking for a state; the name is recorded whether or not the change happened.</summary>
         public void ChangePlayerState(PlayerState state)
         {
             switch (state)
             {
-                case PlayerState.Walking: ChangeState(PlayerWalkingState); break;
-                case PlayerState.StackWater: ChangeState(StackWateringState); break;
-                case PlayerState.DropWater: ChangeState(DropWaterState); break;
-                case PlayerState.Craft: ChangeState(CraftState); break;
-                case PlayerState.Faint: ChangeState(FaintState); break;
-                case PlayerState.Digging: ChangeState(DiggingState); break;
-                default:
-                    ChangeState(IdleState);
-                    state = PlayerState.Idle;
-                    break;
+                case PlayerState.Walking: ChangeAndRecord(PlayerWalkingState, state); break;
+                case PlayerState.StackWater: ChangeAndRecord(StackWateringState, state); break;
+                case PlayerState.DropWater: ChangeAndRecord(DropWaterState, state); break;
+                case PlayerState.Craft: ChangeAndRecord(CraftState, state); break;
+                case PlayerState.Faint: ChangeAndRecord(FaintState, state); break;
+                case PlayerState.Digging: ChangeAndRecord(DiggingState, state); break;
+                default: ChangeAndRecord(IdleState, PlayerState.Idle); break;
             }
-            _currentState = state;
         }
 
         // ------------------------------------------------------------------ IAbleToWater
@@ -187,16 +189,14 @@ namespace _Project.Scripts.Player
 
         public void DropWaterEnter()
         {
-            ChangeState(DropWaterState);
-            _currentState = PlayerState.DropWater;
+            ChangeAndRecord(DropWaterState, PlayerState.DropWater);
         }
 
         public bool DropWater(float waterLvl) => DropWaterState.Drop(waterLvl);
 
         public void DropWaterExit()
         {
-            ChangeState(IdleState);
-            _currentState = PlayerState.Idle;
+            ChangeAndRecord(IdleState, PlayerState.Idle);
         }
 
         public bool StackWaterEnter(IDigable digable)
@@ -204,8 +204,7 @@ namespace _Project.Scripts.Player
             if (IsMoving || _currentState == PlayerState.StackWater || _playerWaterController.IsFull || digable.WaterLvl < MIN_WELL_LEVEL)
                 return false;
             StackWateringState.Digable = digable;
-            ChangeState(StackWateringState);
-            _currentState = PlayerState.StackWater;
+            ChangeAndRecord(StackWateringState, PlayerState.StackWater);
             return true;
         }
 
@@ -213,8 +212,7 @@ namespace _Project.Scripts.Player
 
         public void StackWaterExit()
         {
-            ChangeState(IdleState);
-            _currentState = PlayerState.Idle;
+            ChangeAndRecord(IdleState, PlayerState.Idle);
         }
 
         // ------------------------------------------------------------------ IAbleToDig
@@ -223,15 +221,13 @@ namespace _Project.Scripts.Player
         {
             if (IsMoving) return false;
             DiggingState.Digable = digable;
-            ChangeState(DiggingState);
-            _currentState = PlayerState.Digging;
+            ChangeAndRecord(DiggingState, PlayerState.Digging);
             return true;
         }
 
         public void ExitDig()
         {
-            ChangeState(IdleState);
-            _currentState = PlayerState.Idle;
+            ChangeAndRecord(IdleState, PlayerState.Idle);
         }
 
         // ------------------------------------------------------------------ IAbleToCraft
@@ -241,15 +237,13 @@ namespace _Project.Scripts.Player
             if (IsMoving) return;
             CraftState.ToolType = playerTool;
             CraftState.Craftable = craftable;
-            ChangeState(CraftState);
-            _currentState = PlayerState.Craft;
+            ChangeAndRecord(CraftState, PlayerState.Craft);
         }
 
         public void ExitCraft(PlayerTools playerTool)
         {
             CraftState.ToolType = playerTool;
-            ChangeState(IdleState);
-            _currentState = PlayerState.Idle;
+            ChangeAndRecord(IdleState, PlayerState.Idle);
         }
     }
 }

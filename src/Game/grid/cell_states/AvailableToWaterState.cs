@@ -16,10 +16,8 @@ namespace _Project.Scripts.Grid.CellStates
     /// the cell records itself opened, makes its next cell waterable and turns green. At most one drop routine
     /// runs per cell.
     /// </summary>
-    public class AvailableToWaterState : StateBase, IState
+    public class AvailableToWaterState : StateBase<AvailableToWaterStateData>, IState
     {
-        AvailableToWaterStateData _stateData;
-        CellSM _cellSM;
         WateringNextCellPoint _wateringNextCellPoint;
         TutorialSavedData _tutorialSavedData;
         Coroutine _dropRoutine;
@@ -33,14 +31,8 @@ namespace _Project.Scripts.Grid.CellStates
 
         public override void Initilaize(IStateData deathZoneStateData, CellSM cellSM)
         {
-            Init(deathZoneStateData, cellSM);
+            base.Initilaize(deathZoneStateData, cellSM);
             _tutorialSavedData = cellSM.GameData.TutorialSavedData;
-        }
-
-        public void Init(IStateData stateData, CellSM cellSM)
-        {
-            _cellSM = cellSM;
-            _stateData = stateData as AvailableToWaterStateData;
         }
 
         public void Enter()

@@ -11,19 +11,9 @@ namespace _Project.Scripts.Grid.CellStates
     /// hurt it here. Its trigger hook hits an <see cref="IDamageable"/> at once and then every
     /// <see cref="DeathZoneStateData.DamageRate"/> seconds until it leaves; one loop is held at a time.
     /// </summary>
-    public class DeathZoneState : StateBase, IState, ITriggerable
+    public class DeathZoneState : StateBase<DeathZoneStateData>, IState, ITriggerable
     {
-        DeathZoneStateData _stateData;
-        CellSM _cellSM;
         Coroutine _damageRoutine;
-
-        public override void Initilaize(IStateData deathZoneStateData, CellSM cellSM)
-        {
-            _cellSM = cellSM;
-            Init(deathZoneStateData);
-        }
-
-        public void Init(IStateData stateData) => _stateData = stateData as DeathZoneStateData;
 
         public void Enter()
         {

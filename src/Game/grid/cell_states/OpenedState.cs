@@ -4,19 +4,8 @@ using _Project.Scripts.Reusable;
 namespace _Project.Scripts.Grid.CellStates
 {
     /// <summary>The finished green cell: safe ground for good. The last cell of a chain hides its watering point.</summary>
-    public class OpenedState : StateBase, IState
+    public class OpenedState : StateBase<OpenedStateData>, IState
     {
-        OpenedStateData _stateData;
-        CellSM _cellSM;
-
-        public override void Initilaize(IStateData deathZoneStateData, CellSM cellSM)
-        {
-            _cellSM = cellSM;
-            Init(deathZoneStateData);
-        }
-
-        public void Init(IStateData stateData) => _stateData = stateData as OpenedStateData;
-
         public void Enter()
         {
             _cellSM.ColiderStatus = true;

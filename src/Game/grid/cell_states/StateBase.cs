@@ -12,4 +12,17 @@ namespace _Project.Scripts.Grid.CellStates
         {
         }
     }
+
+    /// <summary>A cell state with data of its own class: <see cref="Initilaize"/> keeps the cell and takes the data as <typeparamref name="TData"/>.</summary>
+    public abstract class StateBase<TData> : StateBase where TData : class, IStateData
+    {
+        protected TData _stateData;
+        protected CellSM _cellSM;
+
+        public override void Initilaize(IStateData deathZoneStateData, CellSM cellSM)
+        {
+            _cellSM = cellSM;
+            _stateData = deathZoneStateData as TData;
+        }
+    }
 }

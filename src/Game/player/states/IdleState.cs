@@ -1,38 +1,22 @@
 using System;
-using _Project.Scripts.DataHolders;
-using _Project.Scripts.Reusable;
 using Verdant.Engine;
 
 namespace _Project.Scripts.Player.States
 {
     /// <summary>Standing. Walks as soon as the stick is held; logs tool changes while it is current.</summary>
-    public class IdleState : IState
+    public class IdleState : OnFootState
     {
-        [Inject] PlayerAnimationController _playerAnimationController;
-        [Inject] PlayerMovementController _playerMovementController;
         [Inject] PlayerToolsController _playerToolsController;
-        [Inject] PlayerSM _playerSM;
         Action _onChangedTool; // made once: subscribing a fresh delegate on every entry would make garbage
 
-
-        public void Enter()
+        public override void Enter()
         {
             _playerAnimationController.SetIdle(true);
             _onChangedTool ??= OnChangedTool;
             _playerToolsController.OnChangedTool += _onChangedTool;
         }
 
-        public void Tick()
-        {
-        }
-
-        public void FixedTick()
-        {
-            _playerMovementController.FixedUpdate();
-            _playerSM.ChangePlayerState(_playerMovementController.IsMoving ? PlayerState.Walking : PlayerState.Idle);
-        }
-
-        public void Exit()
+        public override void Exit()
         {
             if (_onChangedTool != null) _playerToolsController.OnChangedTool -= _onChangedTool;
             _playerAnimationController.SetIdle(false);
