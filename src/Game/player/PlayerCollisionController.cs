@@ -9,10 +9,11 @@ namespace _Project.Scripts.Player
 {
     /// <summary>
     /// The desert-damage check and its colour effect, and the character's trigger handling.
-    /// The check runs on the service hub: at once on start, then every damage period. It looks at the colliders
-    /// within half a unit of the character; none at all, or any collider tagged "Cell", is safe ground.
+    /// The check runs on the service hub: at once on start, then every damage period, until the character's scope
+    /// ends. It looks at the colliders within half a unit of the character; none at all, or any collider tagged
+    /// "Cell", is safe ground.
     /// </summary>
-    public class PlayerCollisionController
+    public class PlayerCollisionController : IDisposable
     {
         public const string CELL_TAG = "Cell";
         const float CHECK_RADIUS = 0.5f;
@@ -107,6 +108,15 @@ namespace _Project.Scripts.Player
         {
             if (_playerMat == null) return;
             _playerMat.color = _baseColor;
+        }
+
+        /// <summary>The character's scope ended: the check, which lives on the hub, stops with it.</summary>
+        public void Dispose()
+        {
+            StaticHelper.Instance?.StopCoroutines(_damageRoutine);
+            _damageRoutine = null;
+            _effectTween?.Kill(false);
+            _effectTween = null;
         }
 
         /// <summary>The character's collider began to overlap <paramref name="other"/> (one of them a trigger).</summary>

@@ -94,19 +94,42 @@ public class PlayerDamageTests
         Assert.Same(f.Player.FaintState, f.Player.CurrentState);
     }
 
-    [Fact]
-    public void A_money_piece_or_an_unknown_object_touching_the_character_does_nothing()
+    /// <summary>
+    /// A piece touching the character: wood and rock are picked up (the touch reaches the character), money and an
+    /// untagged object are left exactly as they were: not counted, not taken out of play, not flown.
+    /// </summary>
+    [Theory]
+    [InlineData("Wood", true)]
+    [InlineData("Rock", true)]
+    [InlineData("Money", false)]
+    [InlineData("Untagged", false)]
+    public void Only_wood_and_rock_touching_the_character_are_picked_up_a_money_piece_or_an_unknown_object_stays(string tag, bool picked)
     {
         using var f = new PlayerFixture(Healt(100f));
-        foreach (var tag in new[] { "Money", "Untagged" })
+        SafeCell(f.PlayerTransform.position); // no desert damage in the way
+        f.PhysicsSteps(1);
+        var storage = f.GameData.storageData;
+        var counts = (storage.CollectedWoodCount, storage.CollectedRockCount, storage.CollecteMoneyCount);
+
+        var piece = new GameObject(tag) { tag = tag };
+        var at = f.PlayerTransform.position + new Vector3(0f, 0.5f, 0f);
+        piece.transform.position = at;
+        var trigger = piece.AddComponent<SphereCollider>();
+        trigger.isTrigger = true;
+        trigger.radius = 0.3f;
+        f.PhysicsSteps(1);
+        f.RunFor(0.5f); // longer than a pick-up's flight
+
+        var expected = tag switch
         {
-            var piece = new GameObject(tag) { tag = tag };
-            piece.transform.position = f.PlayerTransform.position + new Vector3(0f, 0.5f, 0f);
-            var s = piece.AddComponent<SphereCollider>();
-            s.isTrigger = true;
-            s.radius = 0.3f;
-        }
-        f.PhysicsSteps(2);
+            "Wood" => (counts.Item1 + 1, counts.Item2, counts.Item3),
+            "Rock" => (counts.Item1, counts.Item2 + 1, counts.Item3),
+            _ => counts,
+        };
+        Assert.Equal(expected, (storage.CollectedWoodCount, storage.CollectedRockCount, storage.CollecteMoneyCount));
+        Assert.Equal(!picked, piece.activeSelf);
+        Assert.Equal(!picked, trigger.enabled);
+        if (!picked) Assert.Equal(at, piece.transform.position);
         Assert.Same(f.Player.IdleState, f.Player.CurrentState);
     }
 }

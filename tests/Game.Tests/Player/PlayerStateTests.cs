@@ -236,13 +236,38 @@ public class PlayerStateTests
         Assert.False(Model(PlayerTools.Water).activeSelf);
     }
 
+    /// <summary>
+    /// The character's scope ends with it, and only once: the character lets go of it, nothing can be resolved from
+    /// it any more, the character's work stops (no more desert checks, which run on the hub), and the gameplay scope
+    /// ending later passes it by without error.
+    /// </summary>
     [Fact]
     public void Destroying_the_character_disposes_its_scope_once()
     {
-        using var f = new PlayerFixture();
+        using var f = new PlayerFixture(new PlayerHealtData { healt = 100f, cellDamage = 10f, damageTimeRate = 1f });
         var scope = f.Player.PlayerScope;
-        Verdant.Engine.Object.Destroy(f.Player.gameObject);
-        f.World.Step(1);
-        Assert.True(scope.IsDisposed);
+        var healt = scope.Resolve<PlayerHealtController>();
+        f.RunFor(0.5f); // on desert: the first check took 10
+        Assert.Equal(90f, healt.CurrentHealt, 3);
+
+        var lines = new List<string>();
+        Verdant.Engine.Debug.LineLogged += lines.Add;
+        try
+        {
+            Verdant.Engine.Object.Destroy(f.Player.gameObject);
+            f.World.Step(1);
+            Assert.True(scope.IsDisposed);
+            Assert.Null(f.Player.PlayerScope);
+            Assert.Throws<ObjectDisposedException>(() => scope.Resolve<PlayerHealtController>());
+
+            f.RunFor(3f);
+            Assert.Equal(90f, healt.CurrentHealt, 3);
+
+            Verdant.Engine.Object.Destroy(f.GameplayScope.gameObject);
+            f.World.Step(1);
+            Assert.True(scope.IsDisposed);
+            Assert.DoesNotContain(lines, l => l.Contains("Exception"));
+        }
+        finally { Verdant.Engine.Debug.LineLogged -= lines.Add; }
     }
 }
