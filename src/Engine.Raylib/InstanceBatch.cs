@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Verdant.Engine.Raylib;
 
-/// <summary>Instance matrices (already in raylib's layout) gathered for one mesh and material this frame.</summary>
+/// <summary>Instance matrices (already in GL's column-major layout, see RaylibSpace) gathered for one mesh and material this frame.</summary>
 internal sealed class InstanceBatch(Mesh mesh, Material material)
 {
     public readonly Mesh Mesh = mesh;
