@@ -9,7 +9,8 @@ namespace Verdant.Engine.Raylib;
 /// Draws the world seen by <see cref="Camera.main"/> with one lit shader. Only renderers whose kept bounds
 /// (<see cref="MeshRenderer.bounds"/>) meet the camera's <see cref="Frustum"/> are drawn. Order within the pass:
 /// <list type="number">
-/// <item>opaque renderers, one instanced call per (mesh, material) batch;</item>
+/// <item>opaque renderers, one instanced call per (mesh, material) batch, batches of small things first, so the
+/// depth test spares the pixels of the ground they stand on;</item>
 /// <item>blob shadows of renderers with castShadow, one call;</item>
 /// <item>transparent renderers back to front (consecutive ones sharing mesh and material share a call),
 /// blended and without depth writes;</item>
@@ -133,7 +134,10 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         var frame = SetFrameUniforms(list, camPos, rc, cam);
         Recorder?.BeginFrame(frame);
 
+        // Opaque calls draw without blending (a software rasteriser would otherwise read and mix every pixel it
+        // writes); the blended rest follows without depth writes.
         bool depthWrites = true;
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _commandCount; i++)
         {
             ref var c = ref _commands[i];
@@ -141,6 +145,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             if (write != depthWrites)
             {
                 if (write) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                if (write) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
                 depthWrites = write;
             }
             Execute(in c);
@@ -148,6 +153,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             c.Material = null;
         }
         if (!depthWrites) Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
@@ -183,7 +189,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 _transparent[_transparentCount++] = new TransparentItem { Renderer = r, Distance = Vector3.DistanceSquared(b.center, camPos) };
                 continue;
             }
-            if (last == null || last.Mesh != mesh || last.Material != mat) last = BatchFor(mesh, mat);
+            if (last == null || last.Mesh != mesh || last.Material != mat) last = BatchFor(mesh, mat, in b);
             last.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
         }
         Culled = culled;
@@ -208,11 +214,33 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
     }
 
-    InstanceBatch BatchFor(Mesh mesh, Material mat)
+    InstanceBatch BatchFor(Mesh mesh, Material mat, in Bounds first)
     {
         if (!_batches.TryGetValue((mesh, mat), out var b)) _batches[(mesh, mat)] = b = new InstanceBatch(mesh, mat);
-        if (b.Frame != _frame) { b.Frame = _frame; b.Count = 0; _opaque.Add(b); }
+        if (b.Frame != _frame)
+        {
+            b.Frame = _frame;
+            b.Count = 0;
+            b.Size = MathF.Max(first.extents.X, MathF.Max(first.extents.Y, first.extents.Z));
+            _opaque.Add(b);
+        }
         return b;
+    }
+
+    /// <summary>Insertion sort of the opaque batches, smallest first (stable, so equal sizes keep their order).</summary>
+    static void SortSmallestFirst(List<InstanceBatch> batches)
+    {
+        for (int i = 1; i < batches.Count; i++)
+        {
+            var x = batches[i];
+            int j = i - 1;
+            while (j >= 0 && batches[j].Size > x.Size)
+            {
+                batches[j + 1] = batches[j];
+                j--;
+            }
+            batches[j + 1] = x;
+        }
     }
 
     void AddShadow(in Bounds b, in Frustum frustum)
@@ -233,6 +261,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     {
         _stream.Clear();
         _commandCount = 0;
+        SortSmallestFirst(_opaque);
         for (int i = 0; i < _opaque.Count; i++) AddCommand(_opaque[i], Lit | DepthWrite);
         if (_shadows.Count > 0) AddCommand(_shadows, Tinted);
 

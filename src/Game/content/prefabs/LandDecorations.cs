@@ -86,7 +86,7 @@ namespace Verdant.Game.Content.Prefabs
             for (int i = 0; i < 4; i++)
             {
                 float a = i * 90f + 20f;
-                Part("Blade", parent, PrimitiveType.Cone, new Vector3(0f, 0.12f, 0f), new Vector3(0.06f, 0.3f, 0.06f), LandPalette.DryGrass,
+                LowPart("Blade", parent, PrimitiveType.Cone, new Vector3(0f, 0.12f, 0f), new Vector3(0.06f, 0.3f, 0.06f), LandPalette.DryGrass,
                     VectorMath.Euler(18f, a, 0f));
             }
         }
@@ -96,42 +96,42 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = Empty("DeadShrub", parent, localPosition);
             root.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
-            Part("Stem", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.06f, 0.2f, 0.06f), LandPalette.DeadWood);
-            Part("TwigA", root.transform, PrimitiveType.Cylinder, new Vector3(0.1f, 0.42f, 0f), new Vector3(0.04f, 0.16f, 0.04f), LandPalette.DeadWood,
+            LowPart("Stem", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.06f, 0.2f, 0.06f), LandPalette.DeadWood);
+            LowPart("TwigA", root.transform, PrimitiveType.Cylinder, new Vector3(0.1f, 0.42f, 0f), new Vector3(0.04f, 0.16f, 0.04f), LandPalette.DeadWood,
                 VectorMath.Euler(0f, 0f, -40f));
-            Part("TwigB", root.transform, PrimitiveType.Cylinder, new Vector3(-0.09f, 0.38f, 0.03f), new Vector3(0.035f, 0.13f, 0.035f),
+            LowPart("TwigB", root.transform, PrimitiveType.Cylinder, new Vector3(-0.09f, 0.38f, 0.03f), new Vector3(0.035f, 0.13f, 0.035f),
                 LandPalette.DeadWood, VectorMath.Euler(15f, 0f, 45f));
-            Part("TwigC", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, -0.08f), new Vector3(0.03f, 0.11f, 0.03f), LandPalette.DeadWood,
+            LowPart("TwigC", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, -0.08f), new Vector3(0.03f, 0.11f, 0.03f), LandPalette.DeadWood,
                 VectorMath.Euler(-40f, 0f, 0f));
             return root;
         }
 
         public static void Bush(Transform parent)
         {
-            Part("BallA", parent, PrimitiveType.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.55f, 0.7f), LandPalette.Leaf, shadow: true);
-            Part("BallB", parent, PrimitiveType.Sphere, new Vector3(0.25f, 0.25f, 0.1f), new Vector3(0.45f, 0.4f, 0.45f), LandPalette.LeafLight);
-            Part("BallC", parent, PrimitiveType.Sphere, new Vector3(-0.2f, 0.22f, -0.15f), new Vector3(0.42f, 0.38f, 0.42f), LandPalette.LeafLight);
+            LowPart("BallA", parent, PrimitiveType.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.55f, 0.7f), LandPalette.Leaf, shadow: true);
+            LowPart("BallB", parent, PrimitiveType.Sphere, new Vector3(0.25f, 0.25f, 0.1f), new Vector3(0.45f, 0.4f, 0.45f), LandPalette.LeafLight);
+            LowPart("BallC", parent, PrimitiveType.Sphere, new Vector3(-0.2f, 0.22f, -0.15f), new Vector3(0.42f, 0.38f, 0.42f), LandPalette.LeafLight);
         }
 
         public static void Flowers(Transform parent)
         {
-            Part("Leaves", parent, PrimitiveType.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.6f, 0.16f, 0.6f), LandPalette.LeafLight);
+            LowPart("Leaves", parent, PrimitiveType.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.6f, 0.16f, 0.6f), LandPalette.LeafLight);
             var petals = new[] { LandPalette.FlowerRed, LandPalette.FlowerYellow, LandPalette.FlowerWhite, LandPalette.FlowerRed, LandPalette.FlowerYellow };
             for (int i = 0; i < petals.Length; i++)
             {
                 float a = i * MathF.PI * 2f / petals.Length;
                 var p = new Vector3(MathF.Cos(a) * 0.2f, 0f, MathF.Sin(a) * 0.2f);
-                Part("Stem", parent, PrimitiveType.Cylinder, p + new Vector3(0f, 0.14f, 0f), new Vector3(0.025f, 0.1f, 0.025f), LandPalette.Leaf);
-                Part("Bloom", parent, PrimitiveType.Sphere, p + new Vector3(0f, 0.26f, 0f), new Vector3(0.13f, 0.09f, 0.13f), petals[i]);
-                Part("Heart", parent, PrimitiveType.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
+                LowPart("Stem", parent, PrimitiveType.Cylinder, p + new Vector3(0f, 0.14f, 0f), new Vector3(0.025f, 0.1f, 0.025f), LandPalette.Leaf);
+                BeadPart("Bloom", parent, p + new Vector3(0f, 0.26f, 0f), new Vector3(0.13f, 0.09f, 0.13f), petals[i]);
+                BeadPart("Heart", parent, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
             }
         }
 
         public static void SmallTree(Transform parent)
         {
-            Part("Trunk", parent, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.45f, 0.14f), LandPalette.Trunk, shadow: true);
-            Part("CrownLow", parent, PrimitiveType.Cone, new Vector3(0f, 1.0f, 0f), new Vector3(0.95f, 0.8f, 0.95f), LandPalette.Leaf);
-            Part("CrownHigh", parent, PrimitiveType.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.65f, 0.7f), LandPalette.LeafLight);
+            LowPart("Trunk", parent, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.45f, 0.14f), LandPalette.Trunk, shadow: true);
+            LowPart("CrownLow", parent, PrimitiveType.Cone, new Vector3(0f, 1.0f, 0f), new Vector3(0.95f, 0.8f, 0.95f), LandPalette.Leaf);
+            LowPart("CrownHigh", parent, PrimitiveType.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.65f, 0.7f), LandPalette.LeafLight);
         }
 
         /// <summary>A tuft of fresh grass for opened ground.</summary>
@@ -139,7 +139,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = Empty("Grass", parent, localPosition);
             for (int i = 0; i < 3; i++)
-                Part("Blade", root.transform, PrimitiveType.Cone, new Vector3(0f, 0.13f, 0f), new Vector3(0.07f, 0.3f, 0.07f), LandPalette.Grass,
+                LowPart("Blade", root.transform, PrimitiveType.Cone, new Vector3(0f, 0.13f, 0f), new Vector3(0.07f, 0.3f, 0.07f), LandPalette.Grass,
                     VectorMath.Euler(14f, i * 120f, 0f));
         }
     }

@@ -8,6 +8,63 @@ namespace Verdant.Game.Content.Prefabs
     internal static class LandShapes
     {
         /// <summary>
+        /// A ball of 20 triangles (an icosahedron of diameter 1, smooth-shaded), for pieces a few centimetres across
+        /// (blooms, their hearts), where even a low-poly sphere's 80 triangles land on a handful of pixels. Shared.
+        /// </summary>
+        public static readonly Mesh Bead = BuildBead();
+
+        static Mesh BuildBead()
+        {
+            float g = (1f + MathF.Sqrt(5f)) * 0.5f;
+            var v = new[]
+            {
+                new Vector3(-1, g, 0), new Vector3(1, g, 0), new Vector3(-1, -g, 0), new Vector3(1, -g, 0),
+                new Vector3(0, -1, g), new Vector3(0, 1, g), new Vector3(0, -1, -g), new Vector3(0, 1, -g),
+                new Vector3(g, 0, -1), new Vector3(g, 0, 1), new Vector3(-g, 0, -1), new Vector3(-g, 0, 1),
+            };
+            var n = new Vector3[v.Length];
+            for (int i = 0; i < v.Length; i++)
+            {
+                n[i] = Vector3.Normalize(v[i]);
+                v[i] = n[i] * 0.5f;
+            }
+            int[] faces =
+            {
+                0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+                3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+            };
+            // Wind every face so Cross(b - a, c - a) points out, as the mesh contract says.
+            for (int i = 0; i < faces.Length; i += 3)
+            {
+                var a = v[faces[i]];
+                if (Vector3.Dot(Vector3.Cross(v[faces[i + 1]] - a, v[faces[i + 2]] - a), a) < 0f) (faces[i + 1], faces[i + 2]) = (faces[i + 2], faces[i + 1]);
+            }
+            var mesh = new Mesh { name = "Bead", vertices = v, normals = n, uv = new Vector2[v.Length] };
+            mesh.triangles = faces;
+            return mesh;
+        }
+
+        /// <summary>
+        /// Like <see cref="PrefabParts.Part"/>, with the primitive's low-poly mesh: for the small pieces a level repeats by
+        /// the hundred (blades, twigs, blooms, shrubs), where the full mesh's hundreds of triangles do not show.
+        /// </summary>
+        public static GameObject LowPart(string name, Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 scale,
+            Material material, Quaternion? rotation = null, bool shadow = false)
+        {
+            var go = PrefabParts.Part(name, parent, type, localPosition, scale, material, rotation, shadow);
+            go.GetComponent<MeshRenderer>().mesh = Mesh.GetLowPoly(type);
+            return go;
+        }
+
+        /// <summary>A <see cref="Bead"/> placed like a part.</summary>
+        public static GameObject BeadPart(string name, Transform parent, Vector3 localPosition, Vector3 scale, Material material)
+        {
+            var go = PrefabParts.Part(name, parent, PrimitiveType.Sphere, localPosition, scale, material);
+            go.GetComponent<MeshRenderer>().mesh = Bead;
+            return go;
+        }
+
+        /// <summary>
         /// Dry cracks over a tile of <paramref name="sizeX"/> by <paramref name="sizeZ"/>: jagged polylines of thin
         /// flat strips, drawn a hair above the tile. The pattern is fixed by <paramref name="seed"/>.
         /// </summary>
