@@ -94,9 +94,9 @@ public static class WindowFrameBench
                 InputBackend = new RaylibInputBackend(),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
             };
-            IRenderPass Count(IRenderPass p) => trace ? new CountingPass(p, probe) : p;
+            IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
             host.Passes.Add(Count(worldPass));
-            host.Passes.Add(Count(new RaylibUiPass()));
+            if (System.Environment.GetEnvironmentVariable("EXP_NOUI") != "1") host.Passes.Add(Count(new RaylibUiPass()));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };
@@ -143,18 +143,34 @@ public static class WindowFrameBench
         }
     }
 
-    /// <summary>With --trace: prints the bytes a pass allocated in a timed frame, to tell render-side allocations from the game's.</summary>
+    /// <summary>
+    /// Times each pass on the main thread (submitting only: a software rasteriser does most of its work on its own
+    /// threads when the frame is presented) and, with --trace, prints the bytes a pass allocated in a timed frame, to
+    /// tell render-side allocations from the game's.
+    /// </summary>
     sealed class CountingPass(IRenderPass inner, Probe probe) : IRenderPass, IDisposable
     {
+        long _ticks, _bytes;
+        int _n, _allocating;
+
         public void Draw(World world)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
             inner.Draw(world);
+            if (!probe.Timing) return;
+            _ticks += Stopwatch.GetTimestamp() - t;
+            _n++;
             long d = GC.GetAllocatedBytesForCurrentThread() - a;
-            if (d != 0 && probe.Timing) Console.WriteLine($"    in {inner.GetType().Name}: {d} bytes");
+            if (d != 0) { _bytes += d; _allocating++; }
         }
 
-        public void Dispose() => (inner as IDisposable)?.Dispose();
+        public void Dispose()
+        {
+            Console.WriteLine($"  {inner.GetType().Name}: {_ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _n):F3} ms per frame on the main thread, "
+                              + $"{_bytes} bytes allocated in {_allocating} frames");
+            (inner as IDisposable)?.Dispose();
+        }
     }
 
     /// <summary>Last pass of each frame: waits for the gameplay scene, keeps the loop uncapped, times and records.</summary>
@@ -316,13 +332,13 @@ public static class WindowFrameBench
 
     /// <summary>What a replay leaves out or changes, for the breakdown of where the time goes.</summary>
     [Flags]
-    enum Variant { None = 0, NoShadows = 1, NoBlended = 2, NoGround = 4, BlendOpaque = 8, FlatShader = 16, Nothing = 32 }
+    enum Variant { None = 0, NoShadows = 1, NoBlended = 2, NoGround = 4, BlendOpaque = 8, FlatShader = 16, Nothing = 32, OneInstance = 64 }
 
     static readonly (string Name, Variant V)[] Breakdown =
     {
         ("as recorded", Variant.None), ("no blob shadows", Variant.NoShadows), ("no blended calls", Variant.NoBlended),
         ("no ground plane", Variant.NoGround), ("opaque calls blended", Variant.BlendOpaque), ("one-colour shader", Variant.FlatShader),
-        ("clear and present only", Variant.Nothing),
+        ("one instance per call", Variant.OneInstance), ("clear and present only", Variant.Nothing),
     };
 
     static unsafe Timing RunBare(Recording rec, Antialiasing mode, bool raylibInstancing, bool breakdown)
@@ -420,6 +436,7 @@ public static class WindowFrameBench
             const int Warm = 30;
             long last = 0;
             var cpuStart = TimeSpan.Zero;
+            long drawTicks = 0;
             for (int pass = -Warm; pass < rec.FrameCount; pass++)
             {
                 int f = pass < 0 ? (pass + Warm) % rec.FrameCount : pass;
@@ -427,6 +444,7 @@ public static class WindowFrameBench
                 RL.BeginDrawing();
                 RL.ClearBackground(bg);
                 Rlgl.SetClipPlanes(frame.Near, frame.Far);
+                long drawStart = Stopwatch.GetTimestamp();
                 RL.BeginMode3D(frame.Camera);
                 Rlgl.SetCullFace(0);
                 RL.SetShaderValue(shader, locSunDir, frame.SunDirection, ShaderUniformDataType.Vec3);
@@ -475,7 +493,7 @@ public static class WindowFrameBench
                             Rlgl.SetVertexAttribute((uint)(locInstance + k), 4, 0x1406, false, 64, (c.First - first) * 64 + k * 16);
                             Rlgl.SetVertexAttributeDivisor((uint)(locInstance + k), 1);
                         }
-                        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, c.Count);
+                        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, (v & Variant.OneInstance) != 0 ? 1 : c.Count);
                     }
                     if (!depth) Rlgl.EnableDepthMask();
                     Rlgl.EnableColorBlend();
@@ -502,12 +520,14 @@ public static class WindowFrameBench
                 Rlgl.SetCullFace(1);
                 RL.EndMode3D();
                 long now = Stopwatch.GetTimestamp();
+                if (pass >= 0) drawTicks += now - drawStart;
                 if (pass == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 if (pass >= 0) ms[pass] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
                 RL.EndDrawing();
             }
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+            if (v == Variant.None) Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / rec.FrameCount:F3} ms per frame drawing on the main thread");
             double mean = 0;
             for (int i = 0; i < ms.Length; i++) mean += ms[i];
             var sorted = (double[])ms.Clone();

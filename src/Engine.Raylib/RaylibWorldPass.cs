@@ -131,6 +131,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         int slot = 0;
         Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         Rlgl.ActiveTextureSlot(0);
+        ResetUniformCache();
         var frame = SetFrameUniforms(list, camPos, rc, cam);
         Recorder?.BeginFrame(frame);
 
@@ -318,12 +319,19 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         var mat = c.Material;
         var col = mat.color;
         var e = mat.emission;
-        SetVec4(_locMatColor, new Vector4(col.r, col.g, col.b, col.a));
-        SetVec3(_locEmission, new Vector3(e.r, e.g, e.b));
-        SetVec4(_locTex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y));
-        SetInt(_locLit, (c.Flags & Lit) != 0 ? 1 : 0);
-        SetInt(_locTint, (c.Flags & Tinted) != 0 ? 1 : 0);
-        Rlgl.EnableTexture(mat.mainTexture != null ? _gpu.GetTexture(mat.mainTexture).Id : Rlgl.GetTextureIdDefault());
+        // Uniforms and the texture are sent only when they differ from the previous call's: most calls share all
+        // of them but the colour, and a software driver re-validates its shader constants after every change.
+        SetVec4(_locMatColor, new Vector4(col.r, col.g, col.b, col.a), ref _lastColor);
+        SetVec4(_locEmission, new Vector4(e.r, e.g, e.b, 0f), ref _lastEmission, vec3: true);
+        SetVec4(_locTex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y), ref _lastTex);
+        SetInt(_locLit, (c.Flags & Lit) != 0 ? 1 : 0, ref _lastLit);
+        SetInt(_locTint, (c.Flags & Tinted) != 0 ? 1 : 0, ref _lastTint);
+        uint tex = mat.mainTexture != null ? _gpu.GetTexture(mat.mainTexture).Id : Rlgl.GetTextureIdDefault();
+        if (tex != _lastTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            _lastTexture = tex;
+        }
 
         Rlgl.EnableVertexArray(rm.VaoId);
         _stream.Bind(_locInstance, c.First);
@@ -333,6 +341,33 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Triangles += rm.TriangleCount * c.Count;
         Recorder?.Draw(c.Mesh, mat, (c.Flags & Tinted) != 0, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
             new ReadOnlySpan<Matrix4x4>(_stream.Staging, c.First, c.Count));
+    }
+
+    Vector4 _lastColor, _lastEmission, _lastTex;
+    int _lastLit, _lastTint;
+    uint _lastTexture;
+
+    /// <summary>Forgets what the shader holds, at the start of a frame (other code may have used the program since).</summary>
+    void ResetUniformCache()
+    {
+        _lastColor = _lastEmission = _lastTex = new Vector4(float.NaN);
+        _lastLit = _lastTint = -1;
+        _lastTexture = uint.MaxValue;
+    }
+
+    static void SetVec4(int loc, Vector4 v, ref Vector4 last, bool vec3 = false)
+    {
+        if (v == last) return;
+        last = v;
+        if (vec3) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        else Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    static void SetInt(int loc, int v, ref int last)
+    {
+        if (v == last) return;
+        last = v;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     }
 
     WorldFrame SetFrameUniforms(RenderList list, Vector3 camPos, in Camera3D rc, Camera cam)
@@ -364,8 +399,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     }
 
     static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
-    static void SetVec4(int loc, Vector4 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
-    static void SetInt(int loc, int v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
 
     void Load()
     {
