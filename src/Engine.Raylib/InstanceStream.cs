@@ -21,7 +21,7 @@ internal sealed unsafe class InstanceStream : IDisposable
     readonly int[] _capacity = new int[Buffers];
     int _current;
 
-    public Matrix4x4[] Staging = new Matrix4x4[256];
+    public Matrix4x4[] Staging = new Matrix4x4[1024];
     public int Count;
 
     public uint CurrentBuffer => _vbo[_current];

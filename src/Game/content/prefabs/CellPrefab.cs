@@ -105,7 +105,9 @@ namespace Verdant.Game.Content.Prefabs
             Part("Sand", desert.transform, PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(sx * 0.98f, 0.02f, sz * 0.98f), LandPalette.Sand);
             var cracks = new GameObject("Cracks", desert.transform);
             cracks.transform.localPosition = new Vector3(0f, 0.025f, 0f);
-            cracks.AddComponent(new MeshRenderer(Cracks(sx, sz, layout.id * 31 + 5), LandPalette.Crack));
+            int turns = layout.id / LandShapes.CRACK_PATTERNS;
+            cracks.transform.localRotation = VectorMath.Euler(0f, MathF.Abs(sx - sz) < 1e-3f ? (turns % 4) * 90f : (turns % 2) * 180f, 0f);
+            cracks.AddComponent(new MeshRenderer(SharedCrackPattern(sx, sz, layout.id), LandPalette.Crack));
             for (int i = 0; i < 3; i++)
             {
                 var p = RandomSpot(rng, sx, sz, 0.8f);

@@ -208,6 +208,27 @@ namespace Verdant.Game.Content.Prefabs
             return mesh;
         }
 
+        /// <summary>Crack patterns a level's cells share, so all desert cells of one size draw their cracks in a few calls.</summary>
+        public const int CRACK_PATTERNS = 4;
+
+        static readonly Dictionary<(float, float, int), Mesh> SharedCracks = new();
+
+        /// <summary>
+        /// One of <see cref="CRACK_PATTERNS"/> shared crack meshes for a tile of this size (<see cref="Cracks"/> with a
+        /// fixed seed per pattern); turned by a multiple of 90 degrees on a square tile, or of 180 on another, cells
+        /// sharing a pattern still look different.
+        /// </summary>
+        public static Mesh SharedCrackPattern(float sizeX, float sizeZ, int pattern)
+        {
+            pattern = ((pattern % CRACK_PATTERNS) + CRACK_PATTERNS) % CRACK_PATTERNS;
+            lock (SharedCracks)
+            {
+                var key = (sizeX, sizeZ, pattern);
+                if (!SharedCracks.TryGetValue(key, out var mesh)) SharedCracks[key] = mesh = Cracks(sizeX, sizeZ, pattern * 31 + 5);
+                return mesh;
+            }
+        }
+
         static void AddStrip(List<Vector3> verts, List<int> tris, Vector2 a, Vector2 b, float width)
         {
             var d = b - a;
