@@ -24,6 +24,8 @@ public static class Program
             case "save": return SaveBench.Run(args[1..]);
             case "level-frame": return LevelFrameBench.Run(args[1..]);
             case "player-step": return PlayerStepBench.Run(args[1..]);
+            case "render-census": return RenderCensus.Run(args[1..]);
+            case "window": return WindowFrameBench.Run(args[1..]);
             case "frame": return FrameBenchmark.Run(args[1..]);
             default: return RunBenchmarkDotNet(args);
         }

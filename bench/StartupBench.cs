@@ -11,7 +11,7 @@ namespace Verdant.Bench;
 /// one; the time runs from just before <c>Process.Start</c> to the wall-clock stamp the child prints at the end
 /// of the frame in question (same machine clock). The game child is the real app (Release build) with
 /// VERDANT_STARTUP_PROBE=1 and a fresh data folder; the bare child is <c>bench -- bare-window</c>: a window with
-/// the game's flags (1280 x 720, resizable, 4x MSAA), one BeginDrawing/ClearBackground/EndDrawing. Runs
+/// the game's flags (1280 x 720, resizable, anti-aliasing chosen as the game chooses it), one BeginDrawing/ClearBackground/EndDrawing. Runs
 /// alternate bare and game; medians are reported.
 /// </summary>
 public static class StartupBench
@@ -54,9 +54,7 @@ public static class StartupBench
     /// <summary>The bare raylib child: opens the window as the game does, draws one frame, prints the stamp.</summary>
     public static int BareWindow()
     {
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(1280, 720, "bare");
+        Verdant.Engine.Raylib.RaylibWindowHost.OpenWindow(1280, 720, "bare", Verdant.Engine.Raylib.Antialiasing.Auto, out _);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.EndDrawing();

@@ -92,7 +92,7 @@ internal static unsafe class Benchmark
         }
         var pass = new RaylibWorldPass();
         var timing = new TimingPass(Warmup);
-        var host = new RaylibWindowHost(world) { MaxFrames = Warmup + frames };
+        var host = new RaylibWindowHost(world) { MaxFrames = Warmup + frames, Antialiasing = Antialiasing.On }; // as the bare loop
         host.Passes.Add(pass);
         host.Passes.Add(timing);
         host.Run();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Verdant.Engine.Raylib;
 
 namespace Verdant;
 
@@ -16,6 +17,8 @@ public sealed class CommandLine
           --headless         run the game loop without a window or GPU, 1/120 s of game time per frame
           --demo             let the autopilot play through the joystick and the buttons
           --seed N           seed the game's random numbers (for repeatable demo runs)
+          --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
+                             renderer), on or off; default auto
           --help             show this help
         """;
 
@@ -26,6 +29,7 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
     public int? Seed { get; private set; }
+    public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -77,6 +81,16 @@ public sealed class CommandLine
                         if (!int.TryParse(sv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                             throw new FormatException($"--seed needs a whole number, not '{sv}'");
                         cl.Seed = seed;
+                        break;
+                    case "--msaa":
+                        var mv = Value();
+                        cl.Msaa = mv switch
+                        {
+                            "auto" => Antialiasing.Auto,
+                            "on" => Antialiasing.On,
+                            "off" => Antialiasing.Off,
+                            _ => throw new FormatException($"--msaa needs auto, on or off, not '{mv}'"),
+                        };
                         break;
                     case "--headless": Flag(inline, arg); cl.Headless = true; break;
                     case "--demo": Flag(inline, arg); cl.Demo = true; break;

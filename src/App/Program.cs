@@ -153,6 +153,7 @@ static void RunWindow(World world, CommandLine options)
         MaxFrames = options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
+        Antialiasing = options.Msaa,
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {
@@ -167,8 +168,12 @@ static void RunWindow(World world, CommandLine options)
             if (Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.CloseAudioDevice();
         },
     };
-    host.Passes.Add(new RaylibWorldPass());
+    var worldPass = new RaylibWorldPass();
+    var overlay = new RaylibStatsOverlay(worldPass);
+    host.Passes.Add(worldPass);
     host.Passes.Add(new RaylibUiPass());
+    host.Passes.Add(overlay);
+    host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
     host.Run();
 }
 

@@ -30,6 +30,9 @@ internal sealed unsafe class GpuResources : IDisposable
         public RlTexture Texture;
         public int Version;
         public int LastUsed;
+        public FilterMode Filter;
+        public bool Repeat;
+        public bool SamplingSet;
     }
 
     readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new();
@@ -91,8 +94,16 @@ internal sealed unsafe class GpuResources : IDisposable
             fixed (Color32* p = src.pixels) Raylib_cs.Raylib.UpdateTexture(g.Texture, p);
             g.Version = src.Version;
         }
-        Raylib_cs.Raylib.SetTextureFilter(g.Texture, src.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        Raylib_cs.Raylib.SetTextureWrap(g.Texture, src.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        // Sampling is set only when it changes: a GL texture parameter change makes the driver validate the texture
+        // again, and a software one may first finish the drawing that reads it.
+        if (!g.SamplingSet || g.Filter != src.filterMode || g.Repeat != src.repeat)
+        {
+            Raylib_cs.Raylib.SetTextureFilter(g.Texture, src.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            Raylib_cs.Raylib.SetTextureWrap(g.Texture, src.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+            g.Filter = src.filterMode;
+            g.Repeat = src.repeat;
+            g.SamplingSet = true;
+        }
         g.LastUsed = _frame;
         return g.Texture;
     }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Verdant.Engine.Raylib;
 
-/// <summary>Instance matrices (already in raylib's layout) gathered for one mesh and material this frame.</summary>
+/// <summary>Instance matrices (already in GL's column-major layout, see RaylibSpace) gathered for one mesh and material this frame.</summary>
 internal sealed class InstanceBatch(Mesh mesh, Material material)
 {
     public readonly Mesh Mesh = mesh;
@@ -10,6 +10,8 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public int Count;
     public int Frame = -1;
+    /// <summary>The size of the batch's first instance this frame: opaque batches are drawn smallest first.</summary>
+    public float Size;
 
     public void Add(in Matrix4x4 m)
     {

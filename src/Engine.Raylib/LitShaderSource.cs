@@ -3,9 +3,11 @@ namespace Verdant.Engine.Raylib;
 /// <summary>
 /// GLSL 330 source of the one world shader. Every draw is instanced: the model matrix comes per instance.
 /// When <c>instanceTint</c> is 1 the matrix's bottom row carries an RGBA tint (particles, blob shadows) and
-/// is replaced by (0, 0, 0, 1) before use. Lighting is a soft wrapped sun term plus ambient, then distance
-/// fog; <c>lit</c> 0 skips lighting (shadows). Normals use the inverse-transpose of a rotation-and-scale
-/// matrix without skew: M * (n / s^2), where s are the lengths of M's axes.
+/// is replaced by (0, 0, 0, 1) before use. Lighting is a soft wrapped sun term plus ambient, worked out per vertex
+/// (the shapes are low-poly and the light is soft, so per-pixel lighting does not show, while a software rasteriser
+/// pays for every pixel's instructions); <c>lit</c> 0 skips it (shadows). Distance fog blends towards the fog colour
+/// per pixel from the interpolated distance. Normals use the inverse-transpose of a rotation-and-scale matrix
+/// without skew: M * (n / s^2), where s are the lengths of M's axes.
 /// </summary>
 internal static class LitShaderSource
 {
@@ -19,11 +21,16 @@ internal static class LitShaderSource
 
         uniform mat4 mvp;
         uniform int instanceTint;
+        uniform int lit;
+        uniform vec4 texTransform;   // offset xy, scale zw
+        uniform vec3 sunDirection;   // the way the light travels
+        uniform vec3 sunColor;
+        uniform vec3 ambient;
+        uniform vec3 cameraPosition;
 
-        out vec3 fragPosition;
         out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 fragShade;          // vertex colour x tint x light
+        out float fragDistance;
 
         void main()
         {
@@ -35,58 +42,44 @@ internal static class LitShaderSource
                 m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             }
             vec4 world = m * vec4(vertexPosition, 1.0);
-            mat3 r = mat3(m);
-            vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
-            fragPosition = world.xyz;
-            fragNormal = r * (vertexNormal / max(s2, vec3(1e-8)));
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor * tint;
+            vec3 light = vec3(1.0);
+            if (lit == 1)
+            {
+                mat3 r = mat3(m);
+                vec3 s2 = vec3(dot(r[0], r[0]), dot(r[1], r[1]), dot(r[2], r[2]));
+                vec3 n = normalize(r * (vertexNormal / max(s2, vec3(1e-8))));
+                float d = dot(n, -sunDirection);
+                float wrapped = clamp((d + 0.35) / 1.35, 0.0, 1.0);
+                float sky = 0.5 + 0.5 * n.y;
+                light = ambient * mix(0.75, 1.1, sky) + sunColor * wrapped * wrapped;
+            }
+            fragShade = vec4(vertexColor.rgb * tint.rgb * light, vertexColor.a * tint.a);
+            fragTexCoord = vertexTexCoord * texTransform.zw + texTransform.xy;
+            fragDistance = distance(world.xyz, cameraPosition);
             gl_Position = mvp * world;
         }
         """;
 
     public const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        in vec4 fragColor;
+        in vec4 fragShade;
+        in float fragDistance;
 
         uniform sampler2D texture0;
         uniform vec4 matColor;
         uniform vec3 emission;
-        uniform vec4 texTransform;   // offset xy, scale zw
-        uniform vec3 sunDirection;   // the way the light travels
-        uniform vec3 sunColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
         uniform vec2 fogRange;       // start, end; end <= start turns fog off
-        uniform vec3 cameraPosition;
-        uniform int lit;
 
         out vec4 finalColor;
 
         void main()
         {
-            vec2 uv = fragTexCoord * texTransform.zw + texTransform.xy;
-            vec4 base = texture(texture0, uv) * matColor * fragColor;
-            vec3 rgb = base.rgb;
-            if (lit == 1)
-            {
-                vec3 n = normalize(fragNormal);
-                float d = dot(n, -sunDirection);
-                float wrapped = clamp((d + 0.35) / 1.35, 0.0, 1.0);
-                float sky = 0.5 + 0.5 * n.y;
-                vec3 light = ambient * mix(0.75, 1.1, sky) + sunColor * wrapped * wrapped;
-                rgb = rgb * light;
-            }
-            rgb += emission;
-            if (fogRange.y > fogRange.x)
-            {
-                float f = smoothstep(fogRange.x, fogRange.y, distance(fragPosition, cameraPosition));
-                rgb = mix(rgb, fogColor, f);
-            }
-            finalColor = vec4(rgb, base.a);
+            vec4 base = texture(texture0, fragTexCoord) * matColor;
+            vec3 rgb = base.rgb * fragShade.rgb + emission;
+            if (fogRange.y > fogRange.x) rgb = mix(rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
+            finalColor = vec4(rgb, base.a * fragShade.a);
         }
         """;
 }

@@ -13,28 +13,29 @@ internal static class RaylibSpace
     public static Vector3 Point(Vector3 p) => new(p.X, p.Y, -p.Z);
 
     /// <summary>
-    /// Our row-vector model matrix followed by the mirror, transposed into the memory layout raylib reads.
+    /// Our row-vector model matrix followed by the mirror, laid out as GL's column-major mat4 reads it (a row-vector
+    /// matrix's memory is the column-major memory of the same transform for column vectors).
     /// </summary>
     public static Matrix4x4 Model(in Matrix4x4 m)
     {
-        // M * diag(1, 1, -1, 1) negates the third column; the transpose swaps it into the third row.
+        // M * diag(1, 1, -1, 1) negates the third column.
         return new Matrix4x4(
-            m.M11, m.M21, m.M31, m.M41,
-            m.M12, m.M22, m.M32, m.M42,
-            -m.M13, -m.M23, -m.M33, -m.M43,
-            m.M14, m.M24, m.M34, m.M44);
+            m.M11, m.M12, -m.M13, m.M14,
+            m.M21, m.M22, -m.M23, m.M24,
+            m.M31, m.M32, -m.M33, m.M34,
+            m.M41, m.M42, -m.M43, m.M44);
     }
 
     /// <summary>
-    /// A raylib instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the
-    /// winding flips the same way), with an RGBA tint in its bottom row.
+    /// An instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the winding flips the
+    /// same way), in GL's layout, with an RGBA tint in the fourth component of each column (the matrix's bottom row).
     /// </summary>
     public static Matrix4x4 TintedScaleTranslate(Vector3 position, Vector3 scale, Color tint)
     {
         return new Matrix4x4(
-            scale.X, 0, 0, position.X,
-            0, scale.Y, 0, position.Y,
-            0, 0, -scale.Z, -position.Z,
-            tint.r, tint.g, tint.b, tint.a);
+            scale.X, 0, 0, tint.r,
+            0, scale.Y, 0, tint.g,
+            0, 0, -scale.Z, tint.b,
+            position.X, position.Y, -position.Z, tint.a);
     }
 }

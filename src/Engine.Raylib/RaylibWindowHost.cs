@@ -25,7 +25,14 @@ public sealed class RaylibWindowHost : IRenderBackend
     public string Title { get; set; } = "Verdant";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    public bool Antialiasing { get; set; } = true;
+    /// <summary>Multisampling: chosen by the renderer (<see cref="Raylib.Antialiasing.Auto"/>) unless overridden.</summary>
+    public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
+
+    /// <summary>The GL renderer of the open window ("" before it opens or when it cannot be read).</summary>
+    public string GpuRenderer { get; private set; } = "";
+
+    /// <summary>True when the window draws with 4x multisampling.</summary>
+    public bool MultisampleActive { get; private set; }
 
     /// <summary>Drawn in order every frame: the world first, then the UI.</summary>
     public List<IRenderPass> Passes { get; } = new();
@@ -70,11 +77,7 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public void Run()
     {
-        var flags = ConfigFlags.ResizableWindow;
-        if (Antialiasing) flags |= ConfigFlags.Msaa4xHint;
-        RL.SetConfigFlags(flags);
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.InitWindow(Width, Height, Title);
+        OpenWindow();
         RL.SetExitKey(KeyboardKey.Null);
         int fps = _world.TargetFrameRate;
         RL.SetTargetFPS(Math.Max(0, fps));
@@ -115,6 +118,40 @@ public sealed class RaylibWindowHost : IRenderBackend
             catch (Exception e) { Debug.LogException(e); }
             RL.CloseWindow();
         }
+    }
+
+    void OpenWindow()
+    {
+        MultisampleActive = OpenWindow(Width, Height, Title, Antialiasing, out var renderer);
+        GpuRenderer = renderer;
+    }
+
+    /// <summary>
+    /// Opens a raylib window as the game's is opened (resizable; multisampling by <paramref name="mode"/>), also for
+    /// tools that compare themselves with it; returns whether it draws with 4x multisampling. The samples have to be
+    /// asked for before the context exists, and the renderer is known only after, so Auto opens without them and,
+    /// on a GPU, opens the window once more with them. A software rasteriser keeps the first window: it pays for
+    /// every sample (4x costs about as much as the rest of the frame), and even a multisampled framebuffer with
+    /// multisampled rasterisation turned off costs it half as much again as a plain one.
+    /// </summary>
+    public static bool OpenWindow(int width, int height, string title, Antialiasing mode, out string renderer)
+    {
+        Init(width, height, title, mode == Antialiasing.On);
+        renderer = GraphicsInfo.Renderer;
+        if (mode != Antialiasing.Auto) return mode == Antialiasing.On;
+        if (GraphicsInfo.IsSoftware(renderer) || renderer.Length == 0) return false;
+        RL.CloseWindow();
+        Init(width, height, title, true);
+        return true;
+    }
+
+    static void Init(int width, int height, string title, bool msaa)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.InitWindow(width, height, title);
     }
 
     bool IsLastFrame(float dt)

@@ -1,48 +1,52 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
-using RlMaterial = Raylib_cs.Material;
 using RlShader = Raylib_cs.Shader;
-using RlTexture = Raylib_cs.Texture2D;
 
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
-/// Draws the world seen by <see cref="Camera.main"/> with one lit shader. Order within the pass:
+/// Draws the world seen by <see cref="Camera.main"/> with one lit shader. Only renderers whose kept bounds
+/// (<see cref="MeshRenderer.bounds"/>) meet the camera's <see cref="Frustum"/> are drawn. Order within the pass:
 /// <list type="number">
-/// <item>opaque renderers, one instanced call per (mesh, material) batch;</item>
+/// <item>opaque renderers, one instanced call per (mesh, material) batch, batches of small things first, so the
+/// depth test spares the pixels of the ground they stand on;</item>
 /// <item>blob shadows of renderers with castShadow, one call;</item>
 /// <item>transparent renderers back to front (consecutive ones sharing mesh and material share a call),
 /// blended and without depth writes;</item>
 /// <item>particles as small lit cubes tinted per particle, one call per particle material.</item>
 /// </list>
-/// Shares Camera.WorldToScreenPoint's projection: see <see cref="RaylibSpace"/> for the handedness change.
-/// Walks only the world's <see cref="RenderList"/>; allocates nothing per frame once its buffers have grown.
+/// Every instance matrix of the frame goes to the GPU in one upload into a buffer kept between frames
+/// (<see cref="InstanceStream"/>); each call draws its own range of it. Shares Camera.WorldToScreenPoint's
+/// projection: see <see cref="RaylibSpace"/> for the handedness change. Walks only the world's
+/// <see cref="RenderList"/>; allocates nothing per frame once its buffers have grown.
 /// </summary>
 public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 {
     const float MaxShadowHeight = 6f;
+    const byte Tinted = 1, Lit = 2, DepthWrite = 4;
 
     readonly GpuResources _gpu = new();
+    readonly InstanceStream _stream = new();
     readonly Dictionary<(Mesh, Material), InstanceBatch> _batches = new();
     readonly Dictionary<Material, InstanceBatch> _particleBatches = new();
     readonly List<InstanceBatch> _opaque = new();
     readonly List<InstanceBatch> _particleUsed = new();
     readonly InstanceBatch _shadows;
-    readonly InstanceBatch _transparentRun = new(null, null);
     readonly Material _particleDefault = new(Color.white) { name = "particles" };
     readonly Material _shadowMaterial;
     readonly Mesh _particleMesh = Mesh.GetPrimitive(PrimitiveType.Cube);
     readonly Mesh _shadowMesh;
     TransparentItem[] _transparent = new TransparentItem[32];
     int _transparentCount;
+    DrawCommand[] _commands = new DrawCommand[64];
+    int _commandCount;
     int _frame;
     bool _loaded, _disposed;
 
     RlShader _shader;
-    RlMaterial _material;
-    int _locMatColor, _locEmission, _locTex, _locSunDir, _locSunColor, _locAmbient, _locFogColor, _locFogRange,
-        _locCamera, _locLit, _locTint;
+    int _locMvp, _locInstance, _locTexture, _locMatColor, _locEmission, _locTex, _locSunDir, _locSunColor, _locAmbient,
+        _locFogColor, _locFogRange, _locCamera, _locLit, _locTint;
 
     struct TransparentItem
     {
@@ -50,10 +54,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         public float Distance;
     }
 
-    sealed class FarthestFirst : IComparer<TransparentItem>
+    struct DrawCommand
     {
-        public static readonly FarthestFirst Instance = new();
-        public int Compare(TransparentItem a, TransparentItem b) => b.Distance.CompareTo(a.Distance);
+        public Mesh Mesh;
+        public Material Material;
+        public int First, Count;
+        public byte Flags;
     }
 
     public RaylibWorldPass()
@@ -78,12 +84,23 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>Instances drawn by the last frame (renderers, shadows and particles).</summary>
     public int Instances { get; private set; }
 
+    /// <summary>Triangles drawn by the last frame (each instance counts its mesh's triangles).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Renderers in the world's list that the last frame left out because the camera could not see them.</summary>
+    public int Culled { get; private set; }
+
     public bool BlobShadows { get; set; } = true;
+
+    /// <summary>When set, hears of every call the pass makes (for benchmarks that replay what was drawn).</summary>
+    public IWorldDrawRecorder Recorder { get; set; }
 
     public void Draw(World world)
     {
         DrawCalls = 0;
         Instances = 0;
+        Triangles = 0;
+        Culled = 0;
         var cam = Camera.main;
         if (cam == null) return;
         if (!_loaded) Load();
@@ -91,10 +108,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _gpu.BeginFrame();
 
         var list = RenderList.For(world);
-        Gather(list, cam.transform.position);
+        var camPos = cam.transform.position;
+        Gather(list, Frustum.FromCamera(cam), camPos);
+        BuildCommands();
+        _stream.Upload();
 
         Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
-        var camPos = cam.transform.position;
         var rc = new Camera3D
         {
             Position = RaylibSpace.Point(camPos),
@@ -105,22 +124,48 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         };
         RL.BeginMode3D(rc);
         Rlgl.SetCullFace(0); // GL front faces are our back faces after the mirror.
-        SetFrameUniforms(list, camPos);
+        Rlgl.EnableShader(_shader.Id);
+        var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
+        var mvp = Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection());
+        Rlgl.SetUniformMatrix(_locMvp, mvp);
+        int slot = 0;
+        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
+        Rlgl.ActiveTextureSlot(0);
+        ResetUniformCache();
+        var frame = SetFrameUniforms(list, camPos, rc, cam);
+        Recorder?.BeginFrame(frame);
 
-        for (int i = 0; i < _opaque.Count; i++) DrawBatch(_opaque[i], tinted: false);
+        // Opaque calls draw without blending (a software rasteriser would otherwise read and mix every pixel it
+        // writes); the blended rest follows without depth writes.
+        bool depthWrites = true;
+        Rlgl.DisableColorBlend();
+        for (int i = 0; i < _commandCount; i++)
+        {
+            ref var c = ref _commands[i];
+            bool write = (c.Flags & DepthWrite) != 0;
+            if (write != depthWrites)
+            {
+                if (write) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+                if (write) Rlgl.DisableColorBlend(); else Rlgl.EnableColorBlend();
+                depthWrites = write;
+            }
+            Execute(in c);
+            c.Mesh = null;
+            c.Material = null;
+        }
+        if (!depthWrites) Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
 
-        Rlgl.DisableDepthMask();
-        if (_shadows.Count > 0) DrawBatch(_shadows, tinted: true, lit: false);
-        DrawTransparent();
-        for (int i = 0; i < _particleUsed.Count; i++) DrawBatch(_particleUsed[i], tinted: true);
-        Rlgl.EnableDepthMask();
-
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
     }
 
-    void Gather(RenderList list, Vector3 camPos)
+    void Gather(RenderList list, in Frustum frustum, Vector3 camPos)
     {
         _opaque.Clear();
         _particleUsed.Clear();
@@ -128,23 +173,27 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _transparentCount = 0;
         var renderers = list.Renderers;
         InstanceBatch last = null;
+        bool shadows = BlobShadows;
+        int culled = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.mesh;
             var mat = r.material;
             if (mesh == null || mat == null) continue;
-            if (r.castShadow && BlobShadows) AddShadow(r);
+            var b = r.bounds;
+            if (shadows && r.castShadow) AddShadow(in b, in frustum);
+            if (!frustum.Intersects(in b)) { culled++; continue; }
             if (mat.isTransparent)
             {
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
-                _transparent[_transparentCount++] = new TransparentItem
-                    { Renderer = r, Distance = Vector3.DistanceSquared(r.transform.position, camPos) };
+                _transparent[_transparentCount++] = new TransparentItem { Renderer = r, Distance = Vector3.DistanceSquared(b.center, camPos) };
                 continue;
             }
-            if (last == null || last.Mesh != mesh || last.Material != mat) last = BatchFor(mesh, mat);
+            if (last == null || last.Mesh != mesh || last.Material != mat) last = BatchFor(mesh, mat, in b);
             last.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
         }
+        Culled = culled;
 
         var systems = list.ParticleSystems;
         for (int s = 0; s < systems.Count; s++)
@@ -166,16 +215,37 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         }
     }
 
-    InstanceBatch BatchFor(Mesh mesh, Material mat)
+    InstanceBatch BatchFor(Mesh mesh, Material mat, in Bounds first)
     {
         if (!_batches.TryGetValue((mesh, mat), out var b)) _batches[(mesh, mat)] = b = new InstanceBatch(mesh, mat);
-        if (b.Frame != _frame) { b.Frame = _frame; b.Count = 0; _opaque.Add(b); }
+        if (b.Frame != _frame)
+        {
+            b.Frame = _frame;
+            b.Count = 0;
+            b.Size = MathF.Max(first.extents.X, MathF.Max(first.extents.Y, first.extents.Z));
+            _opaque.Add(b);
+        }
         return b;
     }
 
-    void AddShadow(MeshRenderer r)
+    /// <summary>Insertion sort of the opaque batches, smallest first (stable, so equal sizes keep their order).</summary>
+    static void SortSmallestFirst(List<InstanceBatch> batches)
     {
-        var b = r.bounds;
+        for (int i = 1; i < batches.Count; i++)
+        {
+            var x = batches[i];
+            int j = i - 1;
+            while (j >= 0 && batches[j].Size > x.Size)
+            {
+                batches[j + 1] = batches[j];
+                j--;
+            }
+            batches[j + 1] = x;
+        }
+    }
+
+    void AddShadow(in Bounds b, in Frustum frustum)
+    {
         float ground = RenderSettings.shadowPlaneHeight;
         float height = b.min.Y - ground;
         if (height > MaxShadowHeight || b.max.Y < ground) return;
@@ -183,85 +253,159 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         // The disc is 1.7 times the object's width, so a soft rim shows around an object standing on the ground.
         float size = MathF.Max(b.extents.X, b.extents.Z) * 3.4f * (0.7f + 0.3f * fade);
         var pos = new Vector3(b.center.X, ground + 0.02f, b.center.Z);
+        if (!frustum.Intersects(new Bounds(pos, new Vector3(size, 0f, size)))) return;
         _shadows.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(size, 1, size), new Color(1, 1, 1, fade)));
     }
 
-    void DrawTransparent()
+    /// <summary>Lays out this frame's calls in drawing order and copies their matrices into the instance stream.</summary>
+    void BuildCommands()
     {
-        if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount, FarthestFirst.Instance);
-        var run = _transparentRun;
-        Mesh runMesh = null;
-        Material runMat = null;
-        run.Count = 0;
-        for (int i = 0; i < _transparentCount; i++)
+        _stream.Clear();
+        _commandCount = 0;
+        SortSmallestFirst(_opaque);
+        for (int i = 0; i < _opaque.Count; i++) AddCommand(_opaque[i], Lit | DepthWrite);
+        if (_shadows.Count > 0) AddCommand(_shadows, Tinted);
+
+        if (_transparentCount > 0)
         {
-            var r = _transparent[i].Renderer;
-            if (run.Count > 0 && (r.mesh != runMesh || r.material != runMat))
+            SortFarthestFirst(_transparent, _transparentCount);
+            int open = -1;
+            for (int i = 0; i < _transparentCount; i++)
             {
-                DrawRun(run, runMesh, runMat);
-                run.Count = 0;
+                var r = _transparent[i].Renderer;
+                _transparent[i].Renderer = null;
+                if (open < 0 || _commands[open].Mesh != r.mesh || _commands[open].Material != r.material)
+                    open = NewCommand(r.mesh, r.material, Lit);
+                _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
+                _commands[open].Count++;
             }
-            runMesh = r.mesh;
-            runMat = r.material;
-            run.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
-            _transparent[i].Renderer = null;
         }
-        if (run.Count > 0) DrawRun(run, runMesh, runMat);
+        for (int i = 0; i < _particleUsed.Count; i++) AddCommand(_particleUsed[i], Tinted | Lit);
     }
 
-    void DrawRun(InstanceBatch run, Mesh mesh, Material mat)
+    void AddCommand(InstanceBatch b, byte flags)
     {
-        // Runs reuse one matrix buffer; the mesh and material of the run are passed alongside.
-        DrawInstances(mesh, mat, run.Matrices, run.Count, tinted: false, lit: true);
+        int c = NewCommand(b.Mesh, b.Material, flags);
+        for (int i = 0; i < b.Count; i++) _stream.Add(in b.Matrices[i]);
+        _commands[c].Count = b.Count;
     }
 
-    void DrawBatch(InstanceBatch b, bool tinted, bool lit = true) => DrawInstances(b.Mesh, b.Material, b.Matrices, b.Count, tinted, lit);
-
-    void DrawInstances(Mesh mesh, Material mat, Matrix4x4[] matrices, int count, bool tinted, bool lit)
+    int NewCommand(Mesh mesh, Material mat, byte flags)
     {
-        if (count == 0 || !_gpu.TryGetMesh(mesh, out var rm)) return;
-        var c = mat.color;
+        if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commandCount * 2);
+        _commands[_commandCount] = new DrawCommand { Mesh = mesh, Material = mat, First = _stream.Count, Flags = flags };
+        return _commandCount++;
+    }
+
+    /// <summary>Insertion sort, farthest first: the order barely changes between frames, so this is close to one pass.</summary>
+    static void SortFarthestFirst(TransparentItem[] items, int count)
+    {
+        for (int i = 1; i < count; i++)
+        {
+            var x = items[i];
+            int j = i - 1;
+            while (j >= 0 && items[j].Distance < x.Distance)
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+            items[j + 1] = x;
+        }
+    }
+
+    void Execute(in DrawCommand c)
+    {
+        if (c.Count == 0 || !_gpu.TryGetMesh(c.Mesh, out var rm)) return;
+        var mat = c.Material;
+        var col = mat.color;
         var e = mat.emission;
-        SetVec4(_locMatColor, new Vector4(c.r, c.g, c.b, c.a));
-        SetVec3(_locEmission, new Vector3(e.r, e.g, e.b));
-        SetVec4(_locTex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y));
-        RL.SetShaderValue(_shader, _locLit, lit ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(_shader, _locTint, tinted ? 1 : 0, ShaderUniformDataType.Int);
-        _material.Maps[0].Texture = mat.mainTexture != null ? _gpu.GetTexture(mat.mainTexture) : DefaultTexture;
-        _material.Maps[0].Color = Raylib_cs.Color.White;
-        RL.DrawMeshInstanced(rm, _material, matrices, count);
+        // Uniforms and the texture are sent only when they differ from the previous call's: most calls share all
+        // of them but the colour, and a software driver re-validates its shader constants after every change.
+        SetVec4(_locMatColor, new Vector4(col.r, col.g, col.b, col.a), ref _lastColor);
+        SetVec4(_locEmission, new Vector4(e.r, e.g, e.b, 0f), ref _lastEmission, vec3: true);
+        SetVec4(_locTex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y), ref _lastTex);
+        SetInt(_locLit, (c.Flags & Lit) != 0 ? 1 : 0, ref _lastLit);
+        SetInt(_locTint, (c.Flags & Tinted) != 0 ? 1 : 0, ref _lastTint);
+        uint tex = mat.mainTexture != null ? _gpu.GetTexture(mat.mainTexture).Id : Rlgl.GetTextureIdDefault();
+        if (tex != _lastTexture)
+        {
+            Rlgl.EnableTexture(tex);
+            _lastTexture = tex;
+        }
+
+        Rlgl.EnableVertexArray(rm.VaoId);
+        _stream.Bind(_locInstance, c.First);
+        Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, c.Count);
         DrawCalls++;
-        Instances += count;
+        Instances += c.Count;
+        Triangles += rm.TriangleCount * c.Count;
+        Recorder?.Draw(c.Mesh, mat, (c.Flags & Tinted) != 0, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
+            new ReadOnlySpan<Matrix4x4>(_stream.Staging, c.First, c.Count));
     }
 
-    static RlTexture DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    Vector4 _lastColor, _lastEmission, _lastTex;
+    int _lastLit, _lastTint;
+    uint _lastTexture;
 
-    void SetFrameUniforms(RenderList list, Vector3 camPos)
+    /// <summary>Forgets what the shader holds, at the start of a frame (other code may have used the program since).</summary>
+    void ResetUniformCache()
+    {
+        _lastColor = _lastEmission = _lastTex = new Vector4(float.NaN);
+        _lastLit = _lastTint = -1;
+        _lastTexture = uint.MaxValue;
+    }
+
+    static void SetVec4(int loc, Vector4 v, ref Vector4 last, bool vec3 = false)
+    {
+        if (v == last) return;
+        last = v;
+        if (vec3) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
+        else Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    static void SetInt(int loc, int v, ref int last)
+    {
+        if (v == last) return;
+        last = v;
+        Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    WorldFrame SetFrameUniforms(RenderList list, Vector3 camPos, in Camera3D rc, Camera cam)
     {
         var sun = list.Sun;
         Vector3 dir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f));
         var col = sun != null ? sun.color : new Color(1f, 0.96f, 0.88f);
         float k = sun != null ? sun.intensity : 1f;
-        SetVec3(_locSunDir, Vector3.Normalize(RaylibSpace.Point(dir)));
-        SetVec3(_locSunColor, new Vector3(col.r, col.g, col.b) * k);
-        var a = RenderSettings.ambientLight;
-        SetVec3(_locAmbient, new Vector3(a.r, a.g, a.b));
-        var f = RenderSettings.fogColor;
-        SetVec3(_locFogColor, new Vector3(f.r, f.g, f.b));
-        var range = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : Vector2.Zero;
-        RL.SetShaderValue(_shader, _locFogRange, range, ShaderUniformDataType.Vec2);
-        SetVec3(_locCamera, RaylibSpace.Point(camPos));
+        var f = new WorldFrame
+        {
+            Camera = rc,
+            Near = cam.nearClipPlane,
+            Far = cam.farClipPlane,
+            SunDirection = Vector3.Normalize(RaylibSpace.Point(dir)),
+            SunColor = new Vector3(col.r, col.g, col.b) * k,
+            Ambient = new Vector3(RenderSettings.ambientLight.r, RenderSettings.ambientLight.g, RenderSettings.ambientLight.b),
+            FogColor = new Vector3(RenderSettings.fogColor.r, RenderSettings.fogColor.g, RenderSettings.fogColor.b),
+            FogRange = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : Vector2.Zero,
+            CameraPosition = RaylibSpace.Point(camPos),
+        };
+        SetVec3(_locSunDir, f.SunDirection);
+        SetVec3(_locSunColor, f.SunColor);
+        SetVec3(_locAmbient, f.Ambient);
+        SetVec3(_locFogColor, f.FogColor);
+        var range = f.FogRange;
+        Rlgl.SetUniform(_locFogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+        SetVec3(_locCamera, f.CameraPosition);
+        return f;
     }
 
-    void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
-    void SetVec4(int loc, Vector4 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec4);
+    static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1);
 
     void Load()
     {
         _shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        _shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(_shader, "mvp");
-        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locMvp = RL.GetShaderLocation(_shader, "mvp");
+        _locInstance = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
+        _locTexture = RL.GetShaderLocation(_shader, "texture0");
         _locMatColor = RL.GetShaderLocation(_shader, "matColor");
         _locEmission = RL.GetShaderLocation(_shader, "emission");
         _locTex = RL.GetShaderLocation(_shader, "texTransform");
@@ -273,8 +417,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _locCamera = RL.GetShaderLocation(_shader, "cameraPosition");
         _locLit = RL.GetShaderLocation(_shader, "lit");
         _locTint = RL.GetShaderLocation(_shader, "instanceTint");
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
         _loaded = true;
     }
 
@@ -300,9 +442,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _disposed = true;
         _gpu.Dispose();
         if (!_loaded) return;
-        // The material owns only the shader here; its default texture belongs to raylib.
-        _material.Maps[0].Texture = DefaultTexture;
-        RL.UnloadMaterial(_material);
+        _stream.Dispose();
+        RL.UnloadShader(_shader);
         _loaded = false;
     }
 }

@@ -14,6 +14,7 @@ namespace Verdant.Engine;
 public sealed class Mesh
 {
     static readonly Dictionary<PrimitiveType, Mesh> Shared = new();
+    static readonly Dictionary<PrimitiveType, Mesh> SharedLowPoly = new();
 
     Vector3[] _vertices = Array.Empty<Vector3>();
     Vector3[] _normals = Array.Empty<Vector3>();
@@ -89,6 +90,24 @@ public sealed class Mesh
         lock (Shared)
         {
             if (!Shared.TryGetValue(type, out var m)) Shared[type] = m = CreatePrimitive(type);
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// The shared low-poly mesh of a primitive: the same shape and size in tens of triangles (a sphere of 80, a cone of
+    /// 16), for small pieces that repeat by the hundred, such as grass, shrubs and flowers. Do not edit it.
+    /// </summary>
+    public static Mesh GetLowPoly(PrimitiveType type)
+    {
+        lock (SharedLowPoly)
+        {
+            if (!SharedLowPoly.TryGetValue(type, out var m))
+            {
+                SharedLowPoly[type] = m = MeshPrimitives.BuildLowPoly(type);
+                m.primitive = type;
+                m.name = type + " (low poly)";
+            }
             return m;
         }
     }

@@ -27,6 +27,32 @@ internal sealed class MeshPrimitives
             case PrimitiveType.Plane: b.Grid(10f, 10); break;
             case PrimitiveType.Quad: b.Quad(); break;
         }
+        return b.ToMesh();
+    }
+
+    /// <summary>
+    /// The same shapes in tens of triangles, for small things repeated by the hundred: a once-subdivided icosahedron
+    /// for the sphere (80 triangles), eight sides for cylinder, cone and capsule, one quad for the plane.
+    /// </summary>
+    public static Mesh BuildLowPoly(PrimitiveType type)
+    {
+        var b = new MeshPrimitives();
+        switch (type)
+        {
+            case PrimitiveType.Cube: b.Cube(); break;
+            case PrimitiveType.Sphere: b.IcoSphere(0.5f, 1); break;
+            case PrimitiveType.Cylinder: b.Cylinder(0.5f, 0.5f, 2f, 8); break;
+            case PrimitiveType.Cone: b.Cylinder(0.5f, 0f, 1f, 8); break;
+            case PrimitiveType.Capsule: b.Capsule(0.5f, 2f, 8, 2); break;
+            case PrimitiveType.Plane: b.Grid(10f, 1); break;
+            case PrimitiveType.Quad: b.Quad(); break;
+        }
+        return b.ToMesh();
+    }
+
+    Mesh ToMesh()
+    {
+        var b = this;
         var m = new Mesh();
         m.vertices = b._v.ToArray();
         m.normals = b._n.ToArray();
@@ -125,6 +151,50 @@ internal sealed class MeshPrimitives
             int a = start + y * row + x, b = a + 1, c = a + row + 1, d = a + row;
             if (_v[a] != _v[b]) Tri(a, b, c);
             if (_v[c] != _v[d]) Tri(a, c, d);
+        }
+    }
+
+    /// <summary>An icosahedron whose faces are split into four <paramref name="subdivisions"/> times, pushed onto the sphere.</summary>
+    void IcoSphere(float r, int subdivisions)
+    {
+        float g = (1f + MathF.Sqrt(5f)) * 0.5f;
+        var pts = new List<Vector3>
+        {
+            new(-1, g, 0), new(1, g, 0), new(-1, -g, 0), new(1, -g, 0),
+            new(0, -1, g), new(0, 1, g), new(0, -1, -g), new(0, 1, -g),
+            new(g, 0, -1), new(g, 0, 1), new(-g, 0, -1), new(-g, 0, 1),
+        };
+        var faces = new List<(int, int, int)>
+        {
+            (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+            (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+        };
+        var mid = new Dictionary<(int, int), int>();
+        for (int s = 0; s < subdivisions; s++)
+        {
+            var next = new List<(int, int, int)>(faces.Count * 4);
+            foreach (var (a, b, c) in faces)
+            {
+                int ab = Mid(a, b), bc = Mid(b, c), ca = Mid(c, a);
+                next.Add((a, ab, ca)); next.Add((b, bc, ab)); next.Add((c, ca, bc)); next.Add((ab, bc, ca));
+            }
+            faces = next;
+        }
+        int start = _v.Count;
+        foreach (var p in pts)
+        {
+            var n = Vector3.Normalize(p);
+            // Longitude and latitude as texture coordinates; the seam is not split, which a plain colour does not show.
+            Vert(n * r, n, new(0.5f + MathF.Atan2(n.Z, n.X) / MathF.Tau, 0.5f + MathF.Asin(n.Y) / MathF.PI));
+        }
+        foreach (var (a, b, c) in faces) Tri(start + a, start + b, start + c);
+
+        int Mid(int a, int b)
+        {
+            var key = a < b ? (a, b) : (b, a);
+            if (mid.TryGetValue(key, out int i)) return i;
+            pts.Add((pts[a] / pts[a].Length() + pts[b] / pts[b].Length()) * 0.5f);
+            return mid[key] = pts.Count - 1;
         }
     }
 

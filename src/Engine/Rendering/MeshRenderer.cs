@@ -32,21 +32,36 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
 
     int IRenderListed.ListIndex { get => _listIndex; set => _listIndex = value; }
 
-    /// <summary>World-space box around the transformed mesh bounds.</summary>
+    // The world box is kept and recomputed only when the transform, the mesh or the mesh's version changed,
+    // so the renderer's per-frame culling reads a stored box instead of transforming the mesh bounds again.
+    Bounds _worldBounds;
+    Mesh _boundsMesh;
+    int _boundsMeshVersion, _boundsTransformVersion = -1;
+    Transform _transform;
+
+    /// <summary>World-space box around the transformed mesh bounds (kept until the transform or the mesh changes).</summary>
     public Bounds bounds
     {
         get
         {
-            if (mesh == null) return new Bounds(transform.position, Vector3.Zero);
-            var b = mesh.bounds;
-            var m = transform.localToWorldMatrix;
-            var c = Vector3.Transform(b.center, m);
+            var t = _transform ??= transform;
+            var m = mesh;
+            if (m == null) return new Bounds(t.position, Vector3.Zero);
+            if (_boundsTransformVersion == t.Version && ReferenceEquals(_boundsMesh, m) && _boundsMeshVersion == m.Version)
+                return _worldBounds;
+            var b = m.bounds;
+            var w = t.localToWorldMatrix;
+            var c = Vector3.Transform(b.center, w);
             var e = b.extents;
             var ext = new Vector3(
-                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-            return new Bounds(c, ext * 2f);
+                MathF.Abs(w.M11) * e.X + MathF.Abs(w.M21) * e.Y + MathF.Abs(w.M31) * e.Z,
+                MathF.Abs(w.M12) * e.X + MathF.Abs(w.M22) * e.Y + MathF.Abs(w.M32) * e.Z,
+                MathF.Abs(w.M13) * e.X + MathF.Abs(w.M23) * e.Y + MathF.Abs(w.M33) * e.Z);
+            _worldBounds = new Bounds(c, ext * 2f);
+            _boundsMesh = m;
+            _boundsMeshVersion = m.Version;
+            _boundsTransformVersion = t.Version;
+            return _worldBounds;
         }
     }
 

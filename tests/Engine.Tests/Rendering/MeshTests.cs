@@ -76,6 +76,46 @@ public class MeshTests
     {
         var m = Mesh.GetPrimitive(type);
         Assert.Same(m, Mesh.GetPrimitive(type));
+        AssertOutwardFacing(m, type);
+    }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Low_poly_primitives_face_outwards_keep_the_shape_and_cost_tens_of_triangles(PrimitiveType type)
+    {
+        var low = Mesh.GetLowPoly(type);
+        var full = Mesh.GetPrimitive(type);
+        Assert.Same(low, Mesh.GetLowPoly(type));
+        Assert.NotSame(full, low);
+        Assert.Equal(type, low.primitive);
+        AssertOutwardFacing(low, type);
+        Assert.InRange(low.triangles.Length / 3, 2, 80);
+        Assert.True(low.triangles.Length <= full.triangles.Length);
+        // Same size: the boxes agree to within the facets' inset (an octagon reaches cos(22.5 deg) of the circle).
+        Assert.Equal(full.bounds.center.X, low.bounds.center.X, 3);
+        Assert.Equal(full.bounds.center.Y, low.bounds.center.Y, 3);
+        Assert.Equal(full.bounds.center.Z, low.bounds.center.Z, 3);
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float f = full.bounds.size[axis], l = low.bounds.size[axis];
+            if (f == 0f) Assert.Equal(0f, l);
+            else Assert.InRange(l / f, 0.9f, 1.001f);
+        }
+    }
+
+    [Fact]
+    public void Low_poly_sphere_has_every_vertex_on_the_sphere_with_its_normal_pointing_out()
+    {
+        var s = Mesh.GetLowPoly(PrimitiveType.Sphere);
+        for (int i = 0; i < s.vertexCount; i++)
+        {
+            Assert.Equal(0.5f, s.vertices[i].Length(), 4);
+            Assert.Equal(1f, Vector3.Dot(s.normals[i], Vector3.Normalize(s.vertices[i])), 4);
+        }
+    }
+
+    static void AssertOutwardFacing(Mesh m, PrimitiveType type)
+    {
         Assert.InRange(m.vertexCount, 3, 65536);
         Assert.Equal(m.vertexCount, m.normals.Length);
         Assert.Equal(m.vertexCount, m.uv.Length);

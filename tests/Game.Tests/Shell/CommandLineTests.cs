@@ -12,6 +12,8 @@ public class CommandLineTests
     [InlineData(new[] { "--headless=yes" }, "--headless")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "frames" }, "frames")]
+    [InlineData(new[] { "--msaa", "8x" }, "--msaa")]
+    [InlineData(new[] { "--msaa" }, "--msaa")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -25,5 +27,17 @@ public class CommandLineTests
         Assert.Null(error);
         Assert.Equal(("/tmp/x", 300, 2.5f, "a.png", true, true, -4), (cl.DataDir, cl.Frames, cl.Seconds, cl.ScreenshotPath, cl.Headless, cl.Demo, cl.Seed.Value));
         Assert.True(CommandLine.Parse(new[] { "--help" }, out _).Help);
+    }
+
+    [Theory]
+    [InlineData(new string[0], Verdant.Engine.Raylib.Antialiasing.Auto)]
+    [InlineData(new[] { "--msaa", "auto" }, Verdant.Engine.Raylib.Antialiasing.Auto)]
+    [InlineData(new[] { "--msaa", "on" }, Verdant.Engine.Raylib.Antialiasing.On)]
+    [InlineData(new[] { "--msaa=off" }, Verdant.Engine.Raylib.Antialiasing.Off)]
+    public void Anti_aliasing_is_chosen_by_the_renderer_unless_overridden(string[] args, Verdant.Engine.Raylib.Antialiasing expected)
+    {
+        var cl = CommandLine.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.Equal(expected, cl.Msaa);
     }
 }

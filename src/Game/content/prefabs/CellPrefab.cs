@@ -110,11 +110,13 @@ namespace Verdant.Game.Content.Prefabs
             Part("Sand", desert.transform, PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(sx * 0.98f, 0.02f, sz * 0.98f), LandPalette.Sand);
             var cracks = new GameObject("Cracks", desert.transform);
             cracks.transform.localPosition = new Vector3(0f, 0.025f, 0f);
-            cracks.AddComponent(new MeshRenderer(Cracks(sx, sz, layout.id * 31 + 5), LandPalette.Crack));
+            int turns = layout.id / LandShapes.CRACK_PATTERNS;
+            cracks.transform.localRotation = VectorMath.Euler(0f, MathF.Abs(sx - sz) < 1e-3f ? (turns % 4) * 90f : (turns % 2) * 180f, 0f);
+            cracks.AddComponent(new MeshRenderer(SharedCrackPattern(sx, sz, layout.id), LandPalette.Crack));
             for (int i = 0; i < 3; i++)
             {
                 var p = RandomSpot(rng, sx, sz, 0.8f);
-                Part("Dune", desert.transform, PrimitiveType.Sphere, new Vector3(p.X, 0f, p.Z), new Vector3(1.6f, 0.25f, 1.1f), LandPalette.SandShade);
+                LowPart("Dune", desert.transform, PrimitiveType.Sphere, new Vector3(p.X, 0f, p.Z), new Vector3(1.6f, 0.25f, 1.1f), LandPalette.SandShade);
             }
             for (int i = 0; i < 3; i++)
                 LandDecorations.DeadShrub(desert.transform, RandomSpot(rng, sx, sz, 0.7f), (float)rng.NextDouble() * 360f);
@@ -199,7 +201,7 @@ namespace Verdant.Game.Content.Prefabs
             trigger.center = new Vector3(0f, 0.5f, 0f);
             Part("Ring", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.02f, 1.5f), LandPalette.PointRing);
             Part("Inner", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.02f, 1.1f), LandPalette.PointGlow);
-            Part("Drop", point.transform, PrimitiveType.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.35f, 0.1f, 0.35f), LandPalette.PointRing);
+            LowPart("Drop", point.transform, PrimitiveType.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.35f, 0.1f, 0.35f), LandPalette.PointRing);
             point.AddComponent<WateringNextCellPoint>().cancelTutorialId = cancelTutorialId;
             return point;
         }

@@ -81,14 +81,24 @@ namespace Verdant.Game.Content.Prefabs
             return deco;
         }
 
-        public static void DryTuft(Transform parent)
+        // Each decoration's pieces are merged into shared painted meshes (see LandShapes.Painted): one renderer and one
+        // call per kind instead of one per piece and colour. A piece that casts the blob shadow stays its own renderer,
+        // so the shadow keeps that piece's size.
+        static readonly Mesh DryTuftMesh = BuildDryTuft();
+        static readonly Mesh DeadShrubMesh = BuildDeadShrub();
+        static readonly Mesh BushSideMesh = BuildBushSide();
+        static readonly Mesh FlowersMesh = BuildFlowers();
+        static readonly Mesh CrownsMesh = BuildCrowns();
+        static readonly Mesh GrassTuftMesh = BuildGrassTuft();
+
+        public static void DryTuft(Transform parent) => PaintedPart("Blades", parent, DryTuftMesh);
+
+        static Mesh BuildDryTuft()
         {
+            var m = new Painted("DryTuft");
             for (int i = 0; i < 4; i++)
-            {
-                float a = i * 90f + 20f;
-                Part("Blade", parent, PrimitiveType.Cone, new Vector3(0f, 0.12f, 0f), new Vector3(0.06f, 0.3f, 0.06f), LandPalette.DryGrass,
-                    VectorMath.Euler(18f, a, 0f));
-            }
+                m.Add(Blade, new Vector3(0f, 0.12f, 0f), new Vector3(0.06f, 0.3f, 0.06f), LandPalette.DryGrass, VectorMath.Euler(18f, i * 90f + 20f, 0f));
+            return m.Build();
         }
 
         /// <summary>A leafless shrub of crooked twigs, for the desert.</summary>
@@ -96,51 +106,79 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = Empty("DeadShrub", parent, localPosition);
             root.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
-            Part("Stem", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(0.06f, 0.2f, 0.06f), LandPalette.DeadWood);
-            Part("TwigA", root.transform, PrimitiveType.Cylinder, new Vector3(0.1f, 0.42f, 0f), new Vector3(0.04f, 0.16f, 0.04f), LandPalette.DeadWood,
-                VectorMath.Euler(0f, 0f, -40f));
-            Part("TwigB", root.transform, PrimitiveType.Cylinder, new Vector3(-0.09f, 0.38f, 0.03f), new Vector3(0.035f, 0.13f, 0.035f),
-                LandPalette.DeadWood, VectorMath.Euler(15f, 0f, 45f));
-            Part("TwigC", root.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, -0.08f), new Vector3(0.03f, 0.11f, 0.03f), LandPalette.DeadWood,
-                VectorMath.Euler(-40f, 0f, 0f));
+            PaintedPart("Twigs", root.transform, DeadShrubMesh);
             return root;
         }
 
+        static Mesh BuildDeadShrub() => new Painted("DeadShrub")
+            .Add(Stick, new Vector3(0f, 0.2f, 0f), new Vector3(0.06f, 0.2f, 0.06f), LandPalette.DeadWood)
+            .Add(Stick, new Vector3(0.1f, 0.42f, 0f), new Vector3(0.04f, 0.16f, 0.04f), LandPalette.DeadWood, VectorMath.Euler(0f, 0f, -40f))
+            .Add(Stick, new Vector3(-0.09f, 0.38f, 0.03f), new Vector3(0.035f, 0.13f, 0.035f), LandPalette.DeadWood, VectorMath.Euler(15f, 0f, 45f))
+            .Add(Stick, new Vector3(0f, 0.45f, -0.08f), new Vector3(0.03f, 0.11f, 0.03f), LandPalette.DeadWood, VectorMath.Euler(-40f, 0f, 0f))
+            .Build();
+
         public static void Bush(Transform parent)
         {
-            Part("BallA", parent, PrimitiveType.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.55f, 0.7f), LandPalette.Leaf, shadow: true);
-            Part("BallB", parent, PrimitiveType.Sphere, new Vector3(0.25f, 0.25f, 0.1f), new Vector3(0.45f, 0.4f, 0.45f), LandPalette.LeafLight);
-            Part("BallC", parent, PrimitiveType.Sphere, new Vector3(-0.2f, 0.22f, -0.15f), new Vector3(0.42f, 0.38f, 0.42f), LandPalette.LeafLight);
+            LowPart("BallA", parent, PrimitiveType.Sphere, new Vector3(0f, 0.3f, 0f), new Vector3(0.7f, 0.55f, 0.7f), LandPalette.Leaf, shadow: true);
+            PaintedPart("BallsBC", parent, BushSideMesh);
         }
 
-        public static void Flowers(Transform parent)
+        static Mesh BuildBushSide()
         {
-            Part("Leaves", parent, PrimitiveType.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.6f, 0.16f, 0.6f), LandPalette.LeafLight);
+            var ball = Mesh.GetLowPoly(PrimitiveType.Sphere);
+            return new Painted("BushSide")
+                .Add(ball, new Vector3(0.25f, 0.25f, 0.1f), new Vector3(0.45f, 0.4f, 0.45f), LandPalette.LeafLight)
+                .Add(ball, new Vector3(-0.2f, 0.22f, -0.15f), new Vector3(0.42f, 0.38f, 0.42f), LandPalette.LeafLight)
+                .Build();
+        }
+
+        public static void Flowers(Transform parent) => PaintedPart("Flowers", parent, FlowersMesh);
+
+        static Mesh BuildFlowers()
+        {
+            var m = new Painted("Flowers")
+                .Add(Mesh.GetLowPoly(PrimitiveType.Sphere), new Vector3(0f, 0.08f, 0f), new Vector3(0.6f, 0.16f, 0.6f), LandPalette.LeafLight);
             var petals = new[] { LandPalette.FlowerRed, LandPalette.FlowerYellow, LandPalette.FlowerWhite, LandPalette.FlowerRed, LandPalette.FlowerYellow };
             for (int i = 0; i < petals.Length; i++)
             {
                 float a = i * MathF.PI * 2f / petals.Length;
                 var p = new Vector3(MathF.Cos(a) * 0.2f, 0f, MathF.Sin(a) * 0.2f);
-                Part("Stem", parent, PrimitiveType.Cylinder, p + new Vector3(0f, 0.14f, 0f), new Vector3(0.025f, 0.1f, 0.025f), LandPalette.Leaf);
-                Part("Bloom", parent, PrimitiveType.Sphere, p + new Vector3(0f, 0.26f, 0f), new Vector3(0.13f, 0.09f, 0.13f), petals[i]);
-                Part("Heart", parent, PrimitiveType.Sphere, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
+                m.Add(Stick, p + new Vector3(0f, 0.14f, 0f), new Vector3(0.025f, 0.1f, 0.025f), LandPalette.Leaf);
+                m.Add(Bead, p + new Vector3(0f, 0.26f, 0f), new Vector3(0.13f, 0.09f, 0.13f), petals[i]);
+                m.Add(Bead, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
             }
+            return m.Build();
         }
 
         public static void SmallTree(Transform parent)
         {
-            Part("Trunk", parent, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.45f, 0.14f), LandPalette.Trunk, shadow: true);
-            Part("CrownLow", parent, PrimitiveType.Cone, new Vector3(0f, 1.0f, 0f), new Vector3(0.95f, 0.8f, 0.95f), LandPalette.Leaf);
-            Part("CrownHigh", parent, PrimitiveType.Cone, new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.65f, 0.7f), LandPalette.LeafLight);
+            var trunk = Part("Trunk", parent, PrimitiveType.Cylinder, new Vector3(0f, 0.45f, 0f), new Vector3(0.14f, 0.45f, 0.14f), LandPalette.Trunk, shadow: true);
+            trunk.GetComponent<MeshRenderer>().mesh = Post;
+            PaintedPart("Crowns", parent, CrownsMesh);
+        }
+
+        static Mesh BuildCrowns()
+        {
+            var cone = Mesh.GetLowPoly(PrimitiveType.Cone);
+            return new Painted("Crowns")
+                .Add(cone, new Vector3(0f, 1.0f, 0f), new Vector3(0.95f, 0.8f, 0.95f), LandPalette.Leaf)
+                .Add(cone, new Vector3(0f, 1.45f, 0f), new Vector3(0.7f, 0.65f, 0.7f), LandPalette.LeafLight)
+                .Build();
         }
 
         /// <summary>A tuft of fresh grass for opened ground.</summary>
         public static void GrassTuft(Transform parent, Vector3 localPosition)
         {
             var root = Empty("Grass", parent, localPosition);
+            PaintedPart("Blades", root.transform, GrassTuftMesh);
+        }
+
+        static Mesh BuildGrassTuft()
+        {
+            var m = new Painted("GrassTuft");
             for (int i = 0; i < 3; i++)
-                Part("Blade", root.transform, PrimitiveType.Cone, new Vector3(0f, 0.13f, 0f), new Vector3(0.07f, 0.3f, 0.07f), LandPalette.Grass,
-                    VectorMath.Euler(14f, i * 120f, 0f));
+                m.Add(Blade, new Vector3(0f, 0.13f, 0f), new Vector3(0.07f, 0.3f, 0.07f), LandPalette.Grass, VectorMath.Euler(14f, i * 120f, 0f));
+            return m.Build();
         }
     }
 }

@@ -8,6 +8,174 @@ namespace Verdant.Game.Content.Prefabs
     internal static class LandShapes
     {
         /// <summary>
+        /// A ball of 20 triangles (an icosahedron of diameter 1, smooth-shaded), for pieces a few centimetres across
+        /// (blooms, their hearts), where even a low-poly sphere's 80 triangles land on a handful of pixels. Shared.
+        /// </summary>
+        public static readonly Mesh Bead = BuildBead();
+
+        static Mesh BuildBead()
+        {
+            float g = (1f + MathF.Sqrt(5f)) * 0.5f;
+            var v = new[]
+            {
+                new Vector3(-1, g, 0), new Vector3(1, g, 0), new Vector3(-1, -g, 0), new Vector3(1, -g, 0),
+                new Vector3(0, -1, g), new Vector3(0, 1, g), new Vector3(0, -1, -g), new Vector3(0, 1, -g),
+                new Vector3(g, 0, -1), new Vector3(g, 0, 1), new Vector3(-g, 0, -1), new Vector3(-g, 0, 1),
+            };
+            var n = new Vector3[v.Length];
+            for (int i = 0; i < v.Length; i++)
+            {
+                n[i] = Vector3.Normalize(v[i]);
+                v[i] = n[i] * 0.5f;
+            }
+            int[] faces =
+            {
+                0, 11, 5, 0, 5, 1, 0, 1, 7, 0, 7, 10, 0, 10, 11, 1, 5, 9, 5, 11, 4, 11, 10, 2, 10, 7, 6, 7, 1, 8,
+                3, 9, 4, 3, 4, 2, 3, 2, 6, 3, 6, 8, 3, 8, 9, 4, 9, 5, 2, 4, 11, 6, 2, 10, 8, 6, 7, 9, 8, 1,
+            };
+            // Wind every face so Cross(b - a, c - a) points out, as the mesh contract says.
+            for (int i = 0; i < faces.Length; i += 3)
+            {
+                var a = v[faces[i]];
+                if (Vector3.Dot(Vector3.Cross(v[faces[i + 1]] - a, v[faces[i + 2]] - a), a) < 0f) (faces[i + 1], faces[i + 2]) = (faces[i + 2], faces[i + 1]);
+            }
+            var mesh = new Mesh { name = "Bead", vertices = v, normals = n, uv = new Vector2[v.Length] };
+            mesh.triangles = faces;
+            return mesh;
+        }
+
+        /// <summary>
+        /// Like <see cref="PrefabParts.Part"/>, with the primitive's low-poly mesh: for the small pieces a level repeats by
+        /// the hundred (blades, twigs, blooms, shrubs), where the full mesh's hundreds of triangles do not show.
+        /// </summary>
+        public static GameObject LowPart(string name, Transform parent, PrimitiveType type, Vector3 localPosition, Vector3 scale,
+            Material material, Quaternion? rotation = null, bool shadow = false)
+        {
+            var go = PrefabParts.Part(name, parent, type, localPosition, scale, material, rotation, shadow);
+            go.GetComponent<MeshRenderer>().mesh = Mesh.GetLowPoly(type);
+            return go;
+        }
+
+        /// <summary>Draws meshes built by <see cref="Painted"/>: white, so the vertex colours show as they are.</summary>
+        public static readonly Material PaintedMaterial = new(Color.white) { name = "Painted" };
+
+        /// <summary>
+        /// A blade of grass: a four-sided pyramid without a base, 1 wide and 1 high around its centre like the cone
+        /// primitive (4 triangles; the base stands in the ground and is never seen).
+        /// </summary>
+        public static readonly Mesh Blade = BuildBlade();
+
+        /// <summary>A twig or a stem: a five-sided prism with a top cap, 1 wide and 2 high like the cylinder primitive (13 triangles).</summary>
+        public static readonly Mesh Stick = BuildPrism(5);
+
+        /// <summary>A trunk: a six-sided prism with a top cap, 1 wide and 2 high like the cylinder primitive (18 triangles).</summary>
+        public static readonly Mesh Post = BuildPrism(6);
+
+        static Mesh BuildBlade()
+        {
+            var apex = new Vector3(0f, 0.5f, 0f);
+            var verts = new List<Vector3>();
+            var tris = new List<int>();
+            for (int i = 0; i < 4; i++)
+            {
+                float a0 = i * MathF.PI * 0.5f, a1 = (i + 1) * MathF.PI * 0.5f;
+                var p0 = new Vector3(MathF.Cos(a0) * 0.5f, -0.5f, MathF.Sin(a0) * 0.5f);
+                var p1 = new Vector3(MathF.Cos(a1) * 0.5f, -0.5f, MathF.Sin(a1) * 0.5f);
+                AddFace(verts, tris, p0, p1, apex, (p0 + p1) * 0.5f + new Vector3(0f, 0.5f, 0f));
+            }
+            return Faceted("Blade", verts, tris);
+        }
+
+        static Mesh BuildPrism(int sides)
+        {
+            var verts = new List<Vector3>();
+            var tris = new List<int>();
+            var top = new Vector3(0f, 1f, 0f);
+            for (int i = 0; i < sides; i++)
+            {
+                float a0 = i * MathF.PI * 2f / sides, a1 = (i + 1) * MathF.PI * 2f / sides;
+                var d0 = new Vector3(MathF.Cos(a0) * 0.5f, 0f, MathF.Sin(a0) * 0.5f);
+                var d1 = new Vector3(MathF.Cos(a1) * 0.5f, 0f, MathF.Sin(a1) * 0.5f);
+                AddFace(verts, tris, d0 - top, d1 - top, d1 + top, d0 + d1);
+                AddFace(verts, tris, d0 - top, d1 + top, d0 + top, d0 + d1);
+                AddFace(verts, tris, d0 + top, d1 + top, top, Vector3.UnitY);
+            }
+            return Faceted(sides == 5 ? "Stick" : "Post", verts, tris);
+        }
+
+        /// <summary>Adds a triangle with its own three vertices, wound so it faces along <paramref name="outward"/>.</summary>
+        static void AddFace(List<Vector3> verts, List<int> tris, Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
+        {
+            if (Vector3.Dot(Vector3.Cross(b - a, c - a), outward) < 0f) (b, c) = (c, b);
+            int i = verts.Count;
+            verts.Add(a); verts.Add(b); verts.Add(c);
+            tris.Add(i); tris.Add(i + 1); tris.Add(i + 2);
+        }
+
+        static Mesh Faceted(string name, List<Vector3> verts, List<int> tris)
+        {
+            var mesh = new Mesh { name = name, vertices = verts.ToArray(), uv = new Vector2[verts.Count] };
+            mesh.triangles = tris.ToArray();
+            mesh.RecalculateNormals();
+            return mesh;
+        }
+
+        /// <summary>
+        /// One mesh made of several pieces, each a copy of a mesh placed, scaled and turned in the piece's parent and
+        /// painted one colour through vertex colours: a decoration drawn as one renderer, with one white material, so
+        /// all decorations of a kind share one call however many colours they have.
+        /// </summary>
+        public sealed class Painted(string name)
+        {
+            readonly List<Vector3> _v = new(), _n = new();
+            readonly List<Color32> _c = new();
+            readonly List<int> _t = new();
+
+            public Painted Add(Mesh piece, Vector3 position, Vector3 scale, Material paint, Quaternion? rotation = null)
+            {
+                var r = rotation ?? Quaternion.Identity;
+                var c = paint.color;
+                var col = new Color32((byte)(c.r * 255f + 0.5f), (byte)(c.g * 255f + 0.5f), (byte)(c.b * 255f + 0.5f), 255);
+                int start = _v.Count;
+                var pv = piece.vertices;
+                var pn = piece.normals;
+                for (int i = 0; i < pv.Length; i++)
+                {
+                    _v.Add(Vector3.Transform(pv[i] * scale, r) + position);
+                    // Normals take the inverse scale, as the shader's normal matrix does.
+                    _n.Add(Vector3.Normalize(Vector3.Transform(pn[i] / scale, r)));
+                    _c.Add(col);
+                }
+                var pt = piece.triangles;
+                for (int i = 0; i < pt.Length; i++) _t.Add(start + pt[i]);
+                return this;
+            }
+
+            public Mesh Build()
+            {
+                var mesh = new Mesh { name = name, vertices = _v.ToArray(), normals = _n.ToArray(), colors = _c.ToArray(), uv = new Vector2[_v.Count] };
+                mesh.triangles = _t.ToArray();
+                return mesh;
+            }
+        }
+
+        /// <summary>A renderer of a <see cref="Painted"/> mesh at the parent's origin.</summary>
+        public static GameObject PaintedPart(string name, Transform parent, Mesh mesh, bool shadow = false)
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent(new MeshRenderer(mesh, PaintedMaterial)).castShadow = shadow;
+            return go;
+        }
+
+        /// <summary>A <see cref="Bead"/> placed like a part.</summary>
+        public static GameObject BeadPart(string name, Transform parent, Vector3 localPosition, Vector3 scale, Material material)
+        {
+            var go = PrefabParts.Part(name, parent, PrimitiveType.Sphere, localPosition, scale, material);
+            go.GetComponent<MeshRenderer>().mesh = Bead;
+            return go;
+        }
+
+        /// <summary>
         /// Dry cracks over a tile of <paramref name="sizeX"/> by <paramref name="sizeZ"/>: jagged polylines of thin
         /// flat strips, drawn a hair above the tile. The pattern is fixed by <paramref name="seed"/>.
         /// </summary>
@@ -38,6 +206,27 @@ namespace Verdant.Game.Content.Prefabs
             mesh.normals = Normals(verts.Count);
             mesh.RecalculateBounds();
             return mesh;
+        }
+
+        /// <summary>Crack patterns a level's cells share, so all desert cells of one size draw their cracks in a few calls.</summary>
+        public const int CRACK_PATTERNS = 4;
+
+        static readonly Dictionary<(float, float, int), Mesh> SharedCracks = new();
+
+        /// <summary>
+        /// One of <see cref="CRACK_PATTERNS"/> shared crack meshes for a tile of this size (<see cref="Cracks"/> with a
+        /// fixed seed per pattern); turned by a multiple of 90 degrees on a square tile, or of 180 on another, cells
+        /// sharing a pattern still look different.
+        /// </summary>
+        public static Mesh SharedCrackPattern(float sizeX, float sizeZ, int pattern)
+        {
+            pattern = ((pattern % CRACK_PATTERNS) + CRACK_PATTERNS) % CRACK_PATTERNS;
+            lock (SharedCracks)
+            {
+                var key = (sizeX, sizeZ, pattern);
+                if (!SharedCracks.TryGetValue(key, out var mesh)) SharedCracks[key] = mesh = Cracks(sizeX, sizeZ, pattern * 31 + 5);
+                return mesh;
+            }
         }
 
         static void AddStrip(List<Vector3> verts, List<int> tris, Vector2 a, Vector2 b, float width)

@@ -1,0 +1,583 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Verdant.Engine.Raylib;
+using Verdant.Game.Content;
+using RL = Raylib_cs.Raylib;
+
+namespace Verdant.Bench;
+
+/// <summary>
+/// The shipped level in the real window, played by the demo autopilot, against a bare raylib loop drawing the very
+/// same pictures. Part one runs the game as the app does (start-up scene, gameplay scene behind the loading bar,
+/// world pass, UI pass, F3 overlay pass, uncapped); once the gameplay scene is shown and a warm-up has passed, it
+/// times <c>frames</c> frames one by one (the time from one frame's end of drawing to the next), counts this
+/// thread's allocated bytes per frame, and records every instanced call of the world pass (mesh, material, flags,
+/// instance matrices, camera and frame uniforms). Part two opens a fresh window the same way and replays the
+/// recording frame by frame with nothing but raylib and rlgl: the same shader, the same calls, the same matrices,
+/// each frame's matrices sent in one upload to a kept buffer (<c>--bare raylib</c> uses raylib's own
+/// DrawMeshInstanced instead, which makes a buffer per call), no game, no UI.
+/// </summary>
+public static class WindowFrameBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = 1200, warmup = 240, seed = 1;
+        var mode = Antialiasing.Auto;
+        bool trace = false, bareRaylib = false, breakdown = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames": frames = int.Parse(args[++i]); break;
+                case "--warmup": warmup = int.Parse(args[++i]); break;
+                case "--seed": seed = int.Parse(args[++i]); break;
+                case "--msaa": mode = Enum.Parse<Antialiasing>(args[++i], true); break;
+                case "--bare": bareRaylib = args[++i] == "raylib"; break;
+                case "--trace": trace = true; break;
+                case "--breakdown": breakdown = true; break;
+                default: Console.Error.WriteLine($"window: unknown option {args[i]}"); return 2;
+            }
+        }
+
+        var rec = new Recording(frames);
+        var game = RunGame(frames, warmup, seed, mode, trace, rec);
+        if (game == null) return 2;
+        var bare = RunBare(rec, mode, bareRaylib, breakdown);
+
+        double ours = game.Value.MeanMs, bareMs = bare.MeanMs;
+        Console.WriteLine($"renderer: {game.Value.Renderer}; multisampling {(game.Value.Msaa ? "on" : "off")} (mode {mode})");
+        Console.WriteLine($"game, demo     : {1000 / ours:F1} fps, frame p50 {game.Value.P50:F2} ms, p99 {game.Value.P99:F2} ms, mean {ours:F2} ms over {frames} frames");
+        Console.WriteLine($"bare loop ({(bareRaylib ? "DrawMeshInstanced" : "kept buffer")}): {1000 / bareMs:F1} fps, frame p50 {bare.P50:F2} ms, p99 {bare.P99:F2} ms, mean {bareMs:F2} ms");
+        Console.WriteLine($"process CPU per frame (all threads, the rasteriser's included): game {game.Value.CpuMs:F2} ms, bare {bare.CpuMs:F2} ms");
+        Console.WriteLine($"frame time ratio (game / bare): {ours / bareMs:F3} (target <= 1.1)");
+        Console.WriteLine($"per frame: {rec.TotalDraws / (double)frames:F1} world draw calls, {rec.TotalKinds / (double)frames:F1} (mesh, material) kinds drawn, "
+                          + $"{rec.TotalInstances / (double)frames:F0} instances, {rec.TotalTriangles / (double)frames:F0} triangles");
+        Console.WriteLine($"allocated: {game.Value.Bytes} bytes over {frames} frames ({(double)game.Value.Bytes / frames:F2} bytes/frame), {game.Value.AllocatingFrames} frames allocated");
+        if (breakdown) PrintKinds(rec);
+        bool ok = 1000 / ours >= 120 && ours / bareMs <= 1.1 && game.Value.Bytes == 0;
+        Console.WriteLine(ok ? "targets met (>= 120 fps, ratio <= 1.1, 0 bytes/frame)" : "TARGETS MISSED");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>The calls of the middle recorded frame, largest triangle count first.</summary>
+    static void PrintKinds(Recording rec)
+    {
+        int f = rec.FrameCount / 2;
+        var calls = new List<Recording.Call>();
+        for (int i = rec.FirstCall[f]; i < rec.FirstCall[f + 1]; i++) calls.Add(rec.Calls[i]);
+        calls.Sort((a, b) => (b.Count * b.Mesh.triangles.Length).CompareTo(a.Count * a.Mesh.triangles.Length));
+        Console.WriteLine($"calls of frame {f}, most triangles first:");
+        foreach (var c in calls)
+            Console.WriteLine($"  {c.Count,4} x {c.Mesh.triangles.Length / 3,4} = {c.Count * c.Mesh.triangles.Length / 3,6}  {c.Mesh.name} / {c.Material.name}");
+    }
+
+    readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
+
+    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, Recording rec)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(folder);
+        Verdant.Engine.Random.InitState(seed);
+        try
+        {
+            using var world = new World();
+            GameScenes.Register(world);
+            DemoMode.Enable(world);
+            var worldPass = new RaylibWorldPass();
+            var probe = new Probe(world, worldPass, rec, warmup, frames, trace);
+            var host = new RaylibWindowHost(world)
+            {
+                Antialiasing = mode,
+                InputBackend = new RaylibInputBackend(),
+                BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
+            };
+            IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
+            host.Passes.Add(Count(worldPass));
+            if (System.Environment.GetEnvironmentVariable("EXP_NOUI") != "1") host.Passes.Add(Count(new RaylibUiPass()));
+            host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
+            host.Passes.Add(probe);
+            Verdant.Engine.Debug.Sink = _ => { };
+            using var sampler = trace ? new AllocationSampler() : null;
+            probe.Sampler = sampler;
+            host.Run();
+            if (trace) probe.PrintTrace();
+            if (sampler != null)
+                foreach (var (type, n) in sampler.Types) Console.WriteLine($"  allocation samples: {n} x {type}");
+            if (probe.Timed < frames)
+            {
+                Console.Error.WriteLine($"window: only {probe.Timed} of {frames} frames were timed (did the level load?)");
+                return null;
+            }
+            var t = probe.Summary();
+            return t with { Renderer = host.GpuRenderer, Msaa = host.MultisampleActive };
+        }
+        finally
+        {
+            DemoMode.Disable();
+            DataFolder.Override(null);
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>With --trace: names the types behind the runtime's allocation samples (one about every 100 KB).</summary>
+    sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly Dictionary<string, int> Types = new();
+        public volatile bool On;
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick")) return;
+            int i = e.PayloadNames.IndexOf("TypeName");
+            var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+        }
+    }
+
+    /// <summary>
+    /// Times each pass on the main thread (submitting only: a software rasteriser does most of its work on its own
+    /// threads when the frame is presented) and, with --trace, prints the bytes a pass allocated in a timed frame, to
+    /// tell render-side allocations from the game's.
+    /// </summary>
+    sealed class CountingPass(IRenderPass inner, Probe probe) : IRenderPass, IDisposable
+    {
+        long _ticks, _bytes;
+        int _n, _allocating;
+
+        public void Draw(World world)
+        {
+            long a = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            inner.Draw(world);
+            if (!probe.Timing) return;
+            _ticks += Stopwatch.GetTimestamp() - t;
+            _n++;
+            long d = GC.GetAllocatedBytesForCurrentThread() - a;
+            if (d != 0) { _bytes += d; _allocating++; }
+        }
+
+        public void Dispose()
+        {
+            Console.WriteLine($"  {inner.GetType().Name}: {_ticks * 1000.0 / Stopwatch.Frequency / Math.Max(1, _n):F3} ms per frame on the main thread, "
+                              + $"{_bytes} bytes allocated in {_allocating} frames");
+            (inner as IDisposable)?.Dispose();
+        }
+    }
+
+    /// <summary>Last pass of each frame: waits for the gameplay scene, keeps the loop uncapped, times and records.</summary>
+    sealed class Probe : IRenderPass
+    {
+        readonly World _world;
+        readonly RaylibWorldPass _pass;
+        readonly Recording _rec;
+        readonly int _warmup, _frames;
+        readonly bool _trace;
+        readonly double[] _ms;
+        bool _loaded;
+        int _sinceLoad;
+        long _lastStamp, _lastBytes, _bytes;
+        readonly (int Frame, long Bytes)[] _traceFrames = new (int, long)[4096];
+        int _traceCount;
+
+        public void PrintTrace()
+        {
+            for (int i = 0; i < _traceCount; i++) Console.WriteLine($"    frame {_traceFrames[i].Frame}: {_traceFrames[i].Bytes} bytes");
+        }
+        int _allocating;
+        TimeSpan _cpuStart, _cpu;
+
+        public int Timed;
+        public AllocationSampler Sampler;
+        public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
+
+        public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
+        {
+            _world = world;
+            _pass = pass;
+            _rec = rec;
+            _warmup = warmup;
+            _frames = frames;
+            _trace = trace;
+            _ms = new double[frames];
+            Verdant.Engine.Debug.LineLogged += line =>
+            {
+                if (line == "Scene loaded") _loaded = true;
+                else if (_trace && Timing) Console.WriteLine($"    log: {line}");
+            };
+        }
+
+        public void Draw(World world)
+        {
+            _world.TargetFrameRate = 0;
+            long now = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
+            if (!_loaded) return;
+            _sinceLoad++;
+            if (_sinceLoad == _warmup)
+            {
+                // The recording's buffers are sized now, from the warm-up's frames, so the timed frames do not grow them.
+                _rec.Reserve(_pass.Instances);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+                _pass.Recorder = _rec;
+                if (Sampler != null) Sampler.On = true;
+                _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                bytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
+            }
+            else if (_sinceLoad > _warmup && Timed < _frames)
+            {
+                long delta = bytes - _lastBytes;
+                if (delta != 0)
+                {
+                    _allocating++;
+                    if (_trace && _traceCount < _traceFrames.Length) _traceFrames[_traceCount++] = (Timed, delta);
+                }
+                _bytes += delta;
+                _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _rec.EndFrame(_pass);
+                if (Timed == _frames)
+                {
+                    _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
+                    _pass.Recorder = null;
+                    if (Sampler != null) Sampler.On = false;
+                    _world.QuitRequested = true;
+                }
+            }
+            _lastStamp = now;
+            // Taken after this pass's own bookkeeping, so only the frame's own work is counted.
+            _lastBytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
+        }
+
+        public Timing Summary()
+        {
+            double mean = 0;
+            for (int i = 0; i < _ms.Length; i++) mean += _ms[i];
+            var sorted = (double[])_ms.Clone();
+            Array.Sort(sorted);
+            return new Timing(mean / sorted.Length, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], _bytes, _allocating, "", false,
+                _cpu.TotalMilliseconds / _frames);
+        }
+    }
+
+    /// <summary>Every call of every timed frame, in flat arrays sized before the timed frames begin.</summary>
+    sealed class Recording(int frames) : IWorldDrawRecorder
+    {
+        public struct Call
+        {
+            public Verdant.Engine.Mesh Mesh;
+            public Verdant.Engine.Material Material;
+            public bool Tinted, Lit, DepthWrite;
+            public int First, Count;
+        }
+
+        public readonly WorldFrame[] Frames = new WorldFrame[frames];
+        public readonly int[] FirstCall = new int[frames + 1];
+        public Call[] Calls = new Call[frames * 64];
+        public Matrix4x4[] Matrices = new Matrix4x4[1];
+        public int FrameCount, CallCount, MatrixCount;
+        public long TotalDraws, TotalInstances, TotalTriangles, TotalKinds;
+        /// <summary>Bytes this recorder allocated (growing its arrays), left out of the game's figure.</summary>
+        public long OwnBytes;
+        readonly HashSet<(Verdant.Engine.Mesh, Verdant.Engine.Material)> _kinds = new(256);
+
+        public void Reserve(int instancesPerFrame)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long want = (instancesPerFrame * 3L / 2 + 512) * Frames.Length;
+            Matrices = new Matrix4x4[(int)Math.Min(want, 8_000_000)];
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        public void BeginFrame(in WorldFrame frame)
+        {
+            Frames[FrameCount] = frame;
+            FirstCall[FrameCount] = CallCount;
+        }
+
+        public void Draw(Verdant.Engine.Mesh mesh, Verdant.Engine.Material material, bool tinted, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (CallCount == Calls.Length) Array.Resize(ref Calls, Calls.Length * 2);
+            if (MatrixCount + instances.Length > Matrices.Length) Array.Resize(ref Matrices, Math.Max(Matrices.Length * 2, MatrixCount + instances.Length));
+            _kinds.Add((mesh, material));
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Calls[CallCount++] = new Call { Mesh = mesh, Material = material, Tinted = tinted, Lit = lit, DepthWrite = depthWrite, First = MatrixCount, Count = instances.Length };
+            instances.CopyTo(Matrices.AsSpan(MatrixCount));
+            MatrixCount += instances.Length;
+        }
+
+        public void EndFrame(RaylibWorldPass pass)
+        {
+            FrameCount++;
+            FirstCall[FrameCount] = CallCount;
+            TotalDraws += pass.DrawCalls;
+            TotalInstances += pass.Instances;
+            TotalTriangles += pass.Triangles;
+            TotalKinds += _kinds.Count;
+            _kinds.Clear();
+        }
+    }
+
+    // ------------------------------------------------------------------ the bare loop
+
+    /// <summary>What a replay leaves out or changes, for the breakdown of where the time goes.</summary>
+    [Flags]
+    enum Variant { None = 0, NoShadows = 1, NoBlended = 2, NoGround = 4, BlendOpaque = 8, FlatShader = 16, Nothing = 32, OneInstance = 64 }
+
+    static readonly (string Name, Variant V)[] Breakdown =
+    {
+        ("as recorded", Variant.None), ("no blob shadows", Variant.NoShadows), ("no blended calls", Variant.NoBlended),
+        ("no ground plane", Variant.NoGround), ("opaque calls blended", Variant.BlendOpaque), ("one-colour shader", Variant.FlatShader),
+        ("one instance per call", Variant.OneInstance), ("clear and present only", Variant.Nothing),
+    };
+
+    static unsafe Timing RunBare(Recording rec, Antialiasing mode, bool raylibInstancing, bool breakdown)
+    {
+        bool msaa = RaylibWindowHost.OpenWindow(1280, 720, "bare", mode, out var renderer);
+        RL.SetTargetFPS(0);
+        using var loop = new BareLoop(rec, raylibInstancing);
+        var result = loop.Replay(Variant.None);
+        if (breakdown)
+        {
+            var ms = new List<double>[Breakdown.Length];
+            for (int i = 0; i < ms.Length; i++) ms[i] = new List<double>();
+            for (int round = 0; round < 3; round++)
+                for (int i = 0; i < Breakdown.Length; i++) ms[i].Add(loop.Replay(Breakdown[i].V).P50);
+            Console.WriteLine("bare loop breakdown (frame p50, median of 3 interleaved rounds):");
+            for (int i = 0; i < Breakdown.Length; i++)
+            {
+                ms[i].Sort();
+                Console.WriteLine($"  {Breakdown[i].Name,-24} {ms[i][1]:F2} ms");
+            }
+        }
+        RL.CloseWindow();
+        return result with { Renderer = renderer, Msaa = msaa };
+    }
+
+    sealed unsafe class BareLoop : IDisposable
+    {
+        readonly Recording _rec;
+        readonly bool _raylibInstancing;
+        readonly Shader _shader, _flat;
+        Raylib_cs.Material _material;
+        readonly Dictionary<Verdant.Engine.Mesh, Raylib_cs.Mesh> _meshes = new();
+        readonly Dictionary<Verdant.Engine.Texture2D, Raylib_cs.Texture2D> _textures = new();
+        readonly Matrix4x4[] _transposed;
+        uint _vbo;
+        int _vboCapacity;
+
+        public BareLoop(Recording rec, bool raylibInstancing)
+        {
+            _rec = rec;
+            _raylibInstancing = raylibInstancing;
+            _shader = LoadShader(RaylibWorldPass.FragmentSource);
+            _flat = LoadShader("#version 330\nin vec2 fragTexCoord; in vec4 fragShade; in float fragDistance; uniform vec4 matColor; out vec4 finalColor;"
+                               + " void main() { finalColor = matColor * fragShade; }");
+            _material = RL.LoadMaterialDefault();
+            for (int i = 0; i < rec.CallCount; i++)
+            {
+                var c = rec.Calls[i];
+                if (!_meshes.ContainsKey(c.Mesh)) _meshes[c.Mesh] = Upload(c.Mesh);
+                var tex = c.Material.mainTexture;
+                if (tex == null || _textures.ContainsKey(tex)) continue;
+                fixed (Color32* p = tex.pixels)
+                {
+                    var img = new Raylib_cs.Image { Data = p, Width = tex.width, Height = tex.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    var t = RL.LoadTextureFromImage(img);
+                    RL.SetTextureFilter(t, tex.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+                    RL.SetTextureWrap(t, tex.repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+                    _textures[tex] = t;
+                }
+            }
+            // raylib's instanced call reads raylib's matrix layout: the transpose of the recorded GL layout.
+            if (raylibInstancing)
+            {
+                _transposed = new Matrix4x4[rec.MatrixCount];
+                for (int i = 0; i < rec.MatrixCount; i++) _transposed[i] = Matrix4x4.Transpose(rec.Matrices[i]);
+            }
+        }
+
+        static Shader LoadShader(string fragment)
+        {
+            var s = RL.LoadShaderFromMemory(RaylibWorldPass.VertexSource, fragment);
+            s.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(s, "mvp");
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(s, "instanceTransform");
+            return s;
+        }
+
+        static bool Skip(in Recording.Call c, Variant v)
+            => (v & Variant.Nothing) != 0
+               || ((v & Variant.NoShadows) != 0 && c.Mesh.name == "blob shadow")
+               || ((v & Variant.NoBlended) != 0 && !c.DepthWrite)
+               || ((v & Variant.NoGround) != 0 && c.Mesh.primitive == PrimitiveType.Plane && c.Mesh.name == "Plane");
+
+        public Timing Replay(Variant v)
+        {
+            var rec = _rec;
+            var shader = (v & Variant.FlatShader) != 0 ? _flat : _shader;
+            _material.Shader = shader;
+            int L(string n) => RL.GetShaderLocation(shader, n);
+            int locMvp = L("mvp"), locInstance = RL.GetShaderLocationAttrib(shader, "instanceTransform");
+            int locColor = L("matColor"), locEmission = L("emission"), locTex = L("texTransform"), locLit = L("lit"), locTint = L("instanceTint"),
+                locSunDir = L("sunDirection"), locSunColor = L("sunColor"), locAmbient = L("ambient"), locFogColor = L("fogColor"),
+                locFogRange = L("fogRange"), locCamera = L("cameraPosition");
+            var bg = new Raylib_cs.Color(188, 217, 234, 255);
+            var ms = new double[rec.FrameCount];
+            const int Warm = 30;
+            long last = 0;
+            var cpuStart = TimeSpan.Zero;
+            long drawTicks = 0;
+            for (int pass = -Warm; pass < rec.FrameCount; pass++)
+            {
+                int f = pass < 0 ? (pass + Warm) % rec.FrameCount : pass;
+                ref var frame = ref rec.Frames[f];
+                RL.BeginDrawing();
+                RL.ClearBackground(bg);
+                Rlgl.SetClipPlanes(frame.Near, frame.Far);
+                long drawStart = Stopwatch.GetTimestamp();
+                RL.BeginMode3D(frame.Camera);
+                Rlgl.SetCullFace(0);
+                RL.SetShaderValue(shader, locSunDir, frame.SunDirection, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(shader, locSunColor, frame.SunColor, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(shader, locAmbient, frame.Ambient, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(shader, locFogColor, frame.FogColor, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(shader, locFogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+                RL.SetShaderValue(shader, locCamera, frame.CameraPosition, ShaderUniformDataType.Vec3);
+                int c0 = rec.FirstCall[f], c1 = rec.FirstCall[f + 1];
+                bool blendOpaque = (v & Variant.BlendOpaque) != 0;
+                if (!_raylibInstancing)
+                {
+                    // One upload of the frame's matrices, then each call draws its range.
+                    int first = c1 > c0 ? rec.Calls[c0].First : 0, count = c1 > c0 ? rec.Calls[c1 - 1].First + rec.Calls[c1 - 1].Count - first : 0;
+                    if (count > _vboCapacity)
+                    {
+                        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+                        _vboCapacity = count * 2;
+                        _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * 64, true);
+                    }
+                    if (count > 0) fixed (Matrix4x4* p = &rec.Matrices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * 64, 0);
+                    Rlgl.EnableShader(shader.Id);
+                    var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
+                    Rlgl.SetUniformMatrix(locMvp, mvp);
+                    Rlgl.ActiveTextureSlot(0);
+                    bool depth = true;
+                    if (!blendOpaque) Rlgl.DisableColorBlend();
+                    for (int i = c0; i < c1; i++)
+                    {
+                        ref var c = ref rec.Calls[i];
+                        if (Skip(in c, v)) continue;
+                        if (c.DepthWrite != depth)
+                        {
+                            if (c.DepthWrite) { Rlgl.EnableDepthMask(); if (!blendOpaque) Rlgl.DisableColorBlend(); }
+                            else { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
+                            depth = c.DepthWrite;
+                        }
+                        SetCallUniforms(shader, c, locColor, locEmission, locTex, locLit, locTint);
+                        Rlgl.EnableTexture(c.Material.mainTexture != null ? _textures[c.Material.mainTexture].Id : Rlgl.GetTextureIdDefault());
+                        var m = _meshes[c.Mesh];
+                        Rlgl.EnableVertexArray(m.VaoId);
+                        Rlgl.EnableVertexBuffer(_vbo);
+                        for (int k = 0; k < 4; k++)
+                        {
+                            Rlgl.EnableVertexAttribute((uint)(locInstance + k));
+                            Rlgl.SetVertexAttribute((uint)(locInstance + k), 4, 0x1406, false, 64, (c.First - first) * 64 + k * 16);
+                            Rlgl.SetVertexAttributeDivisor((uint)(locInstance + k), 1);
+                        }
+                        Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, (v & Variant.OneInstance) != 0 ? 1 : c.Count);
+                    }
+                    if (!depth) Rlgl.EnableDepthMask();
+                    Rlgl.EnableColorBlend();
+                    Rlgl.DisableVertexArray();
+                    Rlgl.DisableVertexBuffer();
+                    Rlgl.DisableTexture();
+                    Rlgl.DisableShader();
+                }
+                else
+                {
+                    bool depth = true;
+                    for (int i = c0; i < c1; i++)
+                    {
+                        ref var c = ref rec.Calls[i];
+                        if (Skip(in c, v)) continue;
+                        if (c.DepthWrite != depth) { if (c.DepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); depth = c.DepthWrite; }
+                        SetCallUniforms(shader, c, locColor, locEmission, locTex, locLit, locTint);
+                        _material.Maps[0].Texture = c.Material.mainTexture != null ? _textures[c.Material.mainTexture]
+                            : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                        fixed (Matrix4x4* p = &_transposed[c.First]) RL.DrawMeshInstanced(_meshes[c.Mesh], _material, p, c.Count);
+                    }
+                    if (!depth) Rlgl.EnableDepthMask();
+                }
+                Rlgl.SetCullFace(1);
+                RL.EndMode3D();
+                long now = Stopwatch.GetTimestamp();
+                if (pass >= 0) drawTicks += now - drawStart;
+                if (pass == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                if (pass >= 0) ms[pass] = (now - last) * 1000.0 / Stopwatch.Frequency;
+                last = now;
+                RL.EndDrawing();
+            }
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
+            if (v == Variant.None) Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / rec.FrameCount:F3} ms per frame drawing on the main thread");
+            double mean = 0;
+            for (int i = 0; i < ms.Length; i++) mean += ms[i];
+            var sorted = (double[])ms.Clone();
+            Array.Sort(sorted);
+            return new Timing(mean / ms.Length, sorted[ms.Length / 2], sorted[(int)(ms.Length * 0.99)], 0, 0, "", false, cpu.TotalMilliseconds / ms.Length);
+        }
+
+        public void Dispose()
+        {
+            foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+            foreach (var t in _textures.Values) RL.UnloadTexture(t);
+            if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+            RL.UnloadShader(_flat);
+            _material.Shader = _shader;
+            _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault() };
+            RL.UnloadMaterial(_material);
+        }
+    }
+
+    static void SetCallUniforms(Shader shader, in Recording.Call c, int locColor, int locEmission, int locTex, int locLit, int locTint)
+    {
+        var col = c.Material.color;
+        var e = c.Material.emission;
+        RL.SetShaderValue(shader, locColor, new Vector4(col.r, col.g, col.b, col.a), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, locTex, new Vector4(c.Material.mainTextureOffset, c.Material.mainTextureScale.X, c.Material.mainTextureScale.Y), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(shader, locLit, c.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(shader, locTint, c.Tinted ? 1 : 0, ShaderUniformDataType.Int);
+    }
+
+    static unsafe Raylib_cs.Mesh Upload(Verdant.Engine.Mesh src)
+    {
+        int n = src.vertexCount;
+        var m = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = src.triangles.Length / 3 };
+        m.Vertices = (float*)RL.MemAlloc((uint)(n * 12));
+        m.Normals = (float*)RL.MemAlloc((uint)(n * 12));
+        m.TexCoords = (float*)RL.MemAlloc((uint)(n * 8));
+        m.Indices = (ushort*)RL.MemAlloc((uint)(src.triangles.Length * 2));
+        src.renderVertices.AsSpan().CopyTo(new Span<Vector3>(m.Vertices, n));
+        if (src.normals.Length == n) src.normals.AsSpan().CopyTo(new Span<Vector3>(m.Normals, n));
+        else new Span<Vector3>(m.Normals, n).Fill(Vector3.UnitY);
+        if (src.uv.Length == n) src.uv.AsSpan().CopyTo(new Span<Vector2>(m.TexCoords, n));
+        else new Span<Vector2>(m.TexCoords, n).Clear();
+        if (src.colors.Length == n)
+        {
+            m.Colors = (byte*)RL.MemAlloc((uint)(n * 4));
+            System.Runtime.InteropServices.MemoryMarshal.AsBytes(src.colors.AsSpan()).CopyTo(new Span<byte>(m.Colors, n * 4));
+        }
+        for (int i = 0; i < src.triangles.Length; i++) m.Indices[i] = (ushort)src.triangles[i];
+        RL.UploadMesh(ref m, false);
+        return m;
+    }
+}
