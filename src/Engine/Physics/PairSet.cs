@@ -1,0 +1,84 @@
+namespace Verdant.Engine;
+
+/// <summary>
+/// The collider pairs of the last physics step and of the one being run, as 64-bit keys of two collider slot
+/// numbers, in sets and lists reused step after step (a steady step allocates nothing). A step calls
+/// <see cref="BeginStep"/>, <see cref="Add"/> for every pair it finds, then <see cref="EndStep"/>, after which the
+/// found pairs are the last step's. Trigger notifications are the difference of the two (<see cref="Diff"/>).
+/// </summary>
+internal sealed class PairSet
+{
+    HashSet<long> _last = new(), _next = new();
+    List<long> _lastList = new(), _nextList = new();
+
+    /// <summary>Pairs of the last finished step.</summary>
+    public int Count => _lastList.Count;
+
+    /// <summary>The key of an unordered pair: the lower slot first.</summary>
+    public static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    /// <summary>The key of an ordered pair (a body's collider, then what it touches).</summary>
+    public static long OrderedKey(int first, int second) => ((long)first << 32) | (uint)second;
+
+    public static int First(long key) => (int)(key >> 32);
+
+    public static int Second(long key) => (int)(key & 0xffffffff);
+
+    public void BeginStep()
+    {
+        _next.Clear();
+        _nextList.Clear();
+    }
+
+    /// <summary>Notes a pair found in this step; false when it was found already.</summary>
+    public bool Add(long key)
+    {
+        if (!_next.Add(key)) return false;
+        _nextList.Add(key);
+        return true;
+    }
+
+    /// <summary>Whether the pair was there in the last step.</summary>
+    public bool WasPresent(long key) => _last.Contains(key);
+
+    /// <summary>
+    /// Turns the step's pairs into notifications: Exit for every last-step pair not found again (in the last step's
+    /// order), then Enter or Stay for every pair of this step, by key. Call before <see cref="EndStep"/>.
+    /// </summary>
+    public void Diff(Collider[] slots, List<TriggerEvent> into)
+    {
+        _nextList.Sort();
+        for (int i = 0; i < _lastList.Count; i++)
+        {
+            long key = _lastList[i];
+            if (!_next.Contains(key)) into.Add(Event(slots, key, TriggerPhase.Exit));
+        }
+        for (int i = 0; i < _nextList.Count; i++)
+        {
+            long key = _nextList[i];
+            into.Add(Event(slots, key, _last.Contains(key) ? TriggerPhase.Stay : TriggerPhase.Enter));
+        }
+    }
+
+    /// <summary>This step's pairs become the last step's.</summary>
+    public void EndStep()
+    {
+        (_last, _next) = (_next, _last);
+        (_lastList, _nextList) = (_nextList, _lastList);
+    }
+
+    /// <summary>Drops every last-step pair with the collider in <paramref name="slot"/>: it left, and ends them silently.</summary>
+    public void Forget(int slot)
+    {
+        int w = 0;
+        for (int r = 0; r < _lastList.Count; r++)
+        {
+            long key = _lastList[r];
+            if (First(key) == slot || Second(key) == slot) _last.Remove(key);
+            else _lastList[w++] = key;
+        }
+        _lastList.RemoveRange(w, _lastList.Count - w);
+    }
+
+    static TriggerEvent Event(Collider[] slots, long key, TriggerPhase phase) => new(slots[First(key)], slots[Second(key)], phase);
+}

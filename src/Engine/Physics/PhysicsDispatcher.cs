@@ -1,0 +1,88 @@
+namespace Verdant.Engine;
+
+/// <summary>
+/// Sends a physics step's notifications, in the order they were queued: trigger notifications first (the step
+/// queues Exits, then Enters and Stays by pair order), then collision Enters. Each goes to every enabled component of
+/// one object that takes physics callbacks, then to the other's, and is skipped when either collider left the
+/// world meanwhile (its registration number changed). A component that throws is logged, rate-limited, and the rest
+/// still get theirs. The queues are reused, so a steady step allocates nothing.
+/// </summary>
+internal sealed class PhysicsDispatcher(World world)
+{
+    static readonly string[] TriggerCallNames =
+        { nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit) };
+
+    public readonly List<TriggerEvent> Triggers = new();
+    public readonly List<ContactEvent> Contacts = new();
+    readonly List<Component> _receivers = new();
+
+    public void Clear()
+    {
+        Triggers.Clear();
+        Contacts.Clear();
+    }
+
+    static bool Live(Collider c, int registration) => c._slot >= 0 && c._registration == registration;
+
+    public void Send()
+    {
+        for (int i = 0; i < Triggers.Count; i++)
+        {
+            var e = Triggers[i];
+            if (!Live(e.A, e.RegA) || !Live(e.B, e.RegB)) continue;
+            SendTrigger(e.A, e.B, e.Phase);
+            if (Live(e.A, e.RegA) && Live(e.B, e.RegB)) SendTrigger(e.B, e.A, e.Phase);
+        }
+        for (int i = 0; i < Contacts.Count; i++)
+        {
+            var e = Contacts[i];
+            if (!Live(e.Body, e.RegBody) || !Live(e.Other, e.RegOther)) continue;
+            SendCollision(e.Body, new Collision(e.Other, -e.BodyVelocity, e.Point, e.Normal));
+            if (Live(e.Body, e.RegBody) && Live(e.Other, e.RegOther))
+                SendCollision(e.Other, new Collision(e.Body, e.BodyVelocity, e.Point, -e.Normal));
+        }
+        Clear();
+    }
+
+    void SnapshotReceivers(Collider self)
+    {
+        _receivers.Clear();
+        var comps = self.gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) _receivers.Add(comps[i]);
+    }
+
+    void SendTrigger(Collider self, Collider other, TriggerPhase phase)
+    {
+        SnapshotReceivers(self);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var k = _receivers[i];
+            if (k._destroyed || !k._enabledState) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: k.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: k.OnTriggerStay(other); break;
+                    default: k.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { world.Warnings.Exception(k, TriggerCallNames[(int)phase], ex); }
+        }
+        _receivers.Clear();
+    }
+
+    void SendCollision(Collider self, Collision collision)
+    {
+        SnapshotReceivers(self);
+        for (int i = 0; i < _receivers.Count; i++)
+        {
+            var k = _receivers[i];
+            if (k._destroyed || !k._enabledState) continue;
+            try { k.OnCollisionEnter(collision); }
+            catch (Exception ex) { world.Warnings.Exception(k, nameof(Component.OnCollisionEnter), ex); }
+        }
+        _receivers.Clear();
+    }
+}
