@@ -2,7 +2,7 @@ namespace Verdant.Engine;
 
 /// <summary>
 /// Components created together that wake together: Awake over all of them by execution order, then
-/// OnEnable. The world keeps one for <see cref="World.BeginBuild"/>; an asynchronous scene load keeps
+/// OnEnable. The world keeps one for <see cref="World.BeginBuild"/> (<see cref="WorldBuilds"/>); an asynchronous scene load keeps
 /// its own across frames, so objects the running game creates meanwhile are not held back.
 /// </summary>
 internal sealed class BuildBatch

@@ -30,8 +30,8 @@ public abstract class Component : Object
     {
         gameObject = go;
         name = go.name;
-        _order = World.OrderOf(GetType());
-        _updateKinds = World.Overrides(GetType());
+        _order = ComponentTypeInfo.OrderOf(GetType());
+        _updateKinds = ComponentTypeInfo.UpdateKindsOf(GetType());
     }
 
     /// <summary>Whether the component itself is switched on; plain components always are.</summary>

@@ -111,7 +111,7 @@ public sealed class SceneManager
         if (!a.Built)
         {
             _loading = a.Scene;
-            var saved = _world.EnterBatch(a.Batch);
+            var saved = _world.Builds.Enter(a.Batch);
             bool more;
             try { more = a.Steps.MoveNext(); }
             catch (Exception e)
@@ -121,7 +121,7 @@ public sealed class SceneManager
             }
             finally
             {
-                _world.LeaveBatch(saved);
+                _world.Builds.Leave(saved);
                 _loading = null;
             }
             if (more)
@@ -138,7 +138,7 @@ public sealed class SceneManager
         _async = null;
         Unload();
         Activate(a.Scene);
-        _world.WakeBatch(a.Batch);
+        _world.Builds.Wake(a.Batch);
         a.Op.Complete();
     }
 
@@ -152,7 +152,7 @@ public sealed class SceneManager
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) _world.DestroyNow(roots[i]);
         roots.Clear();
-        _world.WakeBatch(a.Batch); // whatever the builder kept across loads still wakes
+        _world.Builds.Wake(a.Batch); // whatever the builder kept across loads still wakes
     }
 
     void Activate(Scene scene)

@@ -1,0 +1,95 @@
+namespace Verdant.Engine;
+
+// The object registry: every live scene object of this world, the look-ups over it, and destruction (deferred to the
+// end of the frame, or at once for tools and tests).
+public sealed partial class World
+{
+    readonly List<GameObject> _objects = new();
+    readonly List<Object> _destroyQueue = new();
+
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        Scenes.Adopt(go);
+    }
+
+    public T FindObjectOfType<T>(bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var go = _objects[i];
+            if (go._destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public GameObject Find(string name)
+    {
+        for (int i = 0; i < _objects.Count; i++)
+            if (!_objects[i]._destroyed && _objects[i].activeInHierarchy && _objects[i].name == name) return _objects[i];
+        return null;
+    }
+
+    internal void QueueDestroy(Object obj)
+    {
+        obj._destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    void FlushDestroys()
+    {
+        // Destroying may queue more (OnDestroy destroying others); those go in the same flush.
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    internal void DestroyNow(Object obj)
+    {
+        if (obj._destroyed) return;
+        switch (obj)
+        {
+            case GameObject go: DestroyObject(go, true); break;
+            case Transform t: DestroyObject(t.gameObject, true); break;
+            case Component c: DestroyComponent(c); break;
+        }
+    }
+
+    void DestroyObject(GameObject go, bool detach)
+    {
+        if (go._destroyed) return;
+        // Children first leave the tree with their parent, then die depth-first.
+        var children = go.transform._children;
+        for (int i = children.Count - 1; i >= 0; i--) DestroyObject(children[i].gameObject, false);
+        go._destroyQueued = true;
+        for (int i = go._components.Count - 1; i >= 0; i--) DestroyComponent(go._components[i]);
+        go._destroyed = true;
+        if (detach && go.transform.parent != null) go.transform.parent._children.Remove(go.transform);
+        _objects.Remove(go);
+        Scenes.Forget(go);
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c._destroyed) return;
+        c._destroyQueued = true;
+        if (c is not Transform)
+        {
+            c.RefreshLifecycle();
+            if (c._awoken) Invoke(c, LifecycleCall.OnDestroy);
+        }
+        c._destroyed = true;
+        Routines.StopAll(c);
+        c.gameObject._components.Remove(c);
+    }
+
+    /// <summary>Destroys everything at once; the world stays usable.</summary>
+    public void Clear()
+    {
+        for (int i = _objects.Count - 1; i >= 0; i--)
+            if (i < _objects.Count && _objects[i].transform.parent == null) DestroyObject(_objects[i], true);
+    }
+}
