@@ -17,7 +17,9 @@ namespace Verdant.Engine;
 /// </summary>
 public abstract class Component : Object
 {
-    internal bool _awoken, _started, _enabledState, _inStartQueue, _awaitingBuild;
+    internal LifecycleState _state;
+    // Bookkeeping, not lifecycle: the component waits in the world's start queue (it may have been disabled since).
+    internal bool _inStartQueue;
     internal int _order;
     internal UpdateKinds _updateKinds;
     internal long _creationIndex;
@@ -39,30 +41,35 @@ public abstract class Component : Object
 
     /// <summary>Active, enabled, alive and not waiting for its scene or prefab to finish building.</summary>
     internal bool ShouldBeEnabled => gameObject._activeInHierarchy && SelfEnabled && !_destroyed && !_destroyQueued
-                                     && !_awaitingBuild;
+                                     && _state != LifecycleState.AwaitingBuild;
 
-    public bool isActiveAndEnabled => _enabledState;
+    public bool isActiveAndEnabled => IsEnabled;
+
+    internal bool IsAwake => _state >= LifecycleState.Awake;
+    internal bool IsStarted => _state >= LifecycleState.Started;
+    /// <summary>Enabled in the lifecycle sense: OnEnable ran and OnDisable has not since.</summary>
+    internal bool IsEnabled => _state is LifecycleState.Enabled or LifecycleState.Started;
 
     internal void RefreshLifecycle()
     {
         if (this is Transform) return;
         var world = gameObject.World;
         bool should = ShouldBeEnabled;
-        if (should && !_awoken)
+        if (should && !IsAwake)
         {
-            _awoken = true;
+            _state = LifecycleState.Awake;
             world.Invoke(this, LifecycleCall.Awake);
             should = ShouldBeEnabled; // Awake may deactivate or destroy.
         }
-        if (should && !_enabledState)
+        if (should && !IsEnabled)
         {
-            _enabledState = true;
+            _state = IsStarted ? LifecycleState.Started : LifecycleState.Enabled;
             world.OnComponentEnabled(this);
             world.Invoke(this, LifecycleCall.OnEnable);
         }
-        else if (!should && _enabledState)
+        else if (!should && IsEnabled)
         {
-            _enabledState = false;
+            _state = IsStarted ? LifecycleState.Paused : LifecycleState.Awake;
             world.OnComponentDisabled(this);
             world.Invoke(this, LifecycleCall.OnDisable);
         }
@@ -105,6 +112,28 @@ public abstract class Component : Object
 }
 
 internal enum LifecycleCall { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+/// <summary>
+/// Where a component is in its lifecycle; these are the only legal combinations. Moves: AwaitingBuild -> Created
+/// when its build ends; Created -> Awake (Awake ran) once it should be enabled; Awake -> Enabled (OnEnable) and
+/// back (OnDisable); Enabled -> Started (Start ran, it is in the update lists); Started -> Paused (OnDisable) and
+/// back (OnEnable). Destruction is the object's (<see cref="Object.IsDestroyed"/>): it disables the component first.
+/// </summary>
+internal enum LifecycleState : byte
+{
+    /// <summary>Attached; Awake has not run (its object is inactive, or it is a plain component of one).</summary>
+    Created,
+    /// <summary>Created inside a build that has not ended: nothing runs until the whole build wakes.</summary>
+    AwaitingBuild,
+    /// <summary>Awake ran; not enabled now, never started.</summary>
+    Awake,
+    /// <summary>Enabled and waiting for Start.</summary>
+    Enabled,
+    /// <summary>Started and enabled: it gets its per-frame calls.</summary>
+    Started,
+    /// <summary>Started, then disabled.</summary>
+    Paused,
+}
 
 /// <summary>
 /// The per-frame calls a component type overrides, so the world lists it only where it has work;

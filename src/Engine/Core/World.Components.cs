@@ -22,7 +22,7 @@ public sealed partial class World
             for (int i = 0; i < list.Count; i++)
             {
                 var c = list[i];
-                if (c == null || !c._enabledState) continue;
+                if (c == null || !c.IsEnabled) continue;
                 try
                 {
                     switch (phase)
@@ -46,10 +46,10 @@ public sealed partial class World
         {
             var c = _startQueue[i];
             c._inStartQueue = false;
-            if (c._started || !c._enabledState) continue;
-            c._started = true;
+            if (c.IsStarted || !c.IsEnabled) continue;
+            c._state = LifecycleState.Started;
             Invoke(c, LifecycleCall.Start);
-            if (c._enabledState) AddToUpdateLists(c);
+            if (c.IsEnabled) AddToUpdateLists(c);
         }
         _startQueue.Clear();
     }
@@ -61,7 +61,7 @@ public sealed partial class World
         if (collecting != null)
         {
             collecting.Members.Add(c);
-            c._awaitingBuild = true;
+            c._state = LifecycleState.AwaitingBuild;
             return;
         }
         c.RefreshLifecycle();
@@ -69,7 +69,7 @@ public sealed partial class World
 
     internal void OnComponentEnabled(Component c)
     {
-        if (c._started) AddToUpdateLists(c);
+        if (c.IsStarted) AddToUpdateLists(c);
         else if (!c._inStartQueue)
         {
             c._inStartQueue = true;
@@ -79,7 +79,7 @@ public sealed partial class World
 
     internal void OnComponentDisabled(Component c)
     {
-        if (!c._started) return;
+        if (!c.IsStarted) return;
         var kinds = c._updateKinds;
         if ((kinds & UpdateKinds.Input) != 0) _inputReaders.Remove(c);
         if ((kinds & UpdateKinds.Fixed) != 0) _fixedUpdaters.Remove(c);

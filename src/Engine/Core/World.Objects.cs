@@ -79,7 +79,7 @@ public sealed partial class World
         if (c is not Transform)
         {
             c.RefreshLifecycle();
-            if (c._awoken) Invoke(c, LifecycleCall.OnDestroy);
+            if (c.IsAwake) Invoke(c, LifecycleCall.OnDestroy);
         }
         c._destroyed = true;
         Routines.StopAll(c);

@@ -58,7 +58,7 @@ internal sealed class PhysicsDispatcher(World world)
         for (int i = 0; i < _receivers.Count; i++)
         {
             var k = _receivers[i];
-            if (k._destroyed || !k._enabledState) continue;
+            if (k._destroyed || !k.IsEnabled) continue;
             try
             {
                 switch (phase)
@@ -79,7 +79,7 @@ internal sealed class PhysicsDispatcher(World world)
         for (int i = 0; i < _receivers.Count; i++)
         {
             var k = _receivers[i];
-            if (k._destroyed || !k._enabledState) continue;
+            if (k._destroyed || !k.IsEnabled) continue;
             try { k.OnCollisionEnter(collision); }
             catch (Exception ex) { world.Warnings.Exception(k, nameof(Component.OnCollisionEnter), ex); }
         }

@@ -194,6 +194,41 @@ public class LifecycleTests
         Assert.Empty(reader.Log);
     }
 
+    [Fact]
+    public void A_component_moves_only_through_the_named_lifecycle_states()
+    {
+        using var world = new World();
+        var go = new GameObject("go");
+        go.SetActive(false);
+        var p = go.AddComponent<Probe>();
+        var seen = new List<LifecycleState> { p._state };
+        void Then(Action act) { act(); seen.Add(p._state); }
+        Then(() => go.SetActive(true));
+        Then(() => world.Frame(0.02f));
+        Then(() => p.enabled = false);
+        Then(() => p.enabled = true);
+        Then(() => go.SetActive(false));
+        Assert.Equal(new[]
+        {
+            LifecycleState.Created, LifecycleState.Enabled, LifecycleState.Started, LifecycleState.Paused,
+            LifecycleState.Started, LifecycleState.Paused,
+        }, seen);
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "FixedUpdate", "Update", "LateUpdate", "OnDisable", "OnEnable", "OnDisable" }, p.Log);
+
+        Probe built;
+        using (world.BeginBuild())
+        {
+            built = new GameObject("built").AddComponent<Probe>();
+            built.enabled = false;
+            Assert.Equal(LifecycleState.AwaitingBuild, built._state);
+        }
+        Assert.Equal(LifecycleState.Created, built._state); // its build ended, but a disabled behaviour waits to be enabled
+        Assert.Empty(built.Log);
+        built.enabled = true;
+        Assert.Equal(LifecycleState.Enabled, built._state);
+        Assert.Equal(new[] { "Awake", "OnEnable" }, built.Log);
+    }
+
     static void AssertNear(System.Numerics.Vector3 expected, System.Numerics.Vector3 actual)
         => Assert.True((expected - actual).Length() < 1e-4f, $"expected {expected}, got {actual}");
 }
