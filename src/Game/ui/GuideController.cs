@@ -29,8 +29,8 @@ public class GuideController : MonoBehaviour
     public RectTransform pin;
     /// <summary>Counters (or other top-of-screen elements) the pin must stay below.</summary>
     public readonly List<RectTransform> topBand = new();
-    /// <summary>One line per kind of target, shown after the tutorial: fill, pour, dig, deliver.</summary>
-    public GameObject fillHint, pourHint, digHint, deliverHint;
+    /// <summary>One line per kind of target, shown after the tutorial: fill, pour, dig, deliver, gather, place, money.</summary>
+    public GameObject fillHint, pourHint, digHint, deliverHint, gatherHint, placeHint, moneyHint;
 
     TutorialSavedData _tutorial;
     TutorialPresenter _presenter;
@@ -219,6 +219,9 @@ public class GuideController : MonoBehaviour
         GuidePriorities.POUR => pourHint,
         GuidePriorities.DIG_WELL => digHint,
         GuidePriorities.DELIVER => deliverHint,
+        GuidePriorities.GATHER => gatherHint,
+        GuidePriorities.PLACE => placeHint,
+        GuidePriorities.COLLECT_MONEY => moneyHint,
         _ => null,
     };
 
@@ -228,6 +231,9 @@ public class GuideController : MonoBehaviour
         if (pourHint != null) pourHint.SetActive(false);
         if (digHint != null) digHint.SetActive(false);
         if (deliverHint != null) deliverHint.SetActive(false);
+        if (gatherHint != null) gatherHint.SetActive(false);
+        if (placeHint != null) placeHint.SetActive(false);
+        if (moneyHint != null) moneyHint.SetActive(false);
         _shownHint = null;
     }
 }

@@ -41,6 +41,15 @@ public static class GuidePriorities
     public const int DIG_WELL = 20;
     /// <summary>A house that still needs a good the character carries.</summary>
     public const int DELIVER = 40;
+    /// <summary>
+    /// A person asking for help, while a house is open and the character leads nobody: a short errand that pays,
+    /// ahead of the water.
+    /// </summary>
+    public const int GATHER = 62;
+    /// <summary>Money waiting in a house's pile.</summary>
+    public const int COLLECT_MONEY = 65;
+    /// <summary>An open house, while the character leads a person.</summary>
+    public const int PLACE = 70;
     /// <summary>The watering point of the next dry cell, with water in the tank.</summary>
     public const int POUR = 50;
     /// <summary>An open well, with a tank too low to pour.</summary>

@@ -103,4 +103,29 @@ public sealed class GuideTests : IDisposable
         var wellOnScreen = Camera.main.WorldToScreenPoint(WellPoint);
         Assert.True(wellOnScreen.Y < pin.y, "the pin should wait at the top, towards the well");
     }
+
+    [Fact]
+    public void After_the_tutorial_an_open_house_sends_the_character_to_a_person_then_back_to_the_house_then_to_its_money()
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        while (!tutorial.IsCompleted) tutorial.NextSection();
+        // An empty tank: the people's errands still come before the well.
+        var house = _s.Level.Houses[0];
+        house.HouseData.HouseState = _Project.Scripts.DataHolders.HouseState.Opened;
+        var person = _s.Level.NeedyPeople[0];
+
+        Frame();
+        Assert.IsType<NeedyPersonGuideTarget>(Guide.Target);
+
+        _s.Player.PlayerScope.Resolve<_Project.Scripts.Player.GatherNeedyPeopleController>().Gether(person);
+        Frame();
+        Assert.IsType<PlacingGuideTarget>(Guide.Target);
+
+        house.MoneyStackArea.AddMoney(3);
+        _s.Player.PlayerScope.Resolve<_Project.Scripts.Player.GatherNeedyPeopleController>().PlaceThePeople(house);
+        Frame();
+        Assert.IsType<MoneyPileGuideTarget>(Guide.Target);
+        Assert.True(ArrowPointsAt(house.MoneyStackArea.transform.position));
+    }
 }

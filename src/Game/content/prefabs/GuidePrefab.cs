@@ -44,10 +44,13 @@ namespace Verdant.Game.Content.Prefabs
             guide.pourHint = TutorialPrefabs.ScreenHint("Pour the water on the blue ring", canvas.transform);
             guide.digHint = TutorialPrefabs.ScreenHint("Dig the next well open", canvas.transform);
             guide.deliverHint = TutorialPrefabs.ScreenHint("Bring wood and rock to the house", canvas.transform);
+            guide.gatherHint = TutorialPrefabs.ScreenHint("Someone needs a home: walk up to them", canvas.transform);
+            guide.placeHint = TutorialPrefabs.ScreenHint("Lead them into an open house", canvas.transform);
+            guide.moneyHint = TutorialPrefabs.ScreenHint("Collect the money by the house", canvas.transform);
             return guide;
         }
 
-        /// <summary>Every well, every cell's watering point and every house of <paramref name="level"/>.</summary>
+        /// <summary>Every well, watering point, house (to deliver to, to lead people to, its money pile) and person of <paramref name="level"/>.</summary>
         public static void AddLevelTargets(GuideController guide, LevelBuilder level)
         {
             foreach (var well in level.Wells) guide.targets.Add(new WellGuideTarget(well));
@@ -56,7 +59,14 @@ namespace Verdant.Game.Content.Prefabs
                 var point = cell.GetComponentInChildren<WateringNextCellPoint>(true);
                 if (point != null) guide.targets.Add(new RingGuideTarget(point));
             }
-            foreach (var house in level.Houses) guide.targets.Add(new HouseGuideTarget(house));
+            var gathering = new PlayerGathering(guide.player);
+            foreach (var house in level.Houses)
+            {
+                guide.targets.Add(new HouseGuideTarget(house));
+                guide.targets.Add(new PlacingGuideTarget(house, gathering));
+                guide.targets.Add(new MoneyPileGuideTarget(house));
+            }
+            foreach (var person in level.NeedyPeople) guide.targets.Add(new NeedyPersonGuideTarget(person, gathering, level.Houses));
         }
     }
 }
