@@ -63,7 +63,7 @@ public static class PlayerStepBench
                 }));
                 var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
                 var gameplay = new GameObject("GamePlay").AddComponent(new BenchScope(b => b.RegisterComponent(hud).AsSelf().AsImplementedInterfaces())
-                    { parentReference = root });
+                { parentReference = root });
                 var go = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(start));
                 gameplay.autoInjectGameObjects.Add(go);
                 player = go.GetComponent<PlayerSM>();

@@ -135,7 +135,10 @@ internal static unsafe class Benchmark
         PlaceCamera(t);
         var rc = new Camera3D
         {
-            Position = Flip(t.position), Target = Flip(t.position + t.forward), Up = Flip(t.up), FovY = 50f,
+            Position = Flip(t.position),
+            Target = Flip(t.position + t.forward),
+            Up = Flip(t.up),
+            FovY = 50f,
             Projection = CameraProjection.Perspective,
         };
         long start = 0;

@@ -50,8 +50,8 @@ internal static class TestScene
 
         var checker = new Texture2D(8, 8) { filterMode = FilterMode.Point, name = "checker" };
         for (int y = 0; y < 8; y++)
-        for (int x = 0; x < 8; x++)
-            checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color32(250, 250, 250) : new Color32(40, 40, 60));
+            for (int x = 0; x < 8; x++)
+                checker.SetPixel(x, y, (x + y) % 2 == 0 ? new Color32(250, 250, 250) : new Color32(40, 40, 60));
         checker.SetPixel(0, 0, new Color32(255, 40, 40));
         checker.Apply();
         var sign = new Material { name = "sign", mainTexture = checker, mainTextureOffset = new Vector2(0.25f, 0f), mainTextureScale = new Vector2(2f, 1f) };

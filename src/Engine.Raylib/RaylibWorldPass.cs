@@ -424,14 +424,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     {
         var t = new Texture2D(size, size) { name = "blob shadow", repeat = false };
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
-            float d = MathF.Sqrt(dx * dx + dy * dy);
-            float a = Mathf.Clamp01((1f - d) / 0.6f);
-            a = a * a * (3f - 2f * a);
-            t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Mathf.Clamp01((1f - d) / 0.6f);
+                a = a * a * (3f - 2f * a);
+                t.SetPixel(x, y, new Color32(255, 255, 255, (byte)(a * 255)));
+            }
         t.Apply();
         return t;
     }

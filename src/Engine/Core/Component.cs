@@ -17,7 +17,7 @@ namespace Verdant.Engine;
 /// </summary>
 public abstract class Component : Object
 {
-    internal LifecycleState _state;
+    internal LifecycleState _lifecycle;
     // Bookkeeping, not lifecycle: the component waits in the world's start queue (it may have been disabled since).
     internal bool _inStartQueue;
     internal int _order;
@@ -41,14 +41,14 @@ public abstract class Component : Object
 
     /// <summary>Active, enabled, alive and not waiting for its scene or prefab to finish building.</summary>
     internal bool ShouldBeEnabled => gameObject._activeInHierarchy && SelfEnabled && !_destroyed && !_destroyQueued
-                                     && _state != LifecycleState.AwaitingBuild;
+                                     && _lifecycle != LifecycleState.AwaitingBuild;
 
     public bool isActiveAndEnabled => IsEnabled;
 
-    internal bool IsAwake => _state >= LifecycleState.Awake;
-    internal bool IsStarted => _state >= LifecycleState.Started;
+    internal bool IsAwake => _lifecycle >= LifecycleState.Awake;
+    internal bool IsStarted => _lifecycle >= LifecycleState.Started;
     /// <summary>Enabled in the lifecycle sense: OnEnable ran and OnDisable has not since.</summary>
-    internal bool IsEnabled => _state is LifecycleState.Enabled or LifecycleState.Started;
+    internal bool IsEnabled => _lifecycle is LifecycleState.Enabled or LifecycleState.Started;
 
     internal void RefreshLifecycle()
     {
@@ -57,19 +57,19 @@ public abstract class Component : Object
         bool should = ShouldBeEnabled;
         if (should && !IsAwake)
         {
-            _state = LifecycleState.Awake;
+            _lifecycle = LifecycleState.Awake;
             world.Invoke(this, LifecycleCall.Awake);
             should = ShouldBeEnabled; // Awake may deactivate or destroy.
         }
         if (should && !IsEnabled)
         {
-            _state = IsStarted ? LifecycleState.Started : LifecycleState.Enabled;
+            _lifecycle = IsStarted ? LifecycleState.Started : LifecycleState.Enabled;
             world.OnComponentEnabled(this);
             world.Invoke(this, LifecycleCall.OnEnable);
         }
         else if (!should && IsEnabled)
         {
-            _state = IsStarted ? LifecycleState.Paused : LifecycleState.Awake;
+            _lifecycle = IsStarted ? LifecycleState.Paused : LifecycleState.Awake;
             world.OnComponentDisabled(this);
             world.Invoke(this, LifecycleCall.OnDisable);
         }

@@ -47,7 +47,7 @@ public sealed partial class World
             var c = _startQueue[i];
             c._inStartQueue = false;
             if (c.IsStarted || !c.IsEnabled) continue;
-            c._state = LifecycleState.Started;
+            c._lifecycle = LifecycleState.Started;
             Invoke(c, LifecycleCall.Start);
             if (c.IsEnabled) AddToUpdateLists(c);
         }
@@ -61,7 +61,7 @@ public sealed partial class World
         if (collecting != null)
         {
             collecting.Members.Add(c);
-            c._state = LifecycleState.AwaitingBuild;
+            c._lifecycle = LifecycleState.AwaitingBuild;
             return;
         }
         c.RefreshLifecycle();

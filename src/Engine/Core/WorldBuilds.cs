@@ -63,12 +63,12 @@ internal sealed class WorldBuilds(World world)
         var batch = members.Members.ToArray();
         members.Members.Clear();
         foreach (var c in batch)
-            if (c._state == LifecycleState.AwaitingBuild) c._state = LifecycleState.Created;
+            if (c._lifecycle == LifecycleState.AwaitingBuild) c._lifecycle = LifecycleState.Created;
         Array.Sort(batch, static (a, b) => a._order != b._order ? a._order.CompareTo(b._order) : a._creationIndex.CompareTo(b._creationIndex));
         foreach (var c in batch)
         {
             if (c is Transform || c.IsAwake || !c.ShouldBeEnabled) continue;
-            c._state = LifecycleState.Awake;
+            c._lifecycle = LifecycleState.Awake;
             world.Invoke(c, LifecycleCall.Awake);
         }
         foreach (var c in batch)

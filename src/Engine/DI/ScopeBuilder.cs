@@ -55,17 +55,17 @@ internal sealed class ScopeBuilder : IContainerBuilder
     {
         var seen = new Dictionary<Type, ServiceRegistration> { [typeof(IObjectResolver)] = null };
         foreach (var r in _registrations)
-        foreach (var service in r.Services())
-        {
-            if (seen.TryGetValue(service, out var first))
+            foreach (var service in r.Services())
             {
-                string by = first == null ? "the scope itself" : first.ImplementationType.FullName;
-                throw new InvalidOperationException(
-                    $"{service.FullName} is registered twice in scope '{scopeName}' (by {by} and by {r.ImplementationType.FullName}); " +
-                    "a scope serves each type once, a child scope may shadow it");
+                if (seen.TryGetValue(service, out var first))
+                {
+                    string by = first == null ? "the scope itself" : first.ImplementationType.FullName;
+                    throw new InvalidOperationException(
+                        $"{service.FullName} is registered twice in scope '{scopeName}' (by {by} and by {r.ImplementationType.FullName}); " +
+                        "a scope serves each type once, a child scope may shadow it");
+                }
+                seen.Add(service, r);
             }
-            seen.Add(service, r);
-        }
     }
 
     /// <summary>Writes the registrations into Autofac; entry points also get a private key to resolve them by.</summary>

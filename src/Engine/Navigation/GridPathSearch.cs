@@ -63,24 +63,24 @@ internal sealed class GridPathSearch
             _closed[cur] = _stamp;
             int cx = cur % w, cz = cur / w;
             for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
-            {
-                if (dx == 0 && dz == 0) continue;
-                int nx = cx + dx, nz = cz + dz;
-                if (!_grid.Walkable(nx, nz)) continue;
-                if (dx != 0 && dz != 0 && (!_grid.Walkable(cx + dx, cz) || !_grid.Walkable(cx, cz + dz))) continue;
-                int n = nz * w + nx;
-                if (_closed[n] == _stamp) continue;
-                float g = _g[cur] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                if (_seen[n] == _stamp && g >= _g[n]) continue;
-                bool open = _seen[n] == _stamp;
-                _seen[n] = _stamp;
-                _g[n] = g;
-                _parent[n] = cur;
-                float f = g + Heuristic(nx, nz, gx, gz);
-                if (open) DecreaseKey(n, f);
-                else Push(n, f);
-            }
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!_grid.Walkable(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!_grid.Walkable(cx + dx, cz) || !_grid.Walkable(cx, cz + dz))) continue;
+                    int n = nz * w + nx;
+                    if (_closed[n] == _stamp) continue;
+                    float g = _g[cur] + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                    if (_seen[n] == _stamp && g >= _g[n]) continue;
+                    bool open = _seen[n] == _stamp;
+                    _seen[n] = _stamp;
+                    _g[n] = g;
+                    _parent[n] = cur;
+                    float f = g + Heuristic(nx, nz, gx, gz);
+                    if (open) DecreaseKey(n, f);
+                    else Push(n, f);
+                }
         }
         return false;
     }

@@ -139,11 +139,11 @@ public sealed class NavGrid
             int z0 = Math.Max(0, (int)MathF.Floor((lo.Y - min.Y) / cellSize));
             int z1 = Math.Min(depth - 1, (int)MathF.Floor((hi.Y - min.Y) / cellSize));
             for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-            {
-                var c = CellCenter(x, z);
-                if (c.X > lo.X && c.X < hi.X && c.Z > lo.Y && c.Z < hi.Y) _blocked[z * width + x] = true;
-            }
+                for (int x = x0; x <= x1; x++)
+                {
+                    var c = CellCenter(x, z);
+                    if (c.X > lo.X && c.X < hi.X && c.Z > lo.Y && c.Z < hi.Y) _blocked[z * width + x] = true;
+                }
         }
     }
 

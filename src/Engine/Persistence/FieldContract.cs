@@ -87,7 +87,7 @@ static class FieldContract
     {
         Action<object, T> set = KeepsExistingOnNull(f.FieldType)
             ? (o, v) => { if (v != null) f.SetValue(o, v); }
-            : (o, v) => f.SetValue(o, v);
+        : (o, v) => f.SetValue(o, v);
         var p = JsonMetadataServices.CreatePropertyInfo(owner.Options, new JsonPropertyInfoValues<T>
         {
             IsProperty = false,

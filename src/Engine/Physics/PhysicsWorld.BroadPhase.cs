@@ -46,13 +46,13 @@ public sealed partial class PhysicsWorld
     {
         grid.CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            grid.Bucket(x, y, z, out int e, out int end);
-            for (; e < end; e++)
-                if (grid.Overlaps(e, min, max)) Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
-        }
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    grid.Bucket(x, y, z, out int e, out int end);
+                    for (; e < end; e++)
+                        if (grid.Overlaps(e, min, max)) Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
+                }
         for (int i = 0; i < large.Count; i++) Consider(large[i], stamp, min, max, layerMask);
     }
 
@@ -88,26 +88,26 @@ public sealed partial class PhysicsWorld
             bool large = _dynamicGrid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem;
             bool trigger = d.isTrigger;
             for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-            for (int z = z0; z <= z1; z++)
-            {
-                _triggerGrid.Bucket(x, y, z, out int e, out int end);
-                for (; e < end; e++)
-                    if (_triggerGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
-                if (trigger)
-                {
-                    _solidGrid.Bucket(x, y, z, out e, out end);
-                    for (; e < end; e++)
-                        if (_solidGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
-                }
-                if (large) continue;
-                _dynamicGrid.Bucket(x, y, z, out e, out end);
-                for (; e < end; e++)
-                {
-                    int j = _dynamicGrid.Item(e);
-                    if (j > i && _dynamicGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _dynamics[j], stamp);
-                }
-            }
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        _triggerGrid.Bucket(x, y, z, out int e, out int end);
+                        for (; e < end; e++)
+                            if (_triggerGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
+                        if (trigger)
+                        {
+                            _solidGrid.Bucket(x, y, z, out e, out end);
+                            for (; e < end; e++)
+                                if (_solidGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
+                        }
+                        if (large) continue;
+                        _dynamicGrid.Bucket(x, y, z, out e, out end);
+                        for (; e < end; e++)
+                        {
+                            int j = _dynamicGrid.Item(e);
+                            if (j > i && _dynamicGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _dynamics[j], stamp);
+                        }
+                    }
             for (int k = 0; k < _largeTriggers.Count; k++) TryPair(d, shape, _largeTriggers[k], stamp);
             if (trigger)
                 for (int k = 0; k < _largeSolids.Count; k++) TryPair(d, shape, _largeSolids[k], stamp);

@@ -53,13 +53,13 @@ public sealed partial class PhysicsWorld
                 var b = origin + dir * tb;
                 _solidGrid.CellRange(Vector3.Min(a, b), Vector3.Max(a, b), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
                 for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    _solidGrid.Bucket(x, y, z, out int e, out int end);
-                    for (; e < end; e++)
-                        RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
-                }
+                    for (int y = y0; y <= y1; y++)
+                        for (int z = z0; z <= z1; z++)
+                        {
+                            _solidGrid.Bucket(x, y, z, out int e, out int end);
+                            for (; e < end; e++)
+                                RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+                        }
                 if (best <= tb) break;
             }
         }

@@ -68,16 +68,16 @@ internal sealed class SpatialGrid
     {
         CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
         for (int x = x0; x <= x1; x++)
-        for (int y = y0; y <= y1; y++)
-        for (int z = z0; z <= z1; z++)
-        {
-            if (_count == _pending.Length) Array.Resize(ref _pending, _count * 2);
-            ref var e = ref _pending[_count++];
-            e.Min = min;
-            e.Max = max;
-            e.Item = item;
-            e.Bucket = RawBucket(x, y, z);
-        }
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (_count == _pending.Length) Array.Resize(ref _pending, _count * 2);
+                    ref var e = ref _pending[_count++];
+                    e.Min = min;
+                    e.Max = max;
+                    e.Item = item;
+                    e.Bucket = RawBucket(x, y, z);
+                }
     }
 
     /// <summary>Sorts the added entries by bucket (a counting sort) into the flat entry array.</summary>

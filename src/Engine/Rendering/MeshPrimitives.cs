@@ -112,17 +112,17 @@ internal sealed class MeshPrimitives
         int row = cells + 1;
         int start = _v.Count;
         for (int z = 0; z <= cells; z++)
-        for (int x = 0; x <= cells; x++)
-        {
-            float u = (float)x / cells, v = (float)z / cells;
-            Vert(new((u - 0.5f) * size, 0, (v - 0.5f) * size), Vector3.UnitY, new(u, v));
-        }
+            for (int x = 0; x <= cells; x++)
+            {
+                float u = (float)x / cells, v = (float)z / cells;
+                Vert(new((u - 0.5f) * size, 0, (v - 0.5f) * size), Vector3.UnitY, new(u, v));
+            }
         for (int z = 0; z < cells; z++)
-        for (int x = 0; x < cells; x++)
-        {
-            int i = start + z * row + x;
-            QuadIdx(i, i + 1, i + row + 1, i + row);
-        }
+            for (int x = 0; x < cells; x++)
+            {
+                int i = start + z * row + x;
+                QuadIdx(i, i + 1, i + row + 1, i + row);
+            }
     }
 
     void Sphere(float r, int segments, int rings)
@@ -146,12 +146,12 @@ internal sealed class MeshPrimitives
     {
         int row = segments + 1;
         for (int y = 0; y < rings; y++)
-        for (int x = 0; x < segments; x++)
-        {
-            int a = start + y * row + x, b = a + 1, c = a + row + 1, d = a + row;
-            if (_v[a] != _v[b]) Tri(a, b, c);
-            if (_v[c] != _v[d]) Tri(a, c, d);
-        }
+            for (int x = 0; x < segments; x++)
+            {
+                int a = start + y * row + x, b = a + 1, c = a + row + 1, d = a + row;
+                if (_v[a] != _v[b]) Tri(a, b, c);
+                if (_v[c] != _v[d]) Tri(a, c, d);
+            }
     }
 
     /// <summary>An icosahedron whose faces are split into four <paramref name="subdivisions"/> times, pushed onto the sphere.</summary>
@@ -205,14 +205,14 @@ internal sealed class MeshPrimitives
         float slope = (bottomR - topR) / height;
         int start = _v.Count;
         for (int y = 0; y <= 1; y++)
-        for (int x = 0; x <= segments; x++)
-        {
-            float u = (float)x / segments, phi = u * MathF.Tau;
-            var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
-            float r = y == 0 ? bottomR : topR;
-            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
-            Vert(dir * r + new Vector3(0, y == 0 ? -h : h, 0), n, new(u, y));
-        }
+            for (int x = 0; x <= segments; x++)
+            {
+                float u = (float)x / segments, phi = u * MathF.Tau;
+                var dir = new Vector3(MathF.Cos(phi), 0, MathF.Sin(phi));
+                float r = y == 0 ? bottomR : topR;
+                var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+                Vert(dir * r + new Vector3(0, y == 0 ? -h : h, 0), n, new(u, y));
+            }
         int row = segments + 1;
         for (int x = 0; x < segments; x++)
         {

@@ -29,16 +29,16 @@ public static class Easing
             case Ease.InBack: return t * t * ((Overshoot + 1f) * t - Overshoot);
             case Ease.OutBack: { float u = t - 1f; return 1f + u * u * ((Overshoot + 1f) * u + Overshoot); }
             case Ease.InOutBack:
-            {
-                float s = OvershootInOut;
-                if (t < 0.5f)
                 {
-                    float d = 2f * t;
-                    return 0.5f * d * d * ((s + 1f) * d - s);
+                    float s = OvershootInOut;
+                    if (t < 0.5f)
+                    {
+                        float d = 2f * t;
+                        return 0.5f * d * d * ((s + 1f) * d - s);
+                    }
+                    float e = 2f * t - 2f;
+                    return 0.5f * (e * e * ((s + 1f) * e + s) + 2f);
                 }
-                float e = 2f * t - 2f;
-                return 0.5f * (e * e * ((s + 1f) * e + s) + 2f);
-            }
             case Ease.OutBounce: return Bounce(t);
             case Ease.OutElastic:
                 return MathF.Pow(2f, -10f * t) * MathF.Sin((10f * t - 0.75f) * (2f * MathF.PI / 3f)) + 1f;

@@ -205,22 +205,22 @@ namespace Verdant.Game.Content
                 case Task.PickUp:
                     return !IsLying((GameObject)_subject);
                 case Task.Deliver:
-                {
-                    var house = (HouseController)_subject;
-                    return house.HouseState == HouseState.Opened || (!_stacking.IsStacking && !CarriesWhatItNeeds(house));
-                }
+                    {
+                        var house = (HouseController)_subject;
+                        return house.HouseState == HouseState.Opened || (!_stacking.IsStacking && !CarriesWhatItNeeds(house));
+                    }
                 case Task.Gather:
-                {
-                    var person = (NeedyPeopleSM)_subject;
-                    return _gathering.IsGathered || !IsWaiting(person);
-                }
+                    {
+                        var person = (NeedyPeopleSM)_subject;
+                        return _gathering.IsGathered || !IsWaiting(person);
+                    }
                 case Task.Lead:
-                {
-                    var person = (NeedyPeopleSM)_subject;
-                    // Done once the person is in; leading nobody any more without having placed them ends it too.
-                    return !IsAlive(person) || (_gathering.IsGathered && _gathering.NeedyPeople != person)
-                           || (!_gathering.IsGathered && person.CurrentStateType != NeedyPeopleState.GoToHouseState);
-                }
+                    {
+                        var person = (NeedyPeopleSM)_subject;
+                        // Done once the person is in; leading nobody any more without having placed them ends it too.
+                        return !IsAlive(person) || (_gathering.IsGathered && _gathering.NeedyPeople != person)
+                               || (!_gathering.IsGathered && person.CurrentStateType != NeedyPeopleState.GoToHouseState);
+                    }
                 case Task.CollectMoney:
                     return ((StackAreaController)_subject).StackedCount == 0;
                 default:

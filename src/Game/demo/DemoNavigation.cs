@@ -61,11 +61,11 @@ namespace Verdant.Game.Content
             _rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CELL));
             _cellAt = new int[_columns * _rows];
             for (int z = 0; z < _rows; z++)
-            for (int x = 0; x < _columns; x++)
-            {
-                var centre = new Vector3(min.X + (x + 0.5f) * CELL, 0f, min.Y + (z + 0.5f) * CELL);
-                _cellAt[z * _columns + x] = ScanCellAt(centre);
-            }
+                for (int x = 0; x < _columns; x++)
+                {
+                    var centre = new Vector3(min.X + (x + 0.5f) * CELL, 0f, min.Y + (z + 0.5f) * CELL);
+                    _cellAt[z * _columns + x] = ScanCellAt(centre);
+                }
 
             var counter = level.Desk != null ? level.Desk.GetComponentInChildren<BoxCollider>() : null;
             if (counter != null)

@@ -201,8 +201,8 @@ public class LifecycleTests
         var go = new GameObject("go");
         go.SetActive(false);
         var p = go.AddComponent<Probe>();
-        var seen = new List<LifecycleState> { p._state };
-        void Then(Action act) { act(); seen.Add(p._state); }
+        var seen = new List<LifecycleState> { p._lifecycle };
+        void Then(Action act) { act(); seen.Add(p._lifecycle); }
         Then(() => go.SetActive(true));
         Then(() => world.Frame(0.02f));
         Then(() => p.enabled = false);
@@ -220,12 +220,12 @@ public class LifecycleTests
         {
             built = new GameObject("built").AddComponent<Probe>();
             built.enabled = false;
-            Assert.Equal(LifecycleState.AwaitingBuild, built._state);
+            Assert.Equal(LifecycleState.AwaitingBuild, built._lifecycle);
         }
-        Assert.Equal(LifecycleState.Created, built._state); // its build ended, but a disabled behaviour waits to be enabled
+        Assert.Equal(LifecycleState.Created, built._lifecycle); // its build ended, but a disabled behaviour waits to be enabled
         Assert.Empty(built.Log);
         built.enabled = true;
-        Assert.Equal(LifecycleState.Enabled, built._state);
+        Assert.Equal(LifecycleState.Enabled, built._lifecycle);
         Assert.Equal(new[] { "Awake", "OnEnable" }, built.Log);
     }
 

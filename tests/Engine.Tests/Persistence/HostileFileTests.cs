@@ -34,15 +34,15 @@ public class HostileFileTests
     [InlineData(Thing.Folder, ReadOutcome.Unreadable, "it is a folder")]
     [InlineData(Thing.Fifo, ReadOutcome.Unreadable, "it is not a regular file")]
     [InlineData(Thing.ReadError, ReadOutcome.Unreadable, "disk error")]
-    public void Only_a_regular_file_is_opened_and_anything_else_says_why(Thing thing, ReadOutcome expected, string why)
+    public async Task Only_a_regular_file_is_opened_and_anything_else_says_why(Thing thing, ReadOutcome expected, string why)
     {
         using var dir = new TempFolder();
         var path = Place(dir, thing);
         // A FIFO opened for reading would wait for a writer for ever: the read must not block.
         var read = Task.Run(() => (SafeFile.TryRead(path, out var text, out var error), text, error));
-        Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "the read blocked");
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(10))) == read, "the read blocked");
 
-        var (outcome, text, error) = read.Result;
+        var (outcome, text, error) = await read;
         Assert.Equal(expected, outcome);
         Assert.Equal(why, error);
         Assert.Equal(expected == ReadOutcome.Read ? "{\"owner\":\"bo\"}" : null, text);

@@ -34,9 +34,19 @@ public class JsonCodecTests
     [Fact]
     public void Record_family_round_trips_including_private_base_fields()
     {
-        var g = new GardenSavedData { owner = "bo", best = Growth.Bloom, spawn = new Vector3(-1, 0.5f, 8), view = new Vector2(-7, 2),
-            tint = new Color(0.25f, 0.75f, 1, 0.5f), featured = { growth = Growth.Bloom, cell = new Vector3Int(-4, 0, 9) }, scores = [1],
-            cached = 100, scratch = "changed", Total = 42 };
+        var g = new GardenSavedData
+        {
+            owner = "bo",
+            best = Growth.Bloom,
+            spawn = new Vector3(-1, 0.5f, 8),
+            view = new Vector2(-7, 2),
+            tint = new Color(0.25f, 0.75f, 1, 0.5f),
+            featured = { growth = Growth.Bloom, cell = new Vector3Int(-4, 0, 9) },
+            scores = [1],
+            cached = 100,
+            scratch = "changed",
+            Total = 42
+        };
         g.plots.Add(new PlotSavedData { plant = "ivy", growth = Growth.Sprout });
         g.Bump();
 

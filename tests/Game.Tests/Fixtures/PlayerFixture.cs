@@ -57,7 +57,7 @@ public sealed class PlayerFixture : IDisposable
             var hud = Hud;
             var gameplayGo = new GameObject("GamePlay");
             GameplayScope = gameplayGo.AddComponent(new TestScope(b => b.RegisterComponent(hud).AsSelf().AsImplementedInterfaces())
-                { parentReference = RootScope });
+            { parentReference = RootScope });
 
             var player = Verdant.Engine.Object.Instantiate(PlayerPrefab.Create(StartPoint, movingData, healtData));
             player.transform.position = startPosition ?? Vector3.Zero;

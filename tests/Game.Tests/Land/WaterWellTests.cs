@@ -12,7 +12,11 @@ public class WaterWellTests
 
     static WaterWellPrefab.Layout Layout(float multiplier = 1f, float level = 1f, float filling = 0.005f) => new()
     {
-        position = At, pieceCount = 20, stackWaterMultiplier = multiplier, stackingWaterLevel = level, fillingWaterLevel = filling,
+        position = At,
+        pieceCount = 20,
+        stackWaterMultiplier = multiplier,
+        stackingWaterLevel = level,
+        fillingWaterLevel = filling,
     };
 
     static void Record(GameData d, int dug, bool open) => d.waterWellDatas.Add(new WaterWellSavedData { position = At, DiggedLevel = dug, IsOpen = open });

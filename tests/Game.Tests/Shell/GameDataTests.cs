@@ -59,7 +59,9 @@ public class GameDataTests
         var data = new GameData();
         data.CellDatas._cellDatas.Add(new CellData
         {
-            id = 1, CurrentState = CellState.AvailableToWater, openedPercentage = 42.5f,
+            id = 1,
+            CurrentState = CellState.AvailableToWater,
+            openedPercentage = 42.5f,
             WaterToOpenObjectData = { new WaterToOpenObjectHolder(0, true) },
         });
         data.GetWaterWellData(new Vector3(1.5f, 0, 2));

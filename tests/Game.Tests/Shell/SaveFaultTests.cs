@@ -46,8 +46,11 @@ public class SaveFaultTests
         var before = Describe(folder.SaveFile);
         using var world = new World();
         var load = Task.Run(() => new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() }));
+        // Waited for in place: the rest of the test must stay on this thread, the world's own.
+#pragma warning disable xUnit1031
         Assert.True(load.Wait(TimeSpan.FromSeconds(10)), "loading blocked");
         var hub = load.Result;
+#pragma warning restore xUnit1031
         hub.gameData.storageData.CollectedWoodCount = 5;
 
         Assert.False(hub.SaveNow());

@@ -295,13 +295,13 @@ namespace Verdant.Game.Content.Prefabs
             const int size = 64;
             var tex = new Texture2D(size, size) { name = "Water", repeat = true };
             for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = x / (float)size * MathF.PI * 2f, v = y / (float)size * MathF.PI * 2f;
-                float w = 0.5f + 0.25f * MathF.Sin(v * 2f + MathF.Sin(u) * 1.5f) + 0.25f * MathF.Sin(u * 3f + v);
-                byte r = (byte)(60 + 50 * w), g = (byte)(140 + 60 * w), b = (byte)(210 + 40 * w);
-                tex.SetPixel(x, y, new Color32(r, g, b, 255));
-            }
+                for (int x = 0; x < size; x++)
+                {
+                    float u = x / (float)size * MathF.PI * 2f, v = y / (float)size * MathF.PI * 2f;
+                    float w = 0.5f + 0.25f * MathF.Sin(v * 2f + MathF.Sin(u) * 1.5f) + 0.25f * MathF.Sin(u * 3f + v);
+                    byte r = (byte)(60 + 50 * w), g = (byte)(140 + 60 * w), b = (byte)(210 + 40 * w);
+                    tex.SetPixel(x, y, new Color32(r, g, b, 255));
+                }
             tex.Apply();
             return tex;
         }

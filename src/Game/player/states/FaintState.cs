@@ -16,7 +16,9 @@ namespace _Project.Scripts.Player.States
 
         [Inject] PlayerAnimationController _playerAnimationController;
         [Inject] PlayerMovementController _playerMovementController;
+#pragma warning disable CS0169 // injected as the character's states all are; fainting leaves the tool in hand to the state it interrupted
         [Inject] PlayerToolsController _playerToolsController;
+#pragma warning restore CS0169
         [Inject] PlayerSM _playerSM;
         [Inject] FaintStateData _faintStateData;
         [Inject] PlayerCollisionController _collisionController;
