@@ -4,4 +4,5 @@ using System;
 [Serializable]
 public class CapacityElement : UpgradeElemant
 {
+    public override string ValueName => "tank";
 }

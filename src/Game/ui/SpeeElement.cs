@@ -4,4 +4,5 @@ using System;
 [Serializable]
 public class SpeeElement : UpgradeElemant
 {
+    public override string ValueName => "speed";
 }

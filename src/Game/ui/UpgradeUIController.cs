@@ -90,6 +90,7 @@ public class UpgradeUIController
     public void CheckUpgrade(UpgradeDataBase data, UpgradeElemant element)
     {
         float price = data.NextPrice();
+        if (element.NextTxt != null) element.NextTxt.text = NextValueText(data, element);
         if (price < 0f)
         {
             element.LvlTxt.text = MAX_TEXT;
@@ -103,6 +104,16 @@ public class UpgradeUIController
         element.Distable = !affordable;
         element.LvlTxt.text = data.SafeLevel.ToString(CultureInfo.InvariantCulture);
         element.MoneyTxt.text = price.ToString(CultureInfo.CurrentCulture);
+    }
+
+    /// <summary>What buying gives, "tank 1.0 -> 1.5", or the value reached at the last level.</summary>
+    public static string NextValueText(UpgradeDataBase data, UpgradeElemant element)
+    {
+        int level = data.SafeLevel;
+        string now = data.GetValue().ToString("0.0#", CultureInfo.InvariantCulture);
+        if (data.NextPrice() < 0f || level + 1 >= data.Value.Length) return $"{element.ValueName} {now}".Trim();
+        string next = data.Value[level + 1].ToString("0.0#", CultureInfo.InvariantCulture);
+        return $"{element.ValueName} {now} -> {next}".Trim();
     }
 
     public void Show()

@@ -173,4 +173,22 @@ public class UpgradeTests
         scene.World.Step(1, ProgressionScene.FRAME);
         scene.World.Input.SetKey(key, false);
     }
+
+    [Theory]
+    [InlineData(0, "tank 1.0 -> 1.5", "speed 1.0 -> 1.5")]
+    [InlineData(1, "tank 1.5 -> 2.0", "speed 1.5 -> 2.0")]
+    [InlineData(2, "tank 2.0", "speed 2.0")]
+    public void Each_row_says_what_its_next_level_gives(int level, string tank, string speed)
+    {
+        using var scene = Scene(0, level: level);
+        Assert.Equal((tank, speed), (scene.Panel.CapacityElement.NextTxt.text, scene.Panel.SpeedElement.NextTxt.text));
+    }
+
+    [Fact]
+    public void A_purchase_moves_the_next_level_line_on()
+    {
+        using var scene = Scene(100);
+        scene.Hud.CapacityUpgradeBtnClicked();
+        Assert.Equal("tank 1.5 -> 2.0", scene.Panel.CapacityElement.NextTxt.text);
+    }
 }

@@ -173,6 +173,9 @@ namespace Verdant.Game.Content.Prefabs
             lvlCaption.alignment = TextAnchor.MiddleLeft;
             element.LvlTxt = Label(row.transform, "LvlTxt", new Vector2(-190f, -24f), new Vector2(100f, 30f), 24f, "0");
             element.LvlTxt.alignment = TextAnchor.MiddleLeft;
+            element.NextTxt = Label(row.transform, "NextTxt", new Vector2(-70f, -24f), new Vector2(170f, 30f), 19f, "");
+            element.NextTxt.alignment = TextAnchor.MiddleLeft;
+            element.NextTxt.color = new Color(0.35f, 0.35f, 0.38f);
 
             var coin = Element("PriceIcon", row.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));
             var coinImage = coin.AddComponent<Image>();
