@@ -157,7 +157,7 @@ static void RunWindow(World world, CommandLine options)
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {
-            Raylib_cs.Raylib.InitAudioDevice();
+            RaylibAudioDevice.Open();
             Haptics.Backend = haptics;
         },
         BeforeFirstFrame = () => LoadFirstScene(world),
@@ -165,7 +165,7 @@ static void RunWindow(World world, CommandLine options)
         {
             Haptics.Backend = null;
             haptics.Dispose();
-            if (Raylib_cs.Raylib.IsAudioDeviceReady()) Raylib_cs.Raylib.CloseAudioDevice();
+            RaylibAudioDevice.Close();
         },
     };
     var worldPass = new RaylibWorldPass();
