@@ -4,14 +4,16 @@ using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
 using _Project.Scripts.NeedyPeople;
 using _Project.Scripts.Player;
+using Pack.GameData;
 using Verdant.Engine;
 
 /// <summary>
 /// Ends a one-time tutorial section as soon as it is entered (or found current at start) when the player already
 /// did what it asks, ahead of its turn, so that nothing is left to do for it: its house is open already; no
 /// person of its gathering is still waiting; no person of its placing is still to be placed; for the money
-/// section, every person is helped and no pile holds money. Sections of things that can be done again (cutting,
-/// breaking, watering) need no such rule, and purchases have their own (<see cref="UpgradeUIController"/>).
+/// section, every person is helped and no pile holds money; for a purchase section, the upgrade is owned already
+/// (bought before the tutorial asked for it). Sections of things that can be done again (cutting, breaking,
+/// watering) need no such rule.
 /// Set-up: the level's houses and people, as built (a person already helped is still listed).
 /// </summary>
 public class TutorialCatchUpController : MonoBehaviour
@@ -22,6 +24,7 @@ public class TutorialCatchUpController : MonoBehaviour
     readonly List<int> _gatherSections = new();
     readonly List<int> _placeSections = new();
     TutorialSavedData _tutorial;
+    UpgradeData _upgrades;
 
     protected override void Awake()
     {
@@ -36,6 +39,7 @@ public class TutorialCatchUpController : MonoBehaviour
     protected override void Start()
     {
         _tutorial = StaticHelper.Instance.gameData.TutorialSavedData;
+        _upgrades = StaticHelper.Instance.gameData.UpgradeData;
         _tutorial.onSectinChanged += CatchUp;
         CatchUp();
     }
@@ -48,13 +52,15 @@ public class TutorialCatchUpController : MonoBehaviour
     /// <summary>Ends the current section when it is already done; the next section's own change event checks that one.</summary>
     void CatchUp()
     {
-        if (_tutorial.IsCompleted) return;
+        if (_tutorial.IsCompleted || _tutorial.CurrentSection < 0 || _tutorial.CurrentSection >= _tutorial.Sections.Count) return;
         int section = _tutorial.CurrentSection;
         if (AlreadyDone(section)) _tutorial.AdvanceIfCurrent(section);
     }
 
     bool AlreadyDone(int section)
     {
+        if (section == UpgradeUIController.CAPACITY_TUTORIAL_SECTION) return _upgrades.CapacityUpgradeData.SafeLevel >= 1;
+        if (section == UpgradeUIController.SPEED_TUTORIAL_SECTION) return _upgrades.SpeedUpgradeData.SafeLevel >= 1;
         bool owned = false;
         for (int i = 0; i < houses.Count; i++)
         {

@@ -65,20 +65,6 @@ public class UpgradeUIController
 
         SetupElements();
         _gamePlayUIMediator = gamePlayUIMediator;
-        _tutorialSavedData.onSectinChanged += SkipSectionsAlreadyBought;
-        SkipSectionsAlreadyBought();
-    }
-
-    /// <summary>
-    /// A purchase section whose upgrade the player already owns (bought before the tutorial asked for it) ends at
-    /// once, so the money spent early can never leave the tutorial waiting for a purchase it does not need.
-    /// </summary>
-    void SkipSectionsAlreadyBought()
-    {
-        var t = _tutorialSavedData;
-        if (t.IsCompleted || t.CurrentSection < 0 || t.CurrentSection >= t.Sections.Count) return;
-        if (t.CurrentSection == CAPACITY_TUTORIAL_SECTION && _capacityUpgradeData.SafeLevel >= 1) t.AdvanceIfCurrent(CAPACITY_TUTORIAL_SECTION);
-        else if (t.CurrentSection == SPEED_TUTORIAL_SECTION && _speedUpgradeData.SafeLevel >= 1) t.AdvanceIfCurrent(SPEED_TUTORIAL_SECTION);
     }
 
     public void SetupElements()

@@ -1,4 +1,5 @@
 using Verdant.Engine.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 

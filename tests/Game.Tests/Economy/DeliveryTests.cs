@@ -29,18 +29,13 @@ public sealed class DeliveryTests : IDisposable
         PoolPrefabs.CreatePool();
         _fx.PhysicsSteps(1);
         _delivery = _fx.Player.PlayerScope.Resolve<StackingCollectableController>();
-        Haptics.Backend = new Recording(_pulses);
+        Haptics.Backend = new RecordingHaptics(_pulses);
     }
 
     public void Dispose()
     {
         Haptics.Backend = null;
         _fx.Dispose();
-    }
-
-    sealed class Recording(List<HapticPreset> played) : IHapticsBackend
-    {
-        public void Play(HapticPreset preset) => played.Add(preset);
     }
 
     StorageData Storage => _fx.GameData.storageData;
@@ -199,14 +194,7 @@ public sealed class DeliveryTests : IDisposable
         Assert.Equal((before + 2, 11), (Storage.CollecteMoneyCount, tutorial.CurrentSection));
     }
 
-    GameData Saved()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        var data = new GameData();
-        if (File.Exists(SaveManager.SaveFilePath))
-            Verdant.Engine.Persistence.JsonStore.TryLoadInto(SaveManager.SaveFilePath, data);
-        return data;
-    }
+    static GameData Saved() => SaveFileReader.Load(SaveManager.SaveFilePath);
 
     StackAreaController MoneyArea(int models)
     {

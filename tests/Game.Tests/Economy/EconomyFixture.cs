@@ -8,6 +8,7 @@ using Pack.Stack.StackableArea;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Economy;
 
@@ -98,20 +99,10 @@ public sealed class EconomyFixture : IDisposable
 
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
 
-    public string SavedText()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        return File.Exists(SaveFile) ? File.ReadAllText(SaveFile) : "";
-    }
+    public string SavedText() => SaveFileReader.Text(SaveFile);
 
     /// <summary>The save file, after the write the end of the frame would make, read into fresh game data.</summary>
-    public GameData Saved()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        var data = new GameData();
-        JsonStore.TryLoadInto(SaveFile, data);
-        return data;
-    }
+    public GameData Saved() => SaveFileReader.Load(SaveFile);
 
     /// <summary>The house record at <see cref="At"/> as the save file holds it; none when it is not saved.</summary>
     public HouseData SavedHouse()

@@ -52,13 +52,7 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>The save file, after the write the end of the frame would make, read into fresh game data.</summary>
-    public GameData Saved()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        var data = new GameData();
-        JsonStore.TryLoadInto(SaveFile, data);
-        return data;
-    }
+    public GameData Saved() => SaveFileReader.Load(SaveFile);
 
     /// <summary>
     /// Follows the level's navigation path round solid things (re-planned every second) and steps straight onto
@@ -125,21 +119,9 @@ public sealed class LevelSession : IDisposable
     }
 
     /// <summary>What the joystick writes for a drag outside its dead zone.</summary>
-    public void Hold(Vector2 axis)
-    {
-        _stick.TouchAxis = axis;
-        _stick.Horizontal = axis.X;
-        _stick.Vertical = axis.Y;
-        _stick.onDown = true;
-    }
+    public void Hold(Vector2 axis) => _stick.Hold(axis);
 
-    public void Release()
-    {
-        _stick.TouchAxis = Vector2.Zero;
-        _stick.Horizontal = 0f;
-        _stick.Vertical = 0f;
-        _stick.onDown = false;
-    }
+    public void Release() => _stick.Release();
 
     public void Dispose()
     {

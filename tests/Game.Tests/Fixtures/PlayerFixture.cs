@@ -80,21 +80,9 @@ public sealed class PlayerFixture : IDisposable
     public Transform PlayerTransform => Player.transform;
 
     /// <summary>Writes the stick record as the joystick does for an input outside the dead zone.</summary>
-    public void HoldStick(Vector2 axis)
-    {
-        Stick.TouchAxis = axis;
-        Stick.Horizontal = axis.X;
-        Stick.Vertical = axis.Y;
-        Stick.onDown = true;
-    }
+    public void HoldStick(Vector2 axis) => Stick.Hold(axis);
 
-    public void ReleaseStick()
-    {
-        Stick.TouchAxis = Vector2.Zero;
-        Stick.Horizontal = 0f;
-        Stick.Vertical = 0f;
-        Stick.onDown = false;
-    }
+    public void ReleaseStick() => Stick.Release();
 
     /// <summary>Exactly <paramref name="steps"/> physics steps (of 0.02 s), frames of 0.02 s.</summary>
     public void PhysicsSteps(int steps = 1) => World.Step(steps, World.DefaultFixedDeltaTime);

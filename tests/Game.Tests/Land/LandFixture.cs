@@ -6,6 +6,7 @@ using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Land;
 
@@ -77,20 +78,10 @@ public sealed class LandFixture : IDisposable
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);
 
     /// <summary>The save file as text, after the write the end of the frame would make; empty when there is none.</summary>
-    public string SavedText()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        return File.Exists(SaveFile) ? File.ReadAllText(SaveFile) : "";
-    }
+    public string SavedText() => SaveFileReader.Text(SaveFile);
 
     /// <summary>The save file, after the write the end of the frame would make, read into fresh game data.</summary>
-    public GameData Saved()
-    {
-        _Project.Scripts.Managers.StaticHelper.Instance?.FlushSave();
-        var data = new GameData();
-        JsonStore.TryLoadInto(SaveFile, data);
-        return data;
-    }
+    public GameData Saved() => SaveFileReader.Load(SaveFile);
 
     public void Dispose()
     {

@@ -1,16 +1,12 @@
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using Verdant.Engine;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.NeedyPeople;
 
 public class GatheringTests
 {
-    sealed class RecordingHaptics(List<HapticPreset> played) : IHapticsBackend
-    {
-        public void Play(HapticPreset preset) => played.Add(preset);
-    }
-
     [Fact]
     public void Second_person_touched_while_leading_one_keeps_asking_for_help_and_gets_no_pulse()
     {

@@ -54,4 +54,23 @@ public class TutorialCatchUpTests
         Assert.Equal(afterTheCurrentOne, tutorial.CurrentSection);
         Assert.False(tutorial.IsCompleted);
     }
+
+    [Theory]
+    [InlineData(UpgradeUIController.CAPACITY_TUTORIAL_SECTION, true, false)]
+    [InlineData(UpgradeUIController.SPEED_TUTORIAL_SECTION, false, true)]
+    public void A_purchase_section_whose_upgrade_was_bought_early_ends_at_start(int section, bool capacity, bool speed)
+    {
+        using var session = new LevelSession(LEVEL);
+        var data = session.Data;
+        if (capacity) data.UpgradeData.CapacityUpgradeData.Level = 1;
+        if (speed) data.UpgradeData.SpeedUpgradeData.Level = 1;
+        data.TutorialSavedData.CurrentSection = section;
+        StaticHelper.Instance.SaveGameData();
+        session.World.Step(1, LevelSession.FRAME);
+
+        session.Restart();
+        session.World.Step(2, LevelSession.FRAME);
+        var tutorial = session.Data.TutorialSavedData;
+        Assert.True(tutorial.IsCompleted || tutorial.CurrentSection == section + 1, $"the tutorial stands at {tutorial.CurrentSection}");
+    }
 }

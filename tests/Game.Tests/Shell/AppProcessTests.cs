@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Verdant.Engine.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 

@@ -3,6 +3,7 @@ using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 

@@ -4,6 +4,7 @@ using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
 using Verdant.Game.Tests.Progression;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 

@@ -158,9 +158,4 @@ public class StaticHelperTests
         }
         finally { Haptics.Backend = null; }
     }
-
-    sealed class RecordingHaptics(List<HapticPreset> played) : IHapticsBackend
-    {
-        public void Play(HapticPreset preset) => played.Add(preset);
-    }
 }

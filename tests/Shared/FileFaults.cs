@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Verdant.Game.Tests.Shell;
+namespace Verdant.Tests.Shared;
 
 /// <summary>
 /// Real file-system faults for tests, made with what root cannot get around either: a FIFO, a link to
