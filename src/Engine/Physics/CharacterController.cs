@@ -13,6 +13,7 @@ public sealed class CharacterController : Collider
     public const float SkinWidth = 0.02f;
 
     float _radius = 0.5f, _height = 2f;
+    internal int _characterIndex = -1; // place in the physics' list of characters
 
     /// <summary>Surfaces steeper than this (degrees from flat) are walls, not ground.</summary>
     public float slopeLimit = 50f;

@@ -21,8 +21,7 @@ public abstract class Collider : Behaviour
     internal int _registration;
     internal int _listIndex = -1;
     internal bool _dynamic;
-    internal int _queryMark;
-    internal int _pairMark;
+    internal bool _staticQueued;
     internal Transform _tf;
     internal Component _body;
     internal Rigidbody _rigidbody;
@@ -40,7 +39,6 @@ public abstract class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            if (_slot >= 0 && !_dynamic) _world?.StaticSolidsChanged();
             NoteStaticChange(); // a static collider changes grids
         }
     }
@@ -110,7 +108,7 @@ public abstract class Collider : Behaviour
     /// <summary>A static collider tells the physics its grid entry is stale; dynamic ones are re-read each step.</summary>
     void NoteStaticChange()
     {
-        if (_slot >= 0 && !_dynamic && _tf != null) _world?.StaticMoved(_tf);
+        if (_slot >= 0 && !_dynamic) _world?.StaticChanged(this);
     }
 
     internal abstract WorldShape ComputeShape(Transform t);

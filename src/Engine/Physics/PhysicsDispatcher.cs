@@ -1,8 +1,10 @@
+using System.Runtime.InteropServices;
+
 namespace Verdant.Engine;
 
 /// <summary>
 /// Sends a physics step's notifications, in the order they were queued: trigger notifications first (the step
-/// queues Exits, then Enters and Stays by pair order), then collision Enters. Each goes to every enabled component of
+/// queues Exits, then Enters and Stays by pair order), then collision Enters by pair order. Each goes to every enabled component of
 /// one object that takes physics callbacks, then to the other's, and is skipped when either collider left the
 /// world meanwhile (its registration number changed). A component that throws is logged, rate-limited, and the rest
 /// still get theirs. The queues are reused, so a steady step allocates nothing.
@@ -15,6 +17,14 @@ internal sealed class PhysicsDispatcher(World world)
     public readonly List<TriggerEvent> Triggers = new();
     public readonly List<ContactEvent> Contacts = new();
     readonly List<Component> _receivers = new();
+
+    static readonly Comparison<ContactEvent> ByPair = static (a, b) => a.Key.CompareTo(b.Key);
+
+    /// <summary>Puts the step's first contacts in pair order (allocates nothing).</summary>
+    public void SortContacts()
+    {
+        if (Contacts.Count > 1) CollectionsMarshal.AsSpan(Contacts).Sort(ByPair);
+    }
 
     public void Clear()
     {

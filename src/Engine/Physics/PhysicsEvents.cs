@@ -21,4 +21,7 @@ internal readonly struct ContactEvent(Collider body, Collider other, Vector3 bod
     public readonly Collider Body = body, Other = other;
     public readonly int RegBody = body._registration, RegOther = other._registration;
     public readonly Vector3 BodyVelocity = bodyVelocity, Point = point, Normal = normal;
+
+    /// <summary>The pair's place in the step's order of first contacts.</summary>
+    public readonly long Key = PairSet.OrderedKey(body._slot, other._slot);
 }

@@ -1,39 +1,32 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Verdant.Engine;
 
-// Broad phase: the static grids (rebuilt only when a static changed) and the overlapping trigger pairs of a step.
+// Broad phase: the static grids (each static updated alone when it changes), the dynamic colliders' per-step
+// data, and the overlapping trigger pairs of a step.
 public sealed partial class PhysicsWorld
 {
-    void EnsureStaticGrid()
+    /// <summary>Steps between two sorts of the dynamic colliders by column.</summary>
+    const int SortPeriod = 16;
+
+    /// <summary>What the pair search reads of a dynamic collider, copied once per step into a flat array.</summary>
+    struct DynamicEntry
     {
-        RefreshMovedStatics();
-        if (!_staticGridStale) return;
-        _staticGridStale = false;
-        _solidGrid.Clear();
-        _triggerGrid.Clear();
-        _largeSolids.Clear();
-        _largeTriggers.Clear();
-        _staticMin = new Vector3(float.MaxValue);
-        _staticMax = new Vector3(float.MinValue);
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var s = _statics[i];
-            ref readonly var sh = ref s.Shape;
-            var grid = s.isTrigger ? _triggerGrid : _solidGrid;
-            if (!s.isTrigger)
-            {
-                _staticMin = Vector3.Min(_staticMin, sh.Min);
-                _staticMax = Vector3.Max(_staticMax, sh.Max);
-            }
-            if (grid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) (s.isTrigger ? _largeTriggers : _largeSolids).Add(s);
-            else grid.Add(s._slot, sh.Min, sh.Max);
-        }
-        _solidGrid.Build();
-        _triggerGrid.Build();
+        public WorldShape Shape;
+        public Component Body;
+        public int Slot;
+        public bool Trigger, Large;
     }
 
-    /// <summary>Collects static colliders whose boxes touch [min, max] into the candidate list, each once.</summary>
+    DynamicEntry[] _dyn = new DynamicEntry[256];
+    long[] _sortKeys = new long[256];
+    readonly List<int> _largeDynamics = new();
+    readonly SpatialGrid _dynamicGrid = new(CellSize);
+
+    void EnsureStaticGrid() => RefreshMovedStatics();
+
+    /// <summary>Collects the slots of static colliders whose boxes touch [min, max] into the candidate list, each once.</summary>
     void GatherStatics(Vector3 min, Vector3 max, bool solidOnly, int layerMask)
     {
         _candidates.Clear();
@@ -42,95 +35,150 @@ public sealed partial class PhysicsWorld
         if (!solidOnly) Gather(_triggerGrid, _largeTriggers, min, max, stamp, layerMask);
     }
 
-    void Gather(SpatialGrid grid, List<Collider> large, Vector3 min, Vector3 max, int stamp, int layerMask)
+    void Gather(StaticGrid grid, List<int> large, Vector3 min, Vector3 max, int stamp, int layerMask)
     {
-        grid.CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        grid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    grid.Bucket(x, y, z, out int e, out int end);
-                    for (; e < end; e++)
-                        if (grid.Overlaps(e, min, max)) Consider(_slots[grid.Item(e)], stamp, min, max, layerMask);
-                }
-        for (int i = 0; i < large.Count; i++) Consider(large[i], stamp, min, max, layerMask);
+            for (int z = z0; z <= z1; z++)
+            {
+                grid.Bucket(x, z, out int e, out int end);
+                for (; e < end; e++)
+                    if (grid.Overlaps(e, min, max)) Consider(grid.Item(e), stamp, layerMask);
+            }
+        for (int i = 0; i < large.Count; i++)
+        {
+            int s = large[i];
+            if (_shapes[s].AabbOverlaps(min, max)) Consider(s, stamp, layerMask);
+        }
     }
 
-    void Consider(Collider s, int stamp, Vector3 min, Vector3 max, int layerMask)
+    /// <summary>A static whose box touches the query's joins the candidates, once, if its layer is asked for.</summary>
+    void Consider(int slot, int stamp, int layerMask)
     {
-        if (s._queryMark == stamp) return;
-        s._queryMark = stamp;
-        if ((layerMask & (1 << s.gameObject.layer)) == 0) return;
-        if (!s.Shape.AabbOverlaps(min, max)) return;
-        _candidates.Add(s);
+        if (_marks[slot] == stamp) return;
+        _marks[slot] = stamp;
+        if (layerMask != Physics.AllLayers && (layerMask & (1 << _slots[slot].gameObject.layer)) == 0) return;
+        _candidates.Add(slot);
+    }
+
+    /// <summary>
+    /// Every <see cref="SortPeriod"/> steps the dynamic colliders are put in column order (x, then z), so the
+    /// step's walks over them read neighbouring grid memory one after the other.
+    /// </summary>
+    void SortDynamics()
+    {
+        int n = _dynamics.Count;
+        if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+        float inv = 1f / CellSize;
+        for (int i = 0; i < n; i++)
+        {
+            var d = _dynamics[i];
+            var c = d.Shape.Center;
+            long x = (long)Math.Clamp(MathF.Floor(c.X * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
+            long z = (long)Math.Clamp(MathF.Floor(c.Z * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
+            _sortKeys[i] = (x << 44) | (z << 24) | (uint)(d._slot & 0xFFFFFF);
+        }
+        _sortKeys.AsSpan(0, n).Sort(CollectionsMarshal.AsSpan(_dynamics));
+        for (int i = 0; i < n; i++) _dynamics[i]._listIndex = i;
+    }
+
+    /// <summary>Copies each dynamic collider's shape, body and flags into the flat array and fills the dynamic grid.</summary>
+    void GatherDynamics()
+    {
+        int n = _dynamics.Count;
+        if (_dyn.Length < n) _dyn = new DynamicEntry[Math.Max(n, _dyn.Length * 2)];
+        _dynamicGrid.Clear();
+        _largeDynamics.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var d = _dynamics[i];
+            ref var e = ref _dyn[i];
+            e.Shape = d.Shape;
+            e.Body = d._body;
+            e.Slot = d._slot;
+            e.Trigger = d.isTrigger;
+            e.Large = _dynamicGrid.CellCount(e.Shape.Min, e.Shape.Max) > SpatialGrid.MaxCellsPerItem;
+            if (e.Large) _largeDynamics.Add(i);
+            else _dynamicGrid.Add(i, e.Shape.Min, e.Shape.Max);
+        }
+        _dynamicGrid.Build();
     }
 
     void FindPairs()
     {
         _triggerPairs.BeginStep();
-        _dynamicGrid.Clear();
-        _largeDynamics.Clear();
-        for (int i = 0; i < _dynamics.Count; i++)
+        GatherDynamics();
+        int n = _dynamics.Count;
+        for (int i = 0; i < n; i++)
         {
-            ref readonly var sh = ref _dynamics[i].Shape;
-            if (_dynamicGrid.CellCount(sh.Min, sh.Max) > SpatialGrid.MaxCellsPerItem) _largeDynamics.Add(_dynamics[i]);
-            else _dynamicGrid.Add(i, sh.Min, sh.Max);
-        }
-        _dynamicGrid.Build();
-
-        for (int i = 0; i < _dynamics.Count; i++)
-        {
-            var d = _dynamics[i];
-            var shape = d.Shape;
+            ref readonly var d = ref _dyn[i];
+            var min = d.Shape.Min;
+            var max = d.Shape.Max;
             int stamp = ++_queryStamp;
-            d._queryMark = stamp;
-            _triggerGrid.CellRange(shape.Min, shape.Max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-            bool large = _dynamicGrid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem;
-            bool trigger = d.isTrigger;
+            _marks[d.Slot] = stamp;
+            _triggerGrid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
             for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    _triggerGrid.Bucket(x, z, out int e, out int end);
+                    for (; e < end; e++)
+                        if (_triggerGrid.Overlaps(e, min, max)) TryStatic(in d, _triggerGrid.Item(e), stamp);
+                    if (d.Trigger)
                     {
-                        _triggerGrid.Bucket(x, y, z, out int e, out int end);
+                        _solidGrid.Bucket(x, z, out e, out end);
                         for (; e < end; e++)
-                            if (_triggerGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_triggerGrid.Item(e)], stamp);
-                        if (trigger)
-                        {
-                            _solidGrid.Bucket(x, y, z, out e, out end);
-                            for (; e < end; e++)
-                                if (_solidGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _slots[_solidGrid.Item(e)], stamp);
-                        }
-                        if (large) continue;
-                        _dynamicGrid.Bucket(x, y, z, out e, out end);
-                        for (; e < end; e++)
-                        {
-                            int j = _dynamicGrid.Item(e);
-                            if (j > i && _dynamicGrid.Overlaps(e, shape.Min, shape.Max)) TryPair(d, shape, _dynamics[j], stamp);
-                        }
+                            if (_solidGrid.Overlaps(e, min, max)) TryStatic(in d, _solidGrid.Item(e), stamp);
                     }
-            for (int k = 0; k < _largeTriggers.Count; k++) TryPair(d, shape, _largeTriggers[k], stamp);
-            if (trigger)
-                for (int k = 0; k < _largeSolids.Count; k++) TryPair(d, shape, _largeSolids[k], stamp);
-            if (large)
-                for (int j = i + 1; j < _dynamics.Count; j++) TryPair(d, shape, _dynamics[j], stamp);
+                    if (d.Large) continue;
+                    _dynamicGrid.Bucket(x, z, out e, out end);
+                    for (; e < end; e++)
+                    {
+                        int j = _dynamicGrid.Item(e);
+                        if (j > i && _dynamicGrid.Overlaps(e, min, max)) TryDynamic(in d, j, stamp);
+                    }
+                }
+            for (int k = 0; k < _largeTriggers.Count; k++)
+                if (_shapes[_largeTriggers[k]].AabbOverlaps(min, max)) TryStatic(in d, _largeTriggers[k], stamp);
+            if (d.Trigger)
+                for (int k = 0; k < _largeSolids.Count; k++)
+                    if (_shapes[_largeSolids[k]].AabbOverlaps(min, max)) TryStatic(in d, _largeSolids[k], stamp);
+            if (d.Large)
+            {
+                for (int j = i + 1; j < n; j++)
+                    if (_dyn[j].Shape.AabbOverlaps(min, max)) TryDynamic(in d, j, stamp);
+            }
             else
                 for (int k = 0; k < _largeDynamics.Count; k++)
-                    if (_largeDynamics[k]._listIndex > i) TryPair(d, shape, _largeDynamics[k], stamp);
+                    if (_largeDynamics[k] > i && _dyn[_largeDynamics[k]].Shape.AabbOverlaps(min, max)) TryDynamic(in d, _largeDynamics[k], stamp);
         }
 
         _triggerPairs.Diff(_slots, _dispatch.Triggers);
         _triggerPairs.EndStep();
     }
 
-    void TryPair(Collider d, in WorldShape shape, Collider o, int stamp)
+    /// <summary>A dynamic collider against a static whose box touches its own (triggers, or any static for a trigger).</summary>
+    void TryStatic(in DynamicEntry d, int slot, int stamp)
     {
-        if (o._queryMark == stamp) return;
-        o._queryMark = stamp;
-        if (!d.isTrigger && !o.isTrigger) return;
-        if (d._body == o._body && o._dynamic) return;
-        ref readonly var os = ref o.Shape;
-        if (!shape.AabbOverlaps(os.Min, os.Max) || !ShapeMath.Overlaps(shape, os)) return;
-        if (!_triggerPairs.Add(PairSet.Key(d._slot, o._slot))) return;
-        d._pairMark = o._pairMark = _stepIndex;
+        if (_marks[slot] == stamp) return;
+        _marks[slot] = stamp;
+        if (!ShapeMath.Overlaps(d.Shape, _shapes[slot])) return;
+        AddPair(d.Slot, slot);
+    }
+
+    /// <summary>Two dynamic colliders whose boxes touch: a pair when one is a trigger and they have different bodies.</summary>
+    void TryDynamic(in DynamicEntry d, int j, int stamp)
+    {
+        ref readonly var o = ref _dyn[j];
+        if (_marks[o.Slot] == stamp) return;
+        _marks[o.Slot] = stamp;
+        if ((!d.Trigger && !o.Trigger) || d.Body == o.Body) return;
+        if (!ShapeMath.Overlaps(d.Shape, o.Shape)) return;
+        AddPair(d.Slot, o.Slot);
+    }
+
+    void AddPair(int a, int b)
+    {
+        if (!_triggerPairs.Add(PairSet.Key(a, b))) return;
+        _pairMarks[a] = _pairMarks[b] = _stepIndex;
     }
 }

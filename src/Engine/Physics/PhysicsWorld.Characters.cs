@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
             bool moved = false;
             for (int k = 0; k < _candidates.Count; k++)
             {
-                float depth = ShapeMath.Penetration(shape, _candidates[k].Shape, out var n, out _);
+                float depth = ShapeMath.Penetration(shape, _shapes[_candidates[k]], out var n, out _);
                 if (depth <= -CharacterController.SkinWidth) continue;
                 if (n.Y >= minGroundY) grounded = true;
                 if (depth <= 1e-5f) continue;

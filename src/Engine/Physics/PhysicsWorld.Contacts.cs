@@ -20,14 +20,14 @@ public sealed partial class PhysicsWorld
             {
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    var s = _candidates[k];
-                    float depth = ShapeMath.Penetration(d.Shape, s.Shape, out var n, out var point);
+                    int s = _candidates[k];
+                    float depth = ShapeMath.Penetration(d.Shape, _shapes[s], out var n, out var point);
                     if (depth <= -ContactSkin) continue;
-                    long key = PairSet.OrderedKey(d._slot, s._slot);
+                    long key = PairSet.OrderedKey(d._slot, s);
                     if (_contacts.Add(key))
                     {
-                        d._pairMark = s._pairMark = _stepIndex;
-                        if (!_contacts.WasPresent(key)) _dispatch.Contacts.Add(new ContactEvent(d, s, rb.velocity, point, n));
+                        _pairMarks[d._slot] = _pairMarks[s] = _stepIndex;
+                        if (!_contacts.WasPresent(key)) _dispatch.Contacts.Add(new ContactEvent(d, _slots[s], rb.velocity, point, n));
                     }
                     if (n.Y > GroundNormalY) rb._grounded = true;
                     if (depth <= 0) continue;
@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        // First contacts go out by pair (body collider, then static), whatever order the bodies were walked in.
+        _dispatch.SortContacts();
         _contacts.EndStep();
     }
 

@@ -1,6 +1,10 @@
 namespace Verdant.Engine;
 
-// Membership: colliders and bodies joining and leaving, each collider sorted static or dynamic by its body.
+/// <summary>Where a static collider's slot stands in the broad phase.</summary>
+internal enum StaticPlace : byte { None, SolidGrid, TriggerGrid, LargeSolid, LargeTrigger }
+
+// Membership: colliders and bodies joining and leaving, each collider sorted static or dynamic by its body, and
+// each static kept in its grid one collider at a time.
 public sealed partial class PhysicsWorld
 {
     internal void Register(Collider c)
@@ -10,14 +14,11 @@ public sealed partial class PhysicsWorld
         if (_freeCount > 0) slot = _freeSlots[--_freeCount];
         else
         {
-            if (_slotCount == _slots.Length)
-            {
-                Array.Resize(ref _slots, _slotCount * 2);
-                Array.Resize(ref _freeSlots, _slotCount * 2);
-            }
+            if (_slotCount == _slots.Length) GrowSlots();
             slot = _slotCount++;
         }
         _slots[slot] = c;
+        _pairMarks[slot] = int.MinValue;
         c._slot = slot;
         c._registration = ++_registrations;
         c._listIndex = -1;
@@ -25,16 +26,29 @@ public sealed partial class PhysicsWorld
         c._shapeDirty = true;
         if (c is CharacterController cc)
         {
+            cc._characterIndex = _characters.Count;
             _characters.Add(cc);
             BodiesChanged();
         }
         Classify(c);
     }
 
+    void GrowSlots()
+    {
+        int size = _slots.Length * 2;
+        Array.Resize(ref _slots, size);
+        Array.Resize(ref _freeSlots, size);
+        Array.Resize(ref _shapes, size);
+        Array.Resize(ref _marks, size);
+        Array.Resize(ref _pairMarks, size);
+        Array.Resize(ref _largeAt, size);
+        Array.Resize(ref _places, size);
+    }
+
     internal void Unregister(Collider c)
     {
         if (c._slot < 0) return;
-        if (c._pairMark >= _stepIndex - 1)
+        if (_pairMarks[c._slot] >= _stepIndex - 1)
         {
             _triggerPairs.Forget(c._slot);
             _contacts.Forget(c._slot);
@@ -43,9 +57,13 @@ public sealed partial class PhysicsWorld
         _slots[c._slot] = null;
         _freeSlots[_freeCount++] = c._slot;
         c._slot = -1;
-        if (c is CharacterController cc)
+        if (c is CharacterController cc && cc._characterIndex >= 0)
         {
-            _characters.Remove(cc);
+            int i = cc._characterIndex, last = _characters.Count - 1;
+            _characters[i] = _characters[last];
+            _characters[i]._characterIndex = i;
+            _characters.RemoveAt(last);
+            cc._characterIndex = -1;
             BodiesChanged();
         }
     }
@@ -79,7 +97,7 @@ public sealed partial class PhysicsWorld
         list.RemoveAt(last);
         c._listIndex = -1;
         if (c._dynamic) return;
-        _staticGridStale = true;
+        LeaveGrid(c._slot);
         c._tf._staticColliders--;
         if (!c.isTrigger) _staticSolidVersion++;
     }
@@ -114,13 +132,12 @@ public sealed partial class PhysicsWorld
         c._listIndex = list.Count;
         list.Add(c);
         if (dynamic) return;
-        _staticGridStale = true;
         c._tf._staticColliders++;
         if (!c.isTrigger) _staticSolidVersion++;
+        QueueStatic(c);
     }
 
-
-    /// <summary>A transform carrying static colliders moved, or one of them changed a setting.</summary>
+    /// <summary>A transform carrying static colliders moved (itself or through a parent).</summary>
     internal void StaticMoved(Transform t)
     {
         if (t._staticMoveQueued) return;
@@ -128,13 +145,28 @@ public sealed partial class PhysicsWorld
         _movedStatics.Add(t);
     }
 
+    /// <summary>A static collider changed a setting (size, centre, trigger): its grid entry is stale.</summary>
+    internal void StaticChanged(Collider c)
+    {
+        if (c._slot < 0 || c._dynamic) return;
+        if (!c.isTrigger || _places[c._slot] is StaticPlace.SolidGrid or StaticPlace.LargeSolid) _staticSolidVersion++;
+        QueueStatic(c);
+    }
+
+    void QueueStatic(Collider c)
+    {
+        if (c._staticQueued) return;
+        c._staticQueued = true;
+        _staticQueue.Add(c);
+    }
+
     /// <summary>
-    /// Re-sorts the static colliders of transforms that reported a move (they may have gained a body
-    /// meanwhile) and marks the grid for a rebuild. Statics that did not move cost nothing here.
+    /// Brings the grids up to date with the statics that joined, moved or changed since the last call: each
+    /// leaves the columns it was in and enters the ones it covers now (it may also have gained a body
+    /// meanwhile, and become dynamic). Statics that did not change cost nothing here.
     /// </summary>
     void RefreshMovedStatics()
     {
-        if (_movedStatics.Count == 0) return;
         for (int i = 0; i < _movedStatics.Count; i++)
         {
             var t = _movedStatics[i];
@@ -144,11 +176,64 @@ public sealed partial class PhysicsWorld
             {
                 if (comps[k] is not Collider c || c._slot < 0 || c._dynamic || c._tf != t) continue;
                 if (!c.isTrigger) _staticSolidVersion++;
-                c._classifiedBodies = -1;
-                Classify(c);
+                QueueStatic(c);
             }
         }
         _movedStatics.Clear();
-        _staticGridStale = true;
+        for (int i = 0; i < _staticQueue.Count; i++)
+        {
+            var c = _staticQueue[i];
+            c._staticQueued = false;
+            if (c._slot < 0 || c._dynamic) continue;
+            c._classifiedBodies = -1;
+            Classify(c);
+            if (!c._dynamic) EnterGrid(c);
+        }
+        _staticQueue.Clear();
+    }
+
+    /// <summary>Puts a static collider in the grid (or large list) its current shape and trigger flag call for.</summary>
+    void EnterGrid(Collider c)
+    {
+        int slot = c._slot;
+        LeaveGrid(slot);
+        ref readonly var shape = ref c.Shape;
+        _shapes[slot] = shape;
+        bool trigger = c.isTrigger;
+        var grid = trigger ? _triggerGrid : _solidGrid;
+        if (grid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem)
+        {
+            var large = trigger ? _largeTriggers : _largeSolids;
+            _largeAt[slot] = large.Count;
+            large.Add(slot);
+            _places[slot] = trigger ? StaticPlace.LargeTrigger : StaticPlace.LargeSolid;
+        }
+        else
+        {
+            grid.Add(slot, shape.Min, shape.Max);
+            _places[slot] = trigger ? StaticPlace.TriggerGrid : StaticPlace.SolidGrid;
+        }
+    }
+
+    /// <summary>Takes the slot's static out of wherever it stands, using the box it entered with.</summary>
+    void LeaveGrid(int slot)
+    {
+        ref readonly var shape = ref _shapes[slot];
+        switch (_places[slot])
+        {
+            case StaticPlace.SolidGrid: _solidGrid.Remove(slot, shape.Min, shape.Max); break;
+            case StaticPlace.TriggerGrid: _triggerGrid.Remove(slot, shape.Min, shape.Max); break;
+            case StaticPlace.LargeSolid: RemoveLarge(_largeSolids, slot); break;
+            case StaticPlace.LargeTrigger: RemoveLarge(_largeTriggers, slot); break;
+        }
+        _places[slot] = StaticPlace.None;
+    }
+
+    void RemoveLarge(List<int> large, int slot)
+    {
+        int i = _largeAt[slot], last = large.Count - 1;
+        large[i] = large[last];
+        _largeAt[large[i]] = i;
+        large.RemoveAt(last);
     }
 }

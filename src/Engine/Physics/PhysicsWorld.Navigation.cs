@@ -3,9 +3,6 @@ namespace Verdant.Engine;
 // What navigation reads: the static solids and a version that changes with them.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>A static collider switched between solid and trigger: the set of static solids changed.</summary>
-    internal void StaticSolidsChanged() => _staticSolidVersion++;
-
     /// <summary>
     /// Changes whenever a static solid collider joins, leaves, moves, resizes or turns into a trigger (or
     /// back); static triggers and dynamic colliders never change it. Navigation rebuilds on a change.

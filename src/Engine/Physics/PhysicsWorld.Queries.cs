@@ -14,11 +14,11 @@ public sealed partial class PhysicsWorld
         GatherStatics(sphere.Min, sphere.Max, false, layerMask);
         int count = 0;
         for (int i = 0; i < _candidates.Count && count < results.Length; i++)
-            if (ShapeMath.Overlaps(sphere, _candidates[i].Shape)) results[count++] = _candidates[i];
+            if (ShapeMath.Overlaps(sphere, _shapes[_candidates[i]])) results[count++] = _slots[_candidates[i]];
         for (int i = 0; i < _dynamics.Count && count < results.Length; i++)
         {
             var d = _dynamics[i];
-            if ((layerMask & (1 << d.gameObject.layer)) == 0) continue;
+            if (layerMask != Physics.AllLayers && (layerMask & (1 << d.gameObject.layer)) == 0) continue;
             ref readonly var s = ref d.Shape;
             if (s.AabbOverlaps(sphere.Min, sphere.Max) && ShapeMath.Overlaps(sphere, s)) results[count++] = d;
         }
@@ -35,15 +35,26 @@ public sealed partial class PhysicsWorld
         EnsureStaticGrid();
         var dir = Vector3.Normalize(direction);
         float best = maxDistance;
-        Collider bestCollider = null;
+        int bestSlot = -1;
         Vector3 bestNormal = default;
         int stamp = ++_queryStamp;
 
-        for (int i = 0; i < _largeSolids.Count; i++) RayTest(_largeSolids[i], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
-        for (int i = 0; i < _dynamics.Count; i++) RayTest(_dynamics[i], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
+        for (int i = 0; i < _largeSolids.Count; i++) RayTestStatic(_largeSolids[i], origin, dir, stamp, layerMask, ref best, ref bestSlot, ref bestNormal);
+        for (int i = 0; i < _dynamics.Count; i++)
+        {
+            var d = _dynamics[i];
+            if (d.isTrigger || _marks[d._slot] == stamp || (layerMask != Physics.AllLayers && (layerMask & (1 << d.gameObject.layer)) == 0)) continue;
+            _marks[d._slot] = stamp;
+            if (ShapeMath.Raycast(d.Shape, origin, dir, best, out float t, out var n) && t < best)
+            {
+                best = t;
+                bestSlot = d._slot;
+                bestNormal = n;
+            }
+        }
 
-        // March the static grid one cell length at a time; stop once the best hit lies behind the march.
-        if (_staticMin.X <= _staticMax.X && ClipToBox(origin, dir, _staticMin, _staticMax, out float t0, out float t1))
+        // March the static grid one column length at a time; stop once the best hit lies behind the march.
+        if (_solidGrid.HasBounds && ClipToBox(origin, dir, _solidGrid.BoundsMin, _solidGrid.BoundsMax, out float t0, out float t1))
         {
             t0 = MathF.Max(t0, 0f);
             for (float ta = t0; ta < MathF.Min(t1, best); ta += CellSize)
@@ -51,32 +62,31 @@ public sealed partial class PhysicsWorld
                 float tb = MathF.Min(ta + CellSize, t1);
                 var a = origin + dir * ta;
                 var b = origin + dir * tb;
-                _solidGrid.CellRange(Vector3.Min(a, b), Vector3.Max(a, b), out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+                _solidGrid.CellRange(Vector3.Min(a, b), Vector3.Max(a, b), out int x0, out int z0, out int x1, out int z1);
                 for (int x = x0; x <= x1; x++)
-                    for (int y = y0; y <= y1; y++)
-                        for (int z = z0; z <= z1; z++)
-                        {
-                            _solidGrid.Bucket(x, y, z, out int e, out int end);
-                            for (; e < end; e++)
-                                RayTest(_slots[_solidGrid.Item(e)], origin, dir, stamp, layerMask, ref best, ref bestCollider, ref bestNormal);
-                        }
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        _solidGrid.Bucket(x, z, out int e, out int end);
+                        for (; e < end; e++)
+                            RayTestStatic(_solidGrid.Item(e), origin, dir, stamp, layerMask, ref best, ref bestSlot, ref bestNormal);
+                    }
                 if (best <= tb) break;
             }
         }
-        if (bestCollider == null) return false;
-        hit = new RaycastHit(origin + dir * best, bestNormal, best, bestCollider);
+        if (bestSlot < 0) return false;
+        hit = new RaycastHit(origin + dir * best, bestNormal, best, _slots[bestSlot]);
         return true;
     }
 
-    static void RayTest(Collider c, Vector3 origin, Vector3 dir, int stamp, int layerMask, ref float best, ref Collider bestCollider, ref Vector3 bestNormal)
+    void RayTestStatic(int slot, Vector3 origin, Vector3 dir, int stamp, int layerMask, ref float best, ref int bestSlot, ref Vector3 bestNormal)
     {
-        if (c._queryMark == stamp) return;
-        c._queryMark = stamp;
-        if (c.isTrigger || (layerMask & (1 << c.gameObject.layer)) == 0) return;
-        if (ShapeMath.Raycast(c.Shape, origin, dir, best, out float t, out var n) && t < best)
+        if (_marks[slot] == stamp) return;
+        _marks[slot] = stamp;
+        if (layerMask != Physics.AllLayers && (layerMask & (1 << _slots[slot].gameObject.layer)) == 0) return;
+        if (ShapeMath.Raycast(_shapes[slot], origin, dir, best, out float t, out var n) && t < best)
         {
             best = t;
-            bestCollider = c;
+            bestSlot = slot;
             bestNormal = n;
         }
     }

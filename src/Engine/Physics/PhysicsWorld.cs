@@ -43,21 +43,27 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     int _freeCount, _slotCount;
     int _registrations, _bodiesVersion, _queryStamp, _stepIndex, _staticSolidVersion;
 
-    readonly List<Collider> _statics = new(), _dynamics = new(), _largeDynamics = new();
+    // Per slot, owned here so the hot loops read flat arrays instead of chasing collider -> transform -> object:
+    // a static's world shape as it stands in its grid (kept exact: statics report every change), the last
+    // query or pair search that saw the slot, the last step it had a pair or contact, and where its static sits.
+    WorldShape[] _shapes = new WorldShape[256];
+    int[] _marks = new int[256], _pairMarks = new int[256], _largeAt = new int[256];
+    StaticPlace[] _places = new StaticPlace[256];
+
+    readonly List<Collider> _statics = new(), _dynamics = new();
     // Static solids and static triggers live in separate grids: contacts and rays only want solids,
-    // and a solid dynamic collider can only pair with a trigger.
-    readonly List<Collider> _largeSolids = new(), _largeTriggers = new();
+    // and a solid dynamic collider can only pair with a trigger. Statics too large for a grid are slots in a list.
+    readonly List<int> _largeSolids = new(), _largeTriggers = new();
     readonly List<Rigidbody> _bodies = new();
     readonly List<CharacterController> _characters = new();
     readonly List<Transform> _movedStatics = new();
-    readonly SpatialGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize), _dynamicGrid = new(CellSize);
-    bool _staticGridStale = true;
-    Vector3 _staticMin, _staticMax;
+    readonly List<Collider> _staticQueue = new();
+    readonly StaticGrid _solidGrid = new(CellSize), _triggerGrid = new(CellSize);
 
     // Trigger pairs and rigidbody contacts, this step's against the last's.
     readonly PairSet _triggerPairs = new(), _contacts = new();
     readonly PhysicsDispatcher _dispatch;
-    readonly List<Collider> _candidates = new();
+    readonly List<int> _candidates = new();
 
     internal PhysicsWorld(World world) => _dispatch = new PhysicsDispatcher(world);
 
@@ -91,6 +97,7 @@ public sealed partial class PhysicsWorld : INavObstacleSource
 
         for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
         EnsureStaticGrid();
+        if (_stepIndex % SortPeriod == 0) SortDynamics();
 
         ResolveContacts(dt);
         FindPairs();

@@ -3,19 +3,20 @@ using System.Numerics;
 namespace Verdant.Engine;
 
 /// <summary>
-/// A uniform grid of cubic cells over unbounded space, filled all at once: <see cref="Clear"/>, then
-/// <see cref="Add"/> every item, then <see cref="Build"/>. Cell coordinates hash into a table of
-/// buckets, and the entries are then laid out in one flat array sorted by bucket, each entry holding
-/// its item's box. A query reads a bucket's entries as one contiguous run and rejects most of them on
-/// the stored box without touching the item. The hash keeps cells that follow each other along z in
-/// neighbouring buckets, so a query's rows of cells read neighbouring memory.
-/// A bucket may hold items of other cells that share its hash, and an item spanning several cells
-/// appears once per cell: callers test bounds and skip repeats. Once the arrays have grown, clearing
+/// A uniform grid of square columns over x and z (the world is a ground plane; heights are checked on
+/// the stored boxes), filled all at once: <see cref="Clear"/>, then <see cref="Add"/> every item, then
+/// <see cref="Build"/>. Column coordinates hash into a table of buckets, and the entries are then laid
+/// out in one flat array sorted by bucket, each entry holding its item's box. A query reads a bucket's
+/// entries as one contiguous run and rejects most of them on the stored box without touching the item.
+/// The hash keeps columns that follow each other along z in neighbouring buckets, so a query's rows of
+/// columns read neighbouring memory.
+/// A bucket may hold items of other columns that share its hash, and an item spanning several columns
+/// appears once per column: callers test bounds and skip repeats. Once the arrays have grown, clearing
 /// and refilling allocate nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
-    /// <summary>Items covering more cells than this belong in a separate list the caller checks directly.</summary>
+    /// <summary>Items covering more columns than this belong in a separate list the caller checks directly.</summary>
     public const int MaxCellsPerItem = 64;
 
     struct Entry
@@ -49,35 +50,40 @@ internal sealed class SpatialGrid
         _built = false;
     }
 
-    public void CellRange(Vector3 min, Vector3 max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1)
-    {
-        x0 = Cell(min.X); y0 = Cell(min.Y); z0 = Cell(min.Z);
-        x1 = Cell(max.X); y1 = Cell(max.Y); z1 = Cell(max.Z);
-    }
-
-    int Cell(float v) => (int)MathF.Floor(Math.Clamp(v * _invCell, -1e9f, 1e9f));
+    public void CellRange(Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+        => CellRange(_invCell, min, max, out x0, out z0, out x1, out z1);
 
     public long CellCount(Vector3 min, Vector3 max)
     {
-        CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
-        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
+        CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
+        return (long)(x1 - x0 + 1) * (z1 - z0 + 1);
     }
 
-    /// <summary>Adds <paramref name="item"/> to every cell its box touches (bucketed at <see cref="Build"/>).</summary>
+    internal static void CellRange(float invCell, Vector3 min, Vector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(invCell, min.X); z0 = Cell(invCell, min.Z);
+        x1 = Cell(invCell, max.X); z1 = Cell(invCell, max.Z);
+    }
+
+    static int Cell(float invCell, float v) => (int)MathF.Floor(Math.Clamp(v * invCell, -1e9f, 1e9f));
+
+    // Columns along z land in consecutive buckets: a query's rows then read neighbouring memory.
+    internal static int RawBucket(int x, int z) => (int)((uint)(x * 73856093) + (uint)z) & int.MaxValue;
+
+    /// <summary>Adds <paramref name="item"/> to every column its box touches (bucketed at <see cref="Build"/>).</summary>
     public void Add(int item, Vector3 min, Vector3 max)
     {
-        CellRange(min, max, out int x0, out int y0, out int z0, out int x1, out int y1, out int z1);
+        CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
         for (int x = x0; x <= x1; x++)
-            for (int y = y0; y <= y1; y++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    if (_count == _pending.Length) Array.Resize(ref _pending, _count * 2);
-                    ref var e = ref _pending[_count++];
-                    e.Min = min;
-                    e.Max = max;
-                    e.Item = item;
-                    e.Bucket = RawBucket(x, y, z);
-                }
+            for (int z = z0; z <= z1; z++)
+            {
+                if (_count == _pending.Length) Array.Resize(ref _pending, _count * 2);
+                ref var e = ref _pending[_count++];
+                e.Min = min;
+                e.Max = max;
+                e.Item = item;
+                e.Bucket = RawBucket(x, z);
+            }
     }
 
     /// <summary>Sorts the added entries by bucket (a counting sort) into the flat entry array.</summary>
@@ -112,11 +118,11 @@ internal sealed class SpatialGrid
         _built = true;
     }
 
-    /// <summary>The run of entries [<paramref name="first"/>, <paramref name="end"/>) of the bucket holding cell (x, y, z).</summary>
-    public void Bucket(int x, int y, int z, out int first, out int end)
+    /// <summary>The run of entries [<paramref name="first"/>, <paramref name="end"/>) of the bucket holding column (x, z).</summary>
+    public void Bucket(int x, int z, out int first, out int end)
     {
         if (!_built) { first = end = 0; return; }
-        int b = RawBucket(x, y, z) & _mask;
+        int b = RawBucket(x, z) & _mask;
         first = _bucketStart[b];
         end = _bucketStart[b + 1];
     }
@@ -130,7 +136,4 @@ internal sealed class SpatialGrid
         return e.Min.X <= max.X && e.Max.X >= min.X && e.Min.Y <= max.Y && e.Max.Y >= min.Y
                && e.Min.Z <= max.Z && e.Max.Z >= min.Z;
     }
-
-    // Cells along z land in consecutive buckets: a query's rows then read neighbouring memory.
-    static int RawBucket(int x, int y, int z) => (int)((uint)(x * 73856093 ^ y * 19349663) + (uint)z) & int.MaxValue;
 }
