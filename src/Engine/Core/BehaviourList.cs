@@ -4,15 +4,32 @@ namespace Verdant.Engine;
 /// Components that receive one kind of per-frame call, kept sorted by execution order then creation.
 /// Adds and removals made while the list is being walked are queued and applied when the walk ends,
 /// so a call never sees the list change under it.
+/// A removal finds its component by binary search on the stored sort keys and leaves a hole (the key stays,
+/// so later searches need no live neighbour); holes are closed in one pass before the next walk or insert,
+/// or once they outnumber the members, so removing many components costs each one a search, never a shift.
 /// </summary>
 internal sealed class BehaviourList
 {
-    readonly List<Component> _items = new();
+    readonly struct SortKey(int order, long creation)
+    {
+        public readonly int Order = order;
+        public readonly long Creation = creation;
+
+        public bool Before(in SortKey other) => Order < other.Order || (Order == other.Order && Creation < other.Creation);
+    }
+
+    Component[] _items = new Component[16];
+    SortKey[] _keys = new SortKey[16];
+    int _count, _holes;
     readonly List<Component> _pendingAdds = new();
     int _walkers;
-    bool _hasRemovals;
 
-    public int Count => _items.Count;
+    /// <summary>Slots, holes included while a walk is under way (a hole reads as null).</summary>
+    public int Count => _count;
+
+    public Component this[int i] => _items[i];
+
+    static SortKey KeyOf(Component c) => new(c._order, c._creationIndex);
 
     public void Add(Component c)
     {
@@ -22,64 +39,79 @@ internal sealed class BehaviourList
 
     public void Remove(Component c)
     {
-        int pending = _pendingAdds.IndexOf(c);
-        if (pending >= 0) { _pendingAdds.RemoveAt(pending); return; }
+        if (_pendingAdds.Count > 0)
+        {
+            int pending = _pendingAdds.IndexOf(c);
+            if (pending >= 0) { _pendingAdds.RemoveAt(pending); return; }
+        }
         int i = IndexOf(c);
         if (i < 0) return;
-        if (_walkers > 0) { _items[i] = null; _hasRemovals = true; }
-        else _items.RemoveAt(i);
+        _items[i] = null;
+        _holes++;
+        if (_walkers == 0 && _holes > 16 && _holes * 2 > _count) Compact();
     }
 
-    static bool Before(Component a, Component b)
-        => a._order < b._order || (a._order == b._order && a._creationIndex < b._creationIndex);
-
-    void Insert(Component c)
+    /// <summary>First slot whose key is not before <paramref name="key"/>; keys are unique once holes are closed.</summary>
+    int LowerBound(in SortKey key)
     {
-        int lo = 0, hi = _items.Count;
+        int lo = 0, hi = _count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (!Before(c, _items[mid])) lo = mid + 1;
+            if (_keys[mid].Before(key)) lo = mid + 1;
             else hi = mid;
         }
-        _items.Insert(lo, c);
+        return lo;
     }
 
-    /// <summary>
-    /// Binary search on (order, creation); the sort key is unique per component. Slots emptied during a
-    /// walk are skipped over, so this works mid-walk as well.
-    /// </summary>
     int IndexOf(Component c)
     {
-        int lo = 0, hi = _items.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1, probe = mid;
-            while (probe < hi && _items[probe] == null) probe++;
-            if (probe == hi) { hi = mid; continue; }
-            if (Before(_items[probe], c)) lo = probe + 1;
-            else hi = mid;
-        }
-        for (int i = lo; i < _items.Count; i++)
-        {
-            var m = _items[i];
-            if (m != null) return m == c ? i : -1;
-        }
-        return -1;
+        int i = LowerBound(KeyOf(c));
+        return i < _count && ReferenceEquals(_items[i], c) ? i : -1;
     }
 
-    public void BeginWalk() => _walkers++;
+    void Insert(Component c)
+    {
+        if (_holes > 0) Compact(); // a hole may carry this very key
+        var key = KeyOf(c);
+        int at = LowerBound(key);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _count * 2);
+            Array.Resize(ref _keys, _count * 2);
+        }
+        Array.Copy(_items, at, _items, at + 1, _count - at);
+        Array.Copy(_keys, at, _keys, at + 1, _count - at);
+        _items[at] = c;
+        _keys[at] = key;
+        _count++;
+    }
 
-    public Component this[int i] => _items[i];
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            if (_items[r] == null) continue;
+            _items[w] = _items[r];
+            _keys[w] = _keys[r];
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+    }
+
+    public void BeginWalk()
+    {
+        if (_walkers == 0 && _holes > 0) Compact();
+        _walkers++;
+    }
 
     public void EndWalk()
     {
         if (--_walkers > 0) return;
-        if (_hasRemovals)
-        {
-            _items.RemoveAll(static c => c == null);
-            _hasRemovals = false;
-        }
+        if (_holes > 0) Compact();
         if (_pendingAdds.Count > 0)
         {
             for (int i = 0; i < _pendingAdds.Count; i++) Insert(_pendingAdds[i]);

@@ -10,6 +10,8 @@ public sealed class GameObject : Object
     bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
     internal Scene _scene;
+    // Places in the world's registry and in the scene's (or the kept-across-loads) list, so leaving them takes constant time.
+    internal int _worldPlace = -1, _scenePlace = -1;
 
     public string tag = "Untagged";
     public int layer;

@@ -1,12 +1,14 @@
 namespace Verdant.Engine;
 
 // The object registry: every live scene object of this world, the look-ups over it, and destruction (deferred to the
-// end of the frame, or at once for tools and tests).
+// end of the frame, or at once for tools and tests). Destroying an object takes time for its own children and
+// components only: it leaves the registry and its scene's list by the places it stores, never by a search.
 public sealed partial class World
 {
-    readonly List<GameObject> _objects = new();
+    readonly ObjectList _objects = new(ObjectPlace.World);
     readonly List<Object> _destroyQueue = new();
 
+    /// <summary>The live scene objects, in the order they were created.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
     internal void Register(GameObject go)
@@ -17,10 +19,10 @@ public sealed partial class World
 
     public T FindObjectOfType<T>(bool includeInactive) where T : class
     {
-        for (int i = 0; i < _objects.Count; i++)
+        for (int i = 0; i < _objects.RawCount; i++)
         {
-            var go = _objects[i];
-            if (go._destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            var go = _objects.RawAt(i);
+            if (go == null || go._destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
             var c = go.GetComponent<T>();
             if (c != null) return c;
         }
@@ -29,8 +31,11 @@ public sealed partial class World
 
     public GameObject Find(string name)
     {
-        for (int i = 0; i < _objects.Count; i++)
-            if (!_objects[i]._destroyed && _objects[i].activeInHierarchy && _objects[i].name == name) return _objects[i];
+        for (int i = 0; i < _objects.RawCount; i++)
+        {
+            var go = _objects.RawAt(i);
+            if (go != null && !go._destroyed && go.activeInHierarchy && go.name == name) return go;
+        }
         return null;
     }
 
@@ -45,6 +50,8 @@ public sealed partial class World
         // Destroying may queue more (OnDestroy destroying others); those go in the same flush.
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        _objects.Tidy();
+        Scenes.TidyLists();
     }
 
     internal void DestroyNow(Object obj)
@@ -83,13 +90,21 @@ public sealed partial class World
         }
         c._destroyed = true;
         Routines.StopAll(c);
-        c.gameObject._components.Remove(c);
+        // Objects die from their last component back, so the search from the end finds it at once.
+        var comps = c.gameObject._components;
+        int at = comps.LastIndexOf(c);
+        if (at >= 0) comps.RemoveAt(at);
     }
 
     /// <summary>Destroys everything at once; the world stays usable.</summary>
     public void Clear()
     {
-        for (int i = _objects.Count - 1; i >= 0; i--)
-            if (i < _objects.Count && _objects[i].transform.parent == null) DestroyObject(_objects[i], true);
+        for (int i = _objects.RawCount - 1; i >= 0; i--)
+        {
+            var go = _objects.RawAt(i);
+            if (go != null && go.transform.parent == null) DestroyObject(go, true);
+        }
+        _objects.Tidy();
+        Scenes.TidyLists();
     }
 }

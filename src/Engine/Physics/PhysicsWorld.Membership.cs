@@ -167,6 +167,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     void RefreshMovedStatics()
     {
+        if (_movedStatics.Count == 0 && _staticQueue.Count == 0) return;
         for (int i = 0; i < _movedStatics.Count; i++)
         {
             var t = _movedStatics[i];
@@ -190,6 +191,8 @@ public sealed partial class PhysicsWorld
             if (!c._dynamic) EnterGrid(c);
         }
         _staticQueue.Clear();
+        _solidGrid.Tidy();
+        _triggerGrid.Tidy();
     }
 
     /// <summary>Puts a static collider in the grid (or large list) its current shape and trigger flag call for.</summary>

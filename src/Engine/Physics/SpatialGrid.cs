@@ -67,8 +67,18 @@ internal sealed class SpatialGrid
 
     static int Cell(float invCell, float v) => (int)MathF.Floor(Math.Clamp(v * invCell, -1e9f, 1e9f));
 
-    // Columns along z land in consecutive buckets: a query's rows then read neighbouring memory.
-    internal static int RawBucket(int x, int z) => (int)((uint)(x * 73856093) + (uint)z) & int.MaxValue;
+    // Columns along z land in consecutive buckets: a query's rows then read neighbouring memory. The row's start
+    // is x fully mixed (a plain multiply lets rows a few apart start a bucket apart, so their runs overlap).
+    internal static int RawBucket(int x, int z)
+    {
+        uint h = (uint)x;
+        h ^= h >> 16;
+        h *= 0x85ebca6b;
+        h ^= h >> 13;
+        h *= 0xc2b2ae35;
+        h ^= h >> 16;
+        return (int)(h + (uint)z) & int.MaxValue;
+    }
 
     /// <summary>Adds <paramref name="item"/> to every column its box touches (bucketed at <see cref="Build"/>).</summary>
     public void Add(int item, Vector3 min, Vector3 max)

@@ -33,6 +33,7 @@ internal sealed class StaticGrid
     int _mask = 1023;
     int _used; // entries handed out to runs, live or left behind
     int _live;
+    int _addsSincePack;
     Vector3 _min = new(float.MaxValue), _max = new(float.MinValue);
 
     public StaticGrid(float cellSize)
@@ -81,6 +82,7 @@ internal sealed class StaticGrid
                 e.Item = item;
                 e.Bucket = raw;
                 _live++;
+                _addsSincePack++;
             }
         _min = Vector3.Min(_min, min);
         _max = Vector3.Max(_max, max);
@@ -104,6 +106,15 @@ internal sealed class StaticGrid
                     break;
                 }
             }
+    }
+
+    /// <summary>
+    /// Packs the entries when the adds since the last packing are many against the live entries (a scene
+    /// just built, many statics moved), so runs of neighbouring columns sit side by side again.
+    /// </summary>
+    public void Tidy()
+    {
+        if (_addsSincePack > (_live >> 1) + 256) Pack(_runs.Length);
     }
 
     /// <summary>Gives bucket <paramref name="b"/> a run with twice the room at the end of the array.</summary>
@@ -175,6 +186,7 @@ internal sealed class StaticGrid
         (_runs, _spareRuns) = (runs, _runs);
         _mask = mask;
         _used = used;
+        _addsSincePack = 0;
         _min = min;
         _max = max;
     }

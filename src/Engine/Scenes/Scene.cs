@@ -5,7 +5,7 @@ namespace Verdant.Engine;
 /// <summary>A loaded scene: its name, build index and root objects.</summary>
 public sealed class Scene
 {
-    internal readonly List<GameObject> _roots = new();
+    internal readonly ObjectList _roots = new(ObjectPlace.Scene);
 
     internal Scene(string name, int buildIndex)
     {

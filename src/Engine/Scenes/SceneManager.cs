@@ -15,7 +15,7 @@ public sealed class SceneManager
     readonly World _world;
     readonly Dictionary<string, (int index, SceneBuilder build)> _byName = new();
     readonly Dictionary<int, string> _byIndex = new();
-    readonly List<GameObject> _persistent = new();
+    readonly ObjectList _persistent = new(ObjectPlace.Scene);
     Scene _active, _loading;
     string _pendingSync;
     PendingAsync _async;
@@ -149,8 +149,11 @@ public sealed class SceneManager
         var a = _async;
         _async = null;
         var roots = a.Scene._roots;
-        for (int i = roots.Count - 1; i >= 0; i--)
-            if (i < roots.Count) _world.DestroyNow(roots[i]);
+        for (int i = roots.RawCount - 1; i >= 0; i--)
+        {
+            var go = roots.RawAt(i);
+            if (go != null) _world.DestroyNow(go);
+        }
         roots.Clear();
         _world.Builds.Wake(a.Batch); // whatever the builder kept across loads still wakes
     }
@@ -166,11 +169,10 @@ public sealed class SceneManager
         if (_active == null) return;
         var old = _active;
         old.isLoaded = false;
-        for (int i = old._roots.Count - 1; i >= 0; i--)
+        for (int i = old._roots.RawCount - 1; i >= 0; i--)
         {
-            if (i >= old._roots.Count) continue;
-            var go = old._roots[i];
-            if (!_persistent.Contains(go.transform.root.gameObject)) _world.DestroyNow(go);
+            var go = old._roots.RawAt(i);
+            if (go != null && !_persistent.Contains(go.transform.root.gameObject)) _world.DestroyNow(go);
         }
         old._roots.Clear();
     }
@@ -186,6 +188,14 @@ public sealed class SceneManager
     {
         go._scene?._roots.Remove(go);
         _persistent.Remove(go);
+    }
+
+    /// <summary>Closes the holes destroyed objects left in the scene lists, once they outnumber the objects.</summary>
+    internal void TidyLists()
+    {
+        _active._roots.Tidy();
+        _async?.Scene._roots.Tidy();
+        _persistent.Tidy();
     }
 
     internal void MarkPersistent(GameObject root)

@@ -9,16 +9,21 @@ namespace Verdant.Engine;
 /// <see cref="Coroutine"/> or an <see cref="AsyncOperation"/> (wait until done).
 /// A routine ends when its body ends, when stopped by its handle, when its body throws (logged), or
 /// when its owner is destroyed or deactivated.
+/// Routines resume in the order they started. Ending one takes constant time: it leaves a hole in the running
+/// list (closed before the next pass) and its owner's chain of routines, so stopping an owner's routines
+/// reads only that owner's.
 /// </summary>
 public sealed class CoroutineScheduler
 {
     readonly World _world;
     readonly List<Coroutine> _running = new();
     readonly List<Coroutine> _scratch = new();
+    readonly Dictionary<MonoBehaviour, Coroutine> _firstOfOwner = new(ReferenceEqualityComparer.Instance);
+    int _holes;
 
     internal CoroutineScheduler(World world) => _world = world;
 
-    public int Count => _running.Count;
+    public int Count => _running.Count - _holes;
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
@@ -30,7 +35,14 @@ public sealed class CoroutineScheduler
             co.IsDone = true;
             return co;
         }
+        co.Place = _running.Count;
         _running.Add(co);
+        if (_firstOfOwner.TryGetValue(owner, out var first))
+        {
+            co.NextOfOwner = first;
+            first.PrevOfOwner = co;
+        }
+        _firstOfOwner[owner] = co;
         Advance(co);
         return co;
     }
@@ -39,18 +51,52 @@ public sealed class CoroutineScheduler
     {
         if (co == null || co.IsDone) return;
         co.IsDone = true;
-        _running.Remove(co);
+        Leave(co);
     }
 
     public void StopAll(Component owner)
     {
-        for (int i = _running.Count - 1; i >= 0; i--)
+        if (owner is not MonoBehaviour mb || !_firstOfOwner.TryGetValue(mb, out var co)) return;
+        _firstOfOwner.Remove(mb);
+        while (co != null)
         {
-            var co = _running[i];
-            if (co.Owner != owner) continue;
+            var next = co.NextOfOwner;
             co.IsDone = true;
-            _running.RemoveAt(i);
+            co.PrevOfOwner = co.NextOfOwner = null;
+            _running[co.Place] = null;
+            co.Place = -1;
+            _holes++;
+            co = next;
         }
+    }
+
+    /// <summary>Takes an ended routine out of the running list (a hole) and out of its owner's chain.</summary>
+    void Leave(Coroutine co)
+    {
+        if (co.Place < 0) return;
+        _running[co.Place] = null;
+        co.Place = -1;
+        _holes++;
+        if (co.PrevOfOwner != null) co.PrevOfOwner.NextOfOwner = co.NextOfOwner;
+        else if (co.NextOfOwner != null) _firstOfOwner[co.Owner] = co.NextOfOwner;
+        else _firstOfOwner.Remove(co.Owner);
+        if (co.NextOfOwner != null) co.NextOfOwner.PrevOfOwner = co.PrevOfOwner;
+        co.PrevOfOwner = co.NextOfOwner = null;
+    }
+
+    /// <summary>Closes the running list's holes, keeping the start order.</summary>
+    void Compact()
+    {
+        int w = 0;
+        for (int r = 0; r < _running.Count; r++)
+        {
+            var co = _running[r];
+            if (co == null) continue;
+            co.Place = w;
+            _running[w++] = co;
+        }
+        _running.RemoveRange(w, _running.Count - w);
+        _holes = 0;
     }
 
     internal void ResumeFrame() => Resume(false);
@@ -58,6 +104,7 @@ public sealed class CoroutineScheduler
 
     void Resume(bool endOfFrame)
     {
+        if (_holes > 0) Compact();
         _scratch.Clear();
         _scratch.AddRange(_running);
         int frame = _world.Time.frameCount;
@@ -153,7 +200,7 @@ public sealed class CoroutineScheduler
     void Finish(Coroutine co)
     {
         co.IsDone = true;
-        _running.Remove(co);
+        Leave(co);
         var waiter = co.Waiter;
         co.Waiter = null;
         if (waiter != null && !waiter.IsDone && waiter.WaitingOn == co) Advance(waiter);
