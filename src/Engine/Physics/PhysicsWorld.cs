@@ -73,6 +73,9 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     public int StaticCount => _statics.Count;
     public int DynamicCount => _dynamics.Count;
 
+    /// <summary>Grid entries (one per column a static covers) and large statics the broad phase holds.</summary>
+    internal int StaticEntryCount => _solidGrid.EntryCount + _triggerGrid.EntryCount + _largeSolids.Count + _largeTriggers.Count;
+
     /// <summary>Overlapping trigger pairs found by the last step.</summary>
     public int PairCount => _triggerPairs.Count;
 
