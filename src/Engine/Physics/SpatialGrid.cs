@@ -100,7 +100,7 @@ internal sealed class SpatialGrid
     public void Build()
     {
         int want = 1024;
-        while (want < _count * 2) want <<= 1;
+        while (want < _count) want <<= 1;
         if (want > _mask + 1)
         {
             _bucketStart = new int[want + 1];

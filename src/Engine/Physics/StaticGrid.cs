@@ -22,14 +22,16 @@ internal sealed class StaticGrid
         public int Bucket; // unmasked, so packing into more buckets needs nothing else
     }
 
+    // What a query reads per bucket; the room each run has is apart, read only by edits.
     struct Run
     {
-        public int Start, Count, Capacity;
+        public int Start, Count;
     }
 
     readonly float _invCell;
     Entry[] _entries = new Entry[1024], _spareEntries = new Entry[1024];
     Run[] _runs = new Run[1024], _spareRuns = new Run[1024];
+    int[] _capacity = new int[1024], _spareCapacity = new int[1024];
     int _mask = 1023;
     int _used; // entries handed out to runs, live or left behind
     int _live;
@@ -71,10 +73,10 @@ internal sealed class StaticGrid
         for (int x = x0; x <= x1; x++)
             for (int z = z0; z <= z1; z++)
             {
-                if (2 * (_live + 1) > _runs.Length) Pack(_runs.Length * 2);
+                if (_live + 1 > _runs.Length) Pack(_runs.Length * 2); // about two columns in three left empty
                 int raw = SpatialGrid.RawBucket(x, z);
                 int b = raw & _mask;
-                if (_runs[b].Count == _runs[b].Capacity) Widen(b);
+                if (_runs[b].Count == _capacity[b]) Widen(b);
                 ref var run = ref _runs[b];
                 ref var e = ref _entries[run.Start + run.Count++];
                 e.Min = min;
@@ -120,18 +122,18 @@ internal sealed class StaticGrid
     /// <summary>Gives bucket <paramref name="b"/> a run with twice the room at the end of the array.</summary>
     void Widen(int b)
     {
-        int capacity = Math.Max(4, _runs[b].Capacity * 2);
+        int capacity = Math.Max(4, _capacity[b] * 2);
         if (_used + capacity > _entries.Length)
         {
             if (_used - _live > _live) Pack(_runs.Length); // mostly abandoned runs: packing makes the room
-            if (_runs[b].Count < _runs[b].Capacity) return;
-            capacity = Math.Max(4, _runs[b].Capacity * 2);
+            if (_runs[b].Count < _capacity[b]) return;
+            capacity = Math.Max(4, _capacity[b] * 2);
             if (_used + capacity > _entries.Length) Grow(ref _entries, _used + capacity);
         }
         ref var run = ref _runs[b];
         Array.Copy(_entries, run.Start, _entries, _used, run.Count);
         run.Start = _used;
-        run.Capacity = capacity;
+        _capacity[b] = capacity;
         _used += capacity;
     }
 
@@ -149,8 +151,13 @@ internal sealed class StaticGrid
     void Pack(int buckets)
     {
         int mask = buckets - 1;
-        if (_spareRuns.Length != buckets) _spareRuns = new Run[buckets];
+        if (_spareRuns.Length != buckets)
+        {
+            _spareRuns = new Run[buckets];
+            _spareCapacity = new int[buckets];
+        }
         var runs = _spareRuns;
+        var capacities = _spareCapacity;
         Array.Clear(runs);
         for (int b = 0; b < _runs.Length; b++)
         {
@@ -162,8 +169,8 @@ internal sealed class StaticGrid
         {
             ref var run = ref runs[b];
             run.Start = used;
-            run.Capacity = run.Count == 0 ? 0 : run.Count + 1 + (run.Count >> 2);
-            used += run.Capacity;
+            capacities[b] = run.Count == 0 ? 0 : run.Count + 1 + (run.Count >> 2);
+            used += capacities[b];
             run.Count = 0;
         }
         if (_spareEntries.Length < used) _spareEntries = new Entry[Math.Max(used, _entries.Length)];
@@ -184,6 +191,7 @@ internal sealed class StaticGrid
         }
         (_entries, _spareEntries) = (entries, _entries);
         (_runs, _spareRuns) = (runs, _runs);
+        (_capacity, _spareCapacity) = (capacities, _capacity);
         _mask = mask;
         _used = used;
         _addsSincePack = 0;
