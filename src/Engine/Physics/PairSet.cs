@@ -4,7 +4,9 @@ namespace Verdant.Engine;
 /// The collider pairs of the last physics step and of the one being run, as 64-bit keys of two collider slot
 /// numbers, in sets and lists reused step after step (a steady step allocates nothing). A step calls
 /// <see cref="BeginStep"/>, <see cref="Add"/> for every pair it finds, then <see cref="EndStep"/>, after which the
-/// found pairs are the last step's. Trigger notifications are the difference of the two (<see cref="Diff"/>).
+/// found pairs are the last step's. Trigger notifications are the difference of the two (<see cref="Diff"/>), found
+/// by walking both steps' pairs in key order side by side: each step's list is sorted once, and the last step's
+/// list is the one sorted a step before.
 /// </summary>
 internal sealed class PairSet
 {
@@ -38,7 +40,13 @@ internal sealed class PairSet
         return true;
     }
 
-    /// <summary>Whether the pair was there in the last step.</summary>
+    /// <summary>
+    /// Notes a pair the caller finds at most once per step, without the set: <see cref="WasPresent"/> does not
+    /// know such pairs, <see cref="Diff"/> does.
+    /// </summary>
+    public void AddUnique(long key) => _nextList.Add(key);
+
+    /// <summary>Whether the pair was there in the last step (pairs noted with <see cref="Add"/>).</summary>
     public bool WasPresent(long key) => _last.Contains(key);
 
     /// <summary>
@@ -48,15 +56,19 @@ internal sealed class PairSet
     public void Diff(Collider[] slots, List<TriggerEvent> into)
     {
         _nextList.Sort();
+        int n = 0;
         for (int i = 0; i < _lastList.Count; i++)
         {
             long key = _lastList[i];
-            if (!_next.Contains(key)) into.Add(Event(slots, key, TriggerPhase.Exit));
+            while (n < _nextList.Count && _nextList[n] < key) n++;
+            if (n == _nextList.Count || _nextList[n] != key) into.Add(Event(slots, key, TriggerPhase.Exit));
         }
+        int l = 0;
         for (int i = 0; i < _nextList.Count; i++)
         {
             long key = _nextList[i];
-            into.Add(Event(slots, key, _last.Contains(key) ? TriggerPhase.Stay : TriggerPhase.Enter));
+            while (l < _lastList.Count && _lastList[l] < key) l++;
+            into.Add(Event(slots, key, l < _lastList.Count && _lastList[l] == key ? TriggerPhase.Stay : TriggerPhase.Enter));
         }
     }
 

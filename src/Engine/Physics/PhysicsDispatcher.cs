@@ -54,6 +54,25 @@ internal sealed class PhysicsDispatcher(World world)
         Clear();
     }
 
+    /// <summary>
+    /// Whether any component of the collider's object takes physics callbacks; counted again only when the
+    /// object's components changed, so a side without receivers costs no walk over its components.
+    /// </summary>
+    static bool HasReceivers(Collider self)
+    {
+        var go = self.gameObject;
+        if (self._receiversVersion != go._componentsVersion)
+        {
+            int count = 0;
+            var comps = go._components;
+            for (int i = 0; i < comps.Count; i++)
+                if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) count++;
+            self._receiverCount = count;
+            self._receiversVersion = go._componentsVersion;
+        }
+        return self._receiverCount > 0;
+    }
+
     void SnapshotReceivers(Collider self)
     {
         _receivers.Clear();
@@ -64,6 +83,7 @@ internal sealed class PhysicsDispatcher(World world)
 
     void SendTrigger(Collider self, Collider other, TriggerPhase phase)
     {
+        if (!HasReceivers(self)) return;
         SnapshotReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
         {
@@ -85,6 +105,7 @@ internal sealed class PhysicsDispatcher(World world)
 
     void SendCollision(Collider self, Collision collision)
     {
+        if (!HasReceivers(self)) return;
         SnapshotReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
         {

@@ -176,9 +176,10 @@ public sealed partial class PhysicsWorld
         AddPair(d.Slot, o.Slot);
     }
 
+    /// <summary>Each pair is found once per step (marks, and j after i for two dynamics), so no set is needed.</summary>
     void AddPair(int a, int b)
     {
-        if (!_triggerPairs.Add(PairSet.Key(a, b))) return;
+        _triggerPairs.AddUnique(PairSet.Key(a, b));
         _pairMarks[a] = _pairMarks[b] = _stepIndex;
     }
 }

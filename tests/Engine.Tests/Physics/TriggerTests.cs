@@ -31,6 +31,31 @@ public class TriggerTests
         }, log);
     }
 
+    [Fact]
+    public void A_receiver_added_or_destroyed_while_overlapping_hears_from_the_next_step_only_while_it_lives()
+    {
+        using var world = new World();
+        var log = new List<string>();
+        var zone = new GameObject("zone");
+        zone.transform.position = Inside;
+        zone.AddComponent<BoxCollider>().isTrigger = true;
+        var visitor = PhysicsFixture.Visitor("ball", Inside, log);
+        world.FixedStep(2); // the zone has nobody listening yet
+        Assert.Equal(new[] { "ball:Enter:zone", "ball:Stay:zone" }, log);
+
+        log.Clear();
+        var late = zone.AddComponent<Recorder>();
+        late.Log = log;
+        world.FixedStep();
+        Assert.Equal(new[] { "zone:Stay:ball", "ball:Stay:zone" }, log);
+
+        log.Clear();
+        Object.DestroyImmediate(late);
+        world.FixedStep();
+        Assert.Equal(new[] { "ball:Stay:zone" }, log);
+        Assert.True(visitor);
+    }
+
     public static TheoryData<ShapeChoice, ShapeChoice, float> Shapes => new()
     {
         // zone shape, visitor shape, visitor x offset from the zone (zone size 2, visitor size 1)
