@@ -13,7 +13,10 @@ internal static class BenchWorld
 {
     public const int StaticsPerUnit = 2000, MoversPerUnit = 200, RoutinesPerUnit = 100, TweensPerUnit = 200;
 
-    public static World Build(int scale, int seed = 7)
+    public static World Build(int scale, int seed = 7) => Build(scale, out _, seed);
+
+    /// <summary>As <see cref="Build(int, int)"/>, also handing out the tweens so a run can check they played.</summary>
+    public static World Build(int scale, out List<Tween> tweens, int seed = 7)
     {
         var world = new World();
         var rng = new System.Random(seed);
@@ -97,7 +100,7 @@ internal static class BenchWorld
             for (int i = 0; i < RoutinesPerUnit * scale; i++)
                 new GameObject("ticker").AddComponent<Ticker>().Period = 0.05f + 0.45f * i / (RoutinesPerUnit * scale);
 
-            AddTweens(world, TweensPerUnit * scale);
+            tweens = AddTweens(world, TweensPerUnit * scale);
         }
         return world;
     }
@@ -106,8 +109,9 @@ internal static class BenchWorld
     /// Adds <paramref name="count"/> looping tweens on decoration objects without colliders, a third
     /// each: position bobbing (yoyo), scale pulsing (yoyo) and a plain float value (restart).
     /// </summary>
-    public static void AddTweens(World world, int count)
+    public static List<Tween> AddTweens(World world, int count)
     {
+        var tweens = new List<Tween>(count);
         float half = 100f * MathF.Sqrt(count / (float)TweensPerUnit);
         for (int i = 0; i < count; i++)
         {
@@ -118,17 +122,18 @@ internal static class BenchWorld
             switch (i % 3)
             {
                 case 0:
-                    go.transform.TweenPositionY(2f, duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+                    tweens.Add(go.transform.TweenPositionY(2f, duration).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo));
                     break;
                 case 1:
-                    go.transform.TweenScale(1.3f, duration).SetLoops(-1, LoopType.Yoyo);
+                    tweens.Add(go.transform.TweenScale(1.3f, duration).SetLoops(-1, LoopType.Yoyo));
                     break;
                 default:
                     var holder = go.AddComponent<FloatHolder>();
-                    Tween.To(() => holder.Value, v => holder.Value = v, 10f, duration).SetEase(Ease.Linear)
-                        .SetLoops(-1).SetTarget(go);
+                    tweens.Add(Tween.To(() => holder.Value, v => holder.Value = v, 10f, duration).SetEase(Ease.Linear)
+                        .SetLoops(-1).SetTarget(go));
                     break;
             }
         }
+        return tweens;
     }
 }

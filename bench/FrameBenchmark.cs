@@ -8,11 +8,15 @@ namespace Verdant.Bench;
 /// World.Frame(1/120 s) through a warm-up, then times each frame and counts managed bytes allocated
 /// on this thread, in alternating rounds. At 120 frames a second and a 0.02 s fixed step, seven frames
 /// in twelve carry no physics step, so the median is an update-only frame; the step frames are
-/// reported apart.
+/// reported apart. Each measurement also checks that the world did the work it is timed for (every
+/// collider, routine and tween in place, the movers moving, notifications sent, routines ticking and
+/// tweens looping at their rates, one physics step per 0.02 s); a run that fails a check says so and
+/// exits with status 1.
 /// </summary>
 internal static class FrameBenchmark
 {
     const float Dt = 1f / 120f;
+    static readonly List<string> Failures = new();
 
     public static int Run(string[] args)
     {
@@ -42,7 +46,13 @@ internal static class FrameBenchmark
         bool ok = one.StepMedian <= 1.0 && ten.Mean / one.Mean <= big && ten.StepMedian / one.StepMedian <= big
                   && one.BytesPerFrame == 0 && ten.BytesPerFrame == 0;
         Console.WriteLine(ok ? $"targets met (step-frame median <= 1 ms, scale {big} <= {big}x, 0 bytes/frame)" : "TARGETS MISSED");
-        return 0;
+        if (Failures.Count == 0)
+        {
+            Console.WriteLine("work checks passed in every measurement");
+            return 0;
+        }
+        foreach (var f in Failures) Console.WriteLine("WORK CHECK FAILED: " + f);
+        return 1;
     }
 
     static Result MedianOf(Result[] rs)
@@ -62,13 +72,14 @@ internal static class FrameBenchmark
     static Result Measure(int scale, int warmup, int frames)
     {
         var sw = Stopwatch.StartNew();
-        using var world = BenchWorld.Build(scale);
+        using var world = BenchWorld.Build(scale, out var tweens);
         double buildMs = sw.Elapsed.TotalMilliseconds;
         for (int i = 0; i < warmup; i++) world.Frame(Dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
+        var work = new WorkCheck(world, tweens);
         var ms = new double[frames];
         var stepMs = new double[frames];
         int stepFrames = 0;
@@ -86,6 +97,7 @@ internal static class FrameBenchmark
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int gcs = GC.CollectionCount(0) - gcBefore;
+        work.Verify(world, scale, frames, stepFrames);
 
         double mean = 0;
         for (int i = 0; i < frames; i++) mean += ms[i];
@@ -101,5 +113,79 @@ internal static class FrameBenchmark
         Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");
         Console.WriteLine($"  trigger pairs now {p.PairCount}; events so far: enter {EventCounter.Enters}, stay {EventCounter.Stays}, exit {EventCounter.Exits}, collision {EventCounter.Collisions}; routine ticks {Ticker.Ticks}");
         return r;
+    }
+
+    /// <summary>What the world holds and has done before the timed frames, checked against it after them.</summary>
+    sealed class WorkCheck
+    {
+        readonly List<Transform> _movers = new();
+        readonly List<System.Numerics.Vector3> _moverStarts = new();
+        readonly List<float> _periods = new();
+        readonly List<Tween> _tweens;
+        readonly long _loops, _enters, _stays, _exits, _collisions, _ticks;
+
+        public WorkCheck(World world, List<Tween> tweens)
+        {
+            foreach (var go in world.Objects)
+            {
+                if (go.name == "mover")
+                {
+                    _movers.Add(go.transform);
+                    _moverStarts.Add(go.transform.position);
+                }
+                var ticker = go.GetComponent<Ticker>();
+                if (ticker != null) _periods.Add(ticker.Period);
+            }
+            _tweens = tweens;
+            foreach (var t in tweens) _loops += t.Loop;
+            (_enters, _stays, _exits, _collisions, _ticks) =
+                (EventCounter.Enters, EventCounter.Stays, EventCounter.Exits, EventCounter.Collisions, Ticker.Ticks);
+        }
+
+        public void Verify(World world, int scale, int frames, int stepFrames)
+        {
+            void Check(bool ok, string what)
+            {
+                if (!ok) Failures.Add($"scale {scale}: {what}");
+            }
+            var p = world.Physics;
+            int movers = BenchWorld.MoversPerUnit * scale;
+            Check(p.StaticCount == BenchWorld.StaticsPerUnit * scale, $"{p.StaticCount} static colliders");
+            Check(p.DynamicCount == movers + movers / 2, $"{p.DynamicCount} dynamic colliders");
+            Check(world.Routines.Count == BenchWorld.RoutinesPerUnit * scale, $"{world.Routines.Count} routines");
+            Check(world.Tweens.Count == BenchWorld.TweensPerUnit * scale, $"{world.Tweens.Count} tweens");
+            Check(_movers.Count == movers, $"{_movers.Count} movers found");
+            int moved = 0;
+            for (int i = 0; i < _movers.Count; i++)
+                if (System.Numerics.Vector3.Distance(_movers[i].position, _moverStarts[i]) > 0.5f) moved++;
+            Check(moved >= movers * 9 / 10, $"only {moved} of {movers} movers moved half a metre");
+
+            int expectedSteps = (int)Math.Round(frames * Dt / World.DefaultFixedDeltaTime);
+            Check(Math.Abs(stepFrames - expectedSteps) <= 1, $"{stepFrames} frames with a physics step, {expectedSteps} expected");
+            Check(EventCounter.Enters > _enters && EventCounter.Exits > _exits, "no trigger enters or exits");
+            // Only zones and movers listen (sensors and plain statics do not), so not every pair is heard from.
+            Check(p.PairCount >= movers && EventCounter.Stays - _stays >= stepFrames * (long)movers / 8,
+                $"{EventCounter.Stays - _stays} stays heard, {p.PairCount} pairs now");
+            Check(EventCounter.Collisions > _collisions, "no collision enters");
+
+            // A routine waiting p seconds resumes on the first frame at or after its time: every p to p + dt.
+            double seconds = frames * Dt, low = 0, high = 0;
+            foreach (float period in _periods)
+            {
+                low += Math.Floor(seconds / (period + Dt)) - 1;
+                high += Math.Ceiling(seconds / period) + 1;
+            }
+            long ticks = Ticker.Ticks - _ticks;
+            Check(_periods.Count == BenchWorld.RoutinesPerUnit * scale && ticks >= low && ticks <= high,
+                $"{ticks} routine ticks, {low}..{high} expected");
+
+            long loops = -_loops, loopLow = 0;
+            foreach (var t in _tweens)
+            {
+                loops += t.Loop;
+                loopLow += (long)Math.Floor(seconds / t.Duration) - 1;
+            }
+            Check(loops >= loopLow && loops <= loopLow + 2 * _tweens.Count, $"{loops} tween passes, at least {loopLow} expected");
+        }
     }
 }
