@@ -99,7 +99,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
             float unit = k.Y * PixelsPerUnit; // pixels per canvas unit for this element
             switch (g)
             {
-                case Image img: Pass.DrawImage(img, screen, unit, UiColor.ToRaylib(color)); break;
+                case Image img: DrawImage(img, screen, unit, UiColor.ToRaylib(color)); break;
                 case Text txt: Pass.DrawText(txt, screen, unit, color, alpha); break;
             }
         }
@@ -107,7 +107,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
 
     // ------------------------------------------------------------------ images
 
-    void DrawImage(Image img, Rectangle r, float unit, RlColor color)
+    static void DrawImage(Image img, Rectangle r, float unit, RlColor color)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         float fill = img.fillAmount;
@@ -198,7 +198,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     {
         float size = txt.fontSize * unit;
         if (size < 1f || string.IsNullOrEmpty(txt.text)) return;
-        int atlasIndex = _font.IndexFor(size);
+        int atlasIndex = UiFont.IndexFor(size);
         var font = _font.Atlas(atlasIndex);
         var layout = TextLayout.For(txt);
         layout.Prepare(txt.text, atlasIndex, font);

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Interactables;
@@ -231,7 +232,7 @@ namespace Verdant.Game.Content.Prefabs
             UiBuilder.Label(UiBuilder.Rect("Slash", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f),
                 new Vector2(16f, 50f)), "/", 30f, Color.white);
             var count = UiBuilder.Label(UiBuilder.Rect("Count", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(86f, 0f),
-                new Vector2(48f, 50f)), need.count.ToString(), 30f, Color.white, TextAnchor.MiddleLeft);
+                new Vector2(48f, 50f)), need.count.ToString(CultureInfo.InvariantCulture), 30f, Color.white, TextAnchor.MiddleLeft);
             // Rects are anchored at their own pivot: shift the centre-anchored labels so they sit left and right of the slash.
             stacked.rectTransform.pivot = new Vector2(1f, 0.5f);
             stacked.rectTransform.anchoredPosition = new Vector2(22f, 0f);
