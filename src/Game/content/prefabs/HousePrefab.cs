@@ -224,7 +224,8 @@ namespace Verdant.Game.Content.Prefabs
             UiBuilder.Image(UiBuilder.Stretched("Back", panel.transform), new Color(0.1f, 0.1f, 0.12f, 0.78f), ImageShape.RoundedRect, 22f);
 
             var icon = UiBuilder.Rect("Icon", panel.transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
-            var iconImage = UiBuilder.Image(icon, IconColour(need.good), need.good == CollectableTypes.Wood ? ImageShape.RoundedRect : ImageShape.Circle, 8f);
+            var iconImage = UiBuilder.Image(icon, Color.white, ImageShape.Rect);
+            iconImage.sprite = IconArt.For(need.good);
             iconImage.raycastTarget = false;
 
             var stacked = UiBuilder.Label(UiBuilder.Rect("StackedCount", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 0f),
@@ -248,13 +249,6 @@ namespace Verdant.Game.Content.Prefabs
                 parentObj = panel,
             };
         }
-
-        static Color IconColour(CollectableTypes good) => good switch
-        {
-            CollectableTypes.Wood => HudPrefab.WoodColor,
-            CollectableTypes.Rock => HudPrefab.RockColor,
-            _ => HudPrefab.MoneyColor,
-        };
 
         // ---------------------------------------------------------------- money pile
 
