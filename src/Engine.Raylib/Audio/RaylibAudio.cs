@@ -6,8 +6,11 @@ using static Raylib_cs.Raylib;
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
-/// The game's sounds on the desktop, all made in code (<see cref="SoundSynth"/>). <see cref="Load"/> builds them once
-/// the host has opened the audio device; without a device it builds nothing and every call stays silent.
+/// The game's sounds on the desktop, all made in code (<see cref="SoundSynth"/>). The samples are made on a worker
+/// thread from construction on (the music takes a moment), so opening the window does not wait for them; they go to
+/// the device at <see cref="Load"/>, after the host has opened it, or at the first <see cref="Update"/> once they are
+/// ready. A loop asked for before that starts then; a one-shot is dropped. Without a device nothing is loaded and
+/// every call stays silent.
 /// <list type="bullet">
 /// <item>One-shots are raylib sounds with a few aliases each, so quick repeats overlap instead of cutting each other
 /// off; a repeat within 40 ms of the last is dropped (a pile of coins is one bright run, not a buzz), and each play
@@ -21,6 +24,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     const int Voices = 4;
     const float FadeSeconds = 0.08f;
+    // Frames per half of a loop's stream buffer: about 90 ms, so a long frame (a scene being built) does not starve it.
+    const int StreamBufferFrames = 4096;
     static readonly long MinGap = Stopwatch.Frequency / 25;
 
     sealed class OneShot
@@ -46,26 +51,57 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     readonly System.Random _variety = new();
     float _volume = 1f;
     long _lastUpdate;
+    readonly Task<Dictionary<string, short[]>> _rendering = Task.Run(RenderAll);
+    bool _deviceOpen;
+    readonly List<string> _early = new();
 
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Builds every sound; false (and silent from then on) when the audio device is not open.</summary>
-    public bool Load()
+    static Dictionary<string, short[]> RenderAll()
     {
-        if (IsLoaded) return true;
-        if (!IsAudioDeviceReady()) return false;
+        var all = new Dictionary<string, short[]>(StringComparer.Ordinal);
         foreach (var name in SoundNames.All)
         {
             var pcm = SoundSynth.Render(name);
-            if (pcm == null) continue;
+            if (pcm != null) all[name] = pcm;
+        }
+        return all;
+    }
+
+    /// <summary>
+    /// Takes the open device: the sounds go to it now if they are made, else at the first <see cref="Update"/> after.
+    /// False (and silent from then on) when the device is not open.
+    /// </summary>
+    public bool Load()
+    {
+        if (IsLoaded) return true;
+        _deviceOpen = IsAudioDeviceReady();
+        if (!_deviceOpen) return false;
+        if (_rendering.IsCompleted) Upload();
+        return true;
+    }
+
+    void Upload()
+    {
+        if (!_rendering.IsCompletedSuccessfully)
+        {
+            Debug.Log($"Sounds could not be made: {_rendering.Exception?.InnerException?.Message}; the game plays silent");
+            _deviceOpen = false;
+            return;
+        }
+        SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+        foreach (var (name, pcm) in _rendering.Result)
+        {
             if (SoundSynth.IsLoop(name)) _loops[name] = LoadLoop(pcm);
             else _oneShots[name] = LoadOneShot(pcm);
         }
+        SetAudioStreamBufferSizeDefault(0);
         _loopList = [.. _loops.Values];
         IsLoaded = true;
         SetMasterVolume(_volume);
         _lastUpdate = Stopwatch.GetTimestamp();
-        return true;
+        foreach (var name in _early) StartLoop(name);
+        _early.Clear();
     }
 
     static OneShot LoadOneShot(short[] pcm)
@@ -106,7 +142,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void StartLoop(string name)
     {
-        if (!IsLoaded || !_loops.TryGetValue(name, out var loop)) return;
+        if (!IsLoaded)
+        {
+            if (_deviceOpen && !_early.Contains(name)) _early.Add(name);
+            return;
+        }
+        if (!_loops.TryGetValue(name, out var loop)) return;
         loop.Wanted = true;
         if (loop.Streaming) return; // fading out: it fades back in from where it is
         loop.Streaming = true;
@@ -117,6 +158,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void StopLoop(string name)
     {
+        _early.Remove(name);
         if (IsLoaded && _loops.TryGetValue(name, out var loop)) loop.Wanted = false;
     }
 
@@ -129,7 +171,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Feeds the playing loops and moves their fades on; once a frame.</summary>
     public void Update()
     {
-        if (!IsLoaded) return;
+        if (!IsLoaded)
+        {
+            if (_deviceOpen && _rendering.IsCompleted) Upload();
+            return;
+        }
         long now = Stopwatch.GetTimestamp();
         float step = (float)(now - _lastUpdate) / Stopwatch.Frequency / FadeSeconds;
         _lastUpdate = now;
@@ -155,6 +201,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Dispose()
     {
+        _deviceOpen = false;
+        _early.Clear();
         if (!IsLoaded) return;
         IsLoaded = false;
         foreach (var loop in _loopList)
