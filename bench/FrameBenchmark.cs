@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Verdant.Engine;
 
 namespace Verdant.Bench;
@@ -17,9 +18,9 @@ internal static class FrameBenchmark
     public static int Run(string[] args)
     {
         int warmup = 1200, frames = 2400, rounds = 3, big = 10;
-        if (args.Length >= 1) frames = int.Parse(args[0]);
-        if (args.Length >= 2) rounds = int.Parse(args[1]);
-        if (args.Length >= 3) big = int.Parse(args[2]);
+        if (args.Length >= 1) frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        if (args.Length >= 2) rounds = int.Parse(args[1], CultureInfo.InvariantCulture);
+        if (args.Length >= 3) big = int.Parse(args[2], CultureInfo.InvariantCulture);
         Verdant.Engine.Debug.Sink = _ => { };
 
         // The two worlds take turns, so a burst of load from other jobs on the machine falls on both

@@ -37,7 +37,7 @@ public sealed partial class World : IDisposable
     {
         Current = this;
         Time = new TimeState();
-        Builds = new WorldBuilds(this);
+        Builds = new WorldBuilds();
         Warnings = new RepeatedWarnings(Time);
         Routines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
