@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
         {
             cc._characterIndex = _characters.Count;
             _characters.Add(cc);
+            Poses.Add(c._tf);
             BodiesChanged();
         }
         Classify(c);
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld
             _characters[i]._characterIndex = i;
             _characters.RemoveAt(last);
             cc._characterIndex = -1;
+            Poses.Remove(c._tf);
             BodiesChanged();
         }
     }
@@ -73,6 +75,7 @@ public sealed partial class PhysicsWorld
         if (b._listIndex >= 0) return;
         b._listIndex = _bodies.Count;
         _bodies.Add(b);
+        Poses.Add(b.transform);
         BodiesChanged();
     }
 
@@ -84,6 +87,7 @@ public sealed partial class PhysicsWorld
         _bodies[i]._listIndex = i;
         _bodies.RemoveAt(last);
         b._listIndex = -1;
+        Poses.Remove(b.transform);
         BodiesChanged();
     }
 

@@ -138,7 +138,7 @@ public sealed class SceneManager
         _async = null;
         Unload();
         Activate(a.Scene);
-        _world.Builds.Wake(a.Batch);
+        WorldBuilds.Wake(a.Batch);
         a.Op.Complete();
     }
 
@@ -155,7 +155,7 @@ public sealed class SceneManager
             if (go != null) _world.DestroyNow(go);
         }
         roots.Clear();
-        _world.Builds.Wake(a.Batch); // whatever the builder kept across loads still wakes
+        WorldBuilds.Wake(a.Batch); // whatever the builder kept across loads still wakes
     }
 
     void Activate(Scene scene)
