@@ -12,8 +12,6 @@ public sealed class GameObject : Object
     internal Scene _scene;
     // Places in the world's registry and in the scene's (or the kept-across-loads) list, so leaving them takes constant time.
     internal int _worldPlace = -1, _scenePlace = -1;
-    // Bumped whenever a component joins or leaves, so what is derived from the list can be kept until it changes.
-    internal int _componentsVersion;
 
     public string tag = "Untagged";
     public int layer;
@@ -73,7 +71,7 @@ public sealed class GameObject : Object
         if (_destroyed) throw new InvalidOperationException($"'{name}' is destroyed; no component can be added to it");
         component.Attach(this);
         _components.Add(component);
-        _componentsVersion++;
+        World.Physics.ComponentsChanged(this);
         World.OnComponentAdded(component);
         return component;
     }

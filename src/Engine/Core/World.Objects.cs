@@ -94,7 +94,7 @@ public sealed partial class World
         var comps = c.gameObject._components;
         int at = comps.LastIndexOf(c);
         if (at >= 0) comps.RemoveAt(at);
-        c.gameObject._componentsVersion++;
+        Physics.ComponentsChanged(c.gameObject);
     }
 
     /// <summary>Destroys everything at once; the world stays usable.</summary>

@@ -22,8 +22,6 @@ public abstract class Collider : Behaviour
     internal int _listIndex = -1;
     internal bool _dynamic;
     internal bool _staticQueued;
-    // How many components of this object take physics callbacks, as of the object's components version.
-    internal int _receiversVersion = -1, _receiverCount;
     internal Transform _tf;
     internal Component _body;
     internal Rigidbody _rigidbody;

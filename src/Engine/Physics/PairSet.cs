@@ -53,7 +53,7 @@ internal sealed class PairSet
     /// Turns the step's pairs into notifications: Exit for every last-step pair not found again (in the last step's
     /// order), then Enter or Stay for every pair of this step, by key. Call before <see cref="EndStep"/>.
     /// </summary>
-    public void Diff(Collider[] slots, List<TriggerEvent> into)
+    public void Diff(Collider[] slots, int[] registrations, List<TriggerEvent> into)
     {
         _nextList.Sort();
         int n = 0;
@@ -61,14 +61,14 @@ internal sealed class PairSet
         {
             long key = _lastList[i];
             while (n < _nextList.Count && _nextList[n] < key) n++;
-            if (n == _nextList.Count || _nextList[n] != key) into.Add(Event(slots, key, TriggerPhase.Exit));
+            if (n == _nextList.Count || _nextList[n] != key) into.Add(Event(slots, registrations, key, TriggerPhase.Exit));
         }
         int l = 0;
         for (int i = 0; i < _nextList.Count; i++)
         {
             long key = _nextList[i];
             while (l < _lastList.Count && _lastList[l] < key) l++;
-            into.Add(Event(slots, key, l < _lastList.Count && _lastList[l] == key ? TriggerPhase.Stay : TriggerPhase.Enter));
+            into.Add(Event(slots, registrations, key, l < _lastList.Count && _lastList[l] == key ? TriggerPhase.Stay : TriggerPhase.Enter));
         }
     }
 
@@ -92,5 +92,9 @@ internal sealed class PairSet
         _lastList.RemoveRange(w, _lastList.Count - w);
     }
 
-    static TriggerEvent Event(Collider[] slots, long key, TriggerPhase phase) => new(slots[First(key)], slots[Second(key)], phase);
+    static TriggerEvent Event(Collider[] slots, int[] registrations, long key, TriggerPhase phase)
+    {
+        int a = First(key), b = Second(key);
+        return new TriggerEvent(slots[a], slots[b], a, b, registrations[a], registrations[b], phase);
+    }
 }

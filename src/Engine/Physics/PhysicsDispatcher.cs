@@ -9,7 +9,7 @@ namespace Verdant.Engine;
 /// world meanwhile (its registration number changed). A component that throws is logged, rate-limited, and the rest
 /// still get theirs. The queues are reused, so a steady step allocates nothing.
 /// </summary>
-internal sealed class PhysicsDispatcher(World world)
+internal sealed class PhysicsDispatcher(World world, PhysicsWorld physics)
 {
     static readonly string[] TriggerCallNames =
         { nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit) };
@@ -39,9 +39,11 @@ internal sealed class PhysicsDispatcher(World world)
         for (int i = 0; i < Triggers.Count; i++)
         {
             var e = Triggers[i];
-            if (!Live(e.A, e.RegA) || !Live(e.B, e.RegB)) continue;
-            SendTrigger(e.A, e.B, e.Phase);
-            if (Live(e.A, e.RegA) && Live(e.B, e.RegB)) SendTrigger(e.B, e.A, e.Phase);
+            if (!physics.IsLive(e.SlotA, e.RegA) || !physics.IsLive(e.SlotB, e.RegB)) continue;
+            // A side whose object has no physics receivers costs no read of its object.
+            if (physics.ReceiverCount(e.SlotA) > 0) SendTrigger(e.A, e.B, e.Phase);
+            if (physics.IsLive(e.SlotA, e.RegA) && physics.IsLive(e.SlotB, e.RegB) && physics.ReceiverCount(e.SlotB) > 0)
+                SendTrigger(e.B, e.A, e.Phase);
         }
         for (int i = 0; i < Contacts.Count; i++)
         {
@@ -54,25 +56,6 @@ internal sealed class PhysicsDispatcher(World world)
         Clear();
     }
 
-    /// <summary>
-    /// Whether any component of the collider's object takes physics callbacks; counted again only when the
-    /// object's components changed, so a side without receivers costs no walk over its components.
-    /// </summary>
-    static bool HasReceivers(Collider self)
-    {
-        var go = self.gameObject;
-        if (self._receiversVersion != go._componentsVersion)
-        {
-            int count = 0;
-            var comps = go._components;
-            for (int i = 0; i < comps.Count; i++)
-                if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) count++;
-            self._receiverCount = count;
-            self._receiversVersion = go._componentsVersion;
-        }
-        return self._receiverCount > 0;
-    }
-
     void SnapshotReceivers(Collider self)
     {
         _receivers.Clear();
@@ -83,7 +66,6 @@ internal sealed class PhysicsDispatcher(World world)
 
     void SendTrigger(Collider self, Collider other, TriggerPhase phase)
     {
-        if (!HasReceivers(self)) return;
         SnapshotReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
         {
@@ -105,7 +87,7 @@ internal sealed class PhysicsDispatcher(World world)
 
     void SendCollision(Collider self, Collision collision)
     {
-        if (!HasReceivers(self)) return;
+        if (physics.ReceiverCount(self._slot) == 0) return;
         SnapshotReceivers(self);
         for (int i = 0; i < _receivers.Count; i++)
         {

@@ -6,12 +6,12 @@ internal enum TriggerPhase : byte { Enter, Stay, Exit }
 
 /// <summary>
 /// A trigger notification waiting to be sent. The registration numbers tell whether each collider
-/// is still the same enabled collider when its turn comes.
+/// is still the same enabled collider when its turn comes; the slots let that be asked without reading it.
 /// </summary>
-internal readonly struct TriggerEvent(Collider a, Collider b, TriggerPhase phase)
+internal readonly struct TriggerEvent(Collider a, Collider b, int slotA, int slotB, int regA, int regB, TriggerPhase phase)
 {
     public readonly Collider A = a, B = b;
-    public readonly int RegA = a._registration, RegB = b._registration;
+    public readonly int SlotA = slotA, SlotB = slotB, RegA = regA, RegB = regB;
     public readonly TriggerPhase Phase = phase;
 }
 

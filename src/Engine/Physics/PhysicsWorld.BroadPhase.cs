@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Verdant.Engine;
 
@@ -7,7 +6,7 @@ namespace Verdant.Engine;
 // data, and the overlapping trigger pairs of a step.
 public sealed partial class PhysicsWorld
 {
-    /// <summary>Steps between two sorts of the dynamic colliders by column.</summary>
+    /// <summary>Steps between two sorts of the pair search's walk by column.</summary>
     const int SortPeriod = 16;
 
     /// <summary>What the pair search reads of a dynamic collider, copied once per step into a flat array.</summary>
@@ -21,6 +20,8 @@ public sealed partial class PhysicsWorld
 
     DynamicEntry[] _dyn = new DynamicEntry[256];
     long[] _sortKeys = new long[256];
+    int[] _walkOrder = new int[256];
+    int _walkCount = -1;
     readonly List<int> _largeDynamics = new();
     readonly SpatialGrid _dynamicGrid = new(CellSize);
 
@@ -62,24 +63,28 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every <see cref="SortPeriod"/> steps the dynamic colliders are put in column order (x, then z), so the
-    /// step's walks over them read neighbouring grid memory one after the other.
+    /// Puts the pair search's walk over the flat dynamic entries in column order (x, then z), so one query after
+    /// the other reads neighbouring grid memory. The colliders themselves stay in the order they joined, which is
+    /// about the order of their objects in memory, for the passes that read the objects.
     /// </summary>
-    void SortDynamics()
+    void SortWalk(int n)
     {
-        int n = _dynamics.Count;
-        if (_sortKeys.Length < n) _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+        if (_sortKeys.Length < n)
+        {
+            _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
+            _walkOrder = new int[_sortKeys.Length];
+        }
         float inv = 1f / CellSize;
         for (int i = 0; i < n; i++)
         {
-            var d = _dynamics[i];
-            var c = d.Shape.Center;
+            var c = _dyn[i].Shape.Center;
             long x = (long)Math.Clamp(MathF.Floor(c.X * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
             long z = (long)Math.Clamp(MathF.Floor(c.Z * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
-            _sortKeys[i] = (x << 44) | (z << 24) | (uint)(d._slot & 0xFFFFFF);
+            _sortKeys[i] = (x << 44) | (z << 24) | (uint)i;
+            _walkOrder[i] = i;
         }
-        _sortKeys.AsSpan(0, n).Sort(CollectionsMarshal.AsSpan(_dynamics));
-        for (int i = 0; i < n; i++) _dynamics[i]._listIndex = i;
+        _sortKeys.AsSpan(0, n).Sort(_walkOrder.AsSpan(0, n));
+        _walkCount = n;
     }
 
     /// <summary>Copies each dynamic collider's shape, body and flags into the flat array and fills the dynamic grid.</summary>
@@ -109,8 +114,11 @@ public sealed partial class PhysicsWorld
         _triggerPairs.BeginStep();
         GatherDynamics();
         int n = _dynamics.Count;
-        for (int i = 0; i < n; i++)
+        // Joins and leaves keep the walk a permutation of [0, n) until the count changes.
+        if (n != _walkCount || _stepIndex % SortPeriod == 0) SortWalk(n);
+        for (int w = 0; w < n; w++)
         {
+            int i = _walkOrder[w];
             ref readonly var d = ref _dyn[i];
             var min = d.Shape.Min;
             var max = d.Shape.Max;
@@ -152,7 +160,7 @@ public sealed partial class PhysicsWorld
                     if (_largeDynamics[k] > i && _dyn[_largeDynamics[k]].Shape.AabbOverlaps(min, max)) TryDynamic(in d, _largeDynamics[k], stamp);
         }
 
-        _triggerPairs.Diff(_slots, _dispatch.Triggers);
+        _triggerPairs.Diff(_slots, _registrationOf, _dispatch.Triggers);
         _triggerPairs.EndStep();
     }
 

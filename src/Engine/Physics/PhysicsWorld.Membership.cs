@@ -19,8 +19,10 @@ public sealed partial class PhysicsWorld
         }
         _slots[slot] = c;
         _pairMarks[slot] = int.MinValue;
+        _receiverCounts[slot] = -1;
         c._slot = slot;
         c._registration = ++_registrations;
+        _registrationOf[slot] = c._registration;
         c._listIndex = -1;
         c._classifiedBodies = -1;
         c._shapeDirty = true;
@@ -44,6 +46,8 @@ public sealed partial class PhysicsWorld
         Array.Resize(ref _pairMarks, size);
         Array.Resize(ref _largeAt, size);
         Array.Resize(ref _places, size);
+        Array.Resize(ref _registrationOf, size);
+        Array.Resize(ref _receiverCounts, size);
     }
 
     internal void Unregister(Collider c)
@@ -56,6 +60,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveFromList(c);
         _slots[c._slot] = null;
+        _registrationOf[c._slot] = 0;
         _freeSlots[_freeCount++] = c._slot;
         c._slot = -1;
         if (c is CharacterController cc && cc._characterIndex >= 0)
@@ -139,6 +144,29 @@ public sealed partial class PhysicsWorld
         c._tf._staticColliders++;
         if (!c.isTrigger) _staticSolidVersion++;
         QueueStatic(c);
+    }
+
+    /// <summary>A component joined or left <paramref name="go"/>: its colliders' receivers are counted again when next needed.</summary>
+    internal void ComponentsChanged(GameObject go)
+    {
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c._slot >= 0) _receiverCounts[c._slot] = -1;
+    }
+
+    /// <summary>Whether the collider in <paramref name="slot"/> is still the one registered as <paramref name="registration"/>.</summary>
+    internal bool IsLive(int slot, int registration) => _registrationOf[slot] == registration;
+
+    /// <summary>How many components of the slot's object take physics callbacks, counted once per change of its components.</summary>
+    internal int ReceiverCount(int slot)
+    {
+        int n = _receiverCounts[slot];
+        if (n >= 0) return n;
+        n = 0;
+        var comps = _slots[slot].gameObject._components;
+        for (int i = 0; i < comps.Count; i++)
+            if ((comps[i]._updateKinds & UpdateKinds.Physics) != 0) n++;
+        return _receiverCounts[slot] = n;
     }
 
     /// <summary>A transform carrying static colliders moved (itself or through a parent).</summary>

@@ -6,22 +6,26 @@ namespace Verdant.Engine;
 /// The world's physics. Each fixed step (called by the frame loop after FixedUpdate):
 /// <code>
 ///  1. rigidbodies integrate velocity, gravity and damping, then move
-///  2. dynamic colliders whose body may have changed are re-sorted; static colliders are re-sorted
-///     only when their transform reported a move (or a setting changed), and the static grid is
-///     rebuilt only then, so statics that stay put cost nothing per step
+///  2. dynamic colliders whose body may have changed are re-sorted; a static collider is looked at
+///     only when its transform reported a move (or a setting changed, or it joined or left), and then
+///     it alone leaves the grid columns it was in and enters the ones it covers now, so statics that
+///     stay put cost nothing per step (queries between steps see the change at once too)
 ///  3. solid colliders of rigidbodies are pushed out of static solids (friction, no bounce by
 ///     default); a contact not present last step queues OnCollisionEnter for both sides
-///  4. overlapping pairs are found through uniform spatial grids: every dynamic collider against the
-///     static grid and against the dynamic colliders after it. A pair counts when one side is a
-///     trigger; static-static pairs are never looked at; a body's own colliders never pair up
+///  4. overlapping pairs are found through uniform grids of columns over x and z: every dynamic
+///     collider (walked in column order, re-sorted every 16 steps) against the static grids and
+///     against the dynamic colliders after it. A pair counts
+///     when one side is a trigger; static-static pairs are never looked at; a body's own colliders
+///     never pair up
 ///  5. this step's pairs against last step's give Exit (ended), Enter (new), Stay (kept)
 ///  6. notifications go out: trigger Exits, then Enters and Stays by pair order, then collision
-///     Enters. Each goes to every enabled component of one object, then of the other, and is
-///     skipped if either collider left the world meanwhile
+///     Enters by pair order. Each goes to every enabled component of one object, then of the other,
+///     and is skipped if either collider left the world meanwhile
 /// </code>
 /// Colliders join in OnEnable and leave in OnDisable; leaving drops their pairs and contacts with
 /// no notification, so enabling again starts with a fresh Enter. Pairs are keyed by collider slot
-/// numbers and kept in reused sets, so a steady step allocates nothing.
+/// numbers and kept in reused lists, so a steady step allocates nothing. What the hot loops read of a collider (a
+/// static's shape, query marks, a dynamic's shape, body and flags for the step) sits in flat arrays owned here.
 /// <para>One job per file: membership and body classification (PhysicsWorld.Membership.cs), the static grids and
 /// pair finding (PhysicsWorld.BroadPhase.cs), rigidbody contacts (PhysicsWorld.Contacts.cs), character
 /// depenetration (PhysicsWorld.Characters.cs), queries (PhysicsWorld.Queries.cs) and the data navigation reads
@@ -49,6 +53,9 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     // query or pair search that saw the slot, the last step it had a pair or contact, and where its static sits.
     WorldShape[] _shapes = new WorldShape[256];
     int[] _marks = new int[256], _pairMarks = new int[256], _largeAt = new int[256];
+    // Per slot too, for sending notifications without reading the collider: its registration number (0 once it
+    // left), and how many components of its object take physics callbacks (-1 until counted again).
+    int[] _registrationOf = new int[256], _receiverCounts = new int[256];
     StaticPlace[] _places = new StaticPlace[256];
 
     readonly List<Collider> _statics = new(), _dynamics = new();
@@ -66,7 +73,7 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     readonly PhysicsDispatcher _dispatch;
     readonly List<int> _candidates = new();
 
-    internal PhysicsWorld(World world) => _dispatch = new PhysicsDispatcher(world);
+    internal PhysicsWorld(World world) => _dispatch = new PhysicsDispatcher(world, this);
 
     public Vector3 gravity { get; set; } = new(0, -9.81f, 0);
 
@@ -104,7 +111,6 @@ public sealed partial class PhysicsWorld : INavObstacleSource
 
         for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
         EnsureStaticGrid();
-        if (_stepIndex % SortPeriod == 0) SortDynamics();
 
         ResolveContacts(dt);
         FindPairs();

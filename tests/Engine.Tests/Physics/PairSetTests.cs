@@ -15,7 +15,7 @@ public class PairSetTests
         set.BeginStep();
         foreach (var (a, b) in pairs) set.Add(PairSet.Key(a, b));
         var events = new List<TriggerEvent>();
-        set.Diff(slots, events);
+        set.Diff(slots, slots.Select(c => c._registration).ToArray(), events);
         set.EndStep();
         return string.Join(" ", events.Select(e => $"{e.Phase}:{e.A.name}-{e.B.name}"));
     }
