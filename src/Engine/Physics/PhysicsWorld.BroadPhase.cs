@@ -9,16 +9,20 @@ public sealed partial class PhysicsWorld
     /// <summary>Steps between two sorts of the pair search's walk by column.</summary>
     const int SortPeriod = 16;
 
-    /// <summary>What the pair search reads of a dynamic collider, copied once per step into a flat array.</summary>
+    /// <summary>
+    /// What the pair search reads of every dynamic collider, copied once per step into a flat array: one cache
+    /// line each. The whole shape, wanted only once boxes touch, is in a parallel array.
+    /// </summary>
     struct DynamicEntry
     {
-        public WorldShape Shape;
+        public Vector3 Min, Max;
         public Component Body;
         public int Slot;
         public bool Trigger, Large;
     }
 
     DynamicEntry[] _dyn = new DynamicEntry[256];
+    WorldShape[] _dynShapes = new WorldShape[256];
     long[] _sortKeys = new long[256];
     int[] _walkOrder = new int[256];
     int _walkCount = -1;
@@ -77,7 +81,7 @@ public sealed partial class PhysicsWorld
         float inv = 1f / CellSize;
         for (int i = 0; i < n; i++)
         {
-            var c = _dyn[i].Shape.Center;
+            var c = (_dyn[i].Min + _dyn[i].Max) * 0.5f;
             long x = (long)Math.Clamp(MathF.Floor(c.X * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
             long z = (long)Math.Clamp(MathF.Floor(c.Z * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
             _sortKeys[i] = (x << 44) | (z << 24) | (uint)i;
@@ -91,20 +95,27 @@ public sealed partial class PhysicsWorld
     void GatherDynamics()
     {
         int n = _dynamics.Count;
-        if (_dyn.Length < n) _dyn = new DynamicEntry[Math.Max(n, _dyn.Length * 2)];
+        if (_dyn.Length < n)
+        {
+            _dyn = new DynamicEntry[Math.Max(n, _dyn.Length * 2)];
+            _dynShapes = new WorldShape[_dyn.Length];
+        }
         _dynamicGrid.Clear();
         _largeDynamics.Clear();
         for (int i = 0; i < n; i++)
         {
             var d = _dynamics[i];
             ref var e = ref _dyn[i];
-            e.Shape = d.Shape;
+            ref var shape = ref _dynShapes[i];
+            shape = d.Shape;
+            e.Min = shape.Min;
+            e.Max = shape.Max;
             e.Body = d._body;
             e.Slot = d._slot;
             e.Trigger = d.isTrigger;
-            e.Large = _dynamicGrid.CellCount(e.Shape.Min, e.Shape.Max) > SpatialGrid.MaxCellsPerItem;
+            e.Large = _dynamicGrid.CellCount(e.Min, e.Max) > SpatialGrid.MaxCellsPerItem;
             if (e.Large) _largeDynamics.Add(i);
-            else _dynamicGrid.Add(i, e.Shape.Min, e.Shape.Max);
+            else _dynamicGrid.Add(i, e.Min, e.Max);
         }
         _dynamicGrid.Build();
     }
@@ -120,8 +131,8 @@ public sealed partial class PhysicsWorld
         {
             int i = _walkOrder[w];
             ref readonly var d = ref _dyn[i];
-            var min = d.Shape.Min;
-            var max = d.Shape.Max;
+            var min = d.Min;
+            var max = d.Max;
             int stamp = ++_queryStamp;
             _marks[d.Slot] = stamp;
             _triggerGrid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
@@ -130,34 +141,34 @@ public sealed partial class PhysicsWorld
                 {
                     _triggerGrid.Bucket(x, z, out int e, out int end);
                     for (; e < end; e++)
-                        if (_triggerGrid.Overlaps(e, min, max)) TryStatic(in d, _triggerGrid.Item(e), stamp);
+                        if (_triggerGrid.Overlaps(e, min, max)) TryStatic(i, in d, _triggerGrid.Item(e), stamp);
                     if (d.Trigger)
                     {
                         _solidGrid.Bucket(x, z, out e, out end);
                         for (; e < end; e++)
-                            if (_solidGrid.Overlaps(e, min, max)) TryStatic(in d, _solidGrid.Item(e), stamp);
+                            if (_solidGrid.Overlaps(e, min, max)) TryStatic(i, in d, _solidGrid.Item(e), stamp);
                     }
                     if (d.Large) continue;
                     _dynamicGrid.Bucket(x, z, out e, out end);
                     for (; e < end; e++)
                     {
                         int j = _dynamicGrid.Item(e);
-                        if (j > i && _dynamicGrid.Overlaps(e, min, max)) TryDynamic(in d, j, stamp);
+                        if (j > i && _dynamicGrid.Overlaps(e, min, max)) TryDynamic(i, in d, j, stamp);
                     }
                 }
             for (int k = 0; k < _largeTriggers.Count; k++)
-                if (_shapes[_largeTriggers[k]].AabbOverlaps(min, max)) TryStatic(in d, _largeTriggers[k], stamp);
+                if (_shapes[_largeTriggers[k]].AabbOverlaps(min, max)) TryStatic(i, in d, _largeTriggers[k], stamp);
             if (d.Trigger)
                 for (int k = 0; k < _largeSolids.Count; k++)
-                    if (_shapes[_largeSolids[k]].AabbOverlaps(min, max)) TryStatic(in d, _largeSolids[k], stamp);
+                    if (_shapes[_largeSolids[k]].AabbOverlaps(min, max)) TryStatic(i, in d, _largeSolids[k], stamp);
             if (d.Large)
             {
                 for (int j = i + 1; j < n; j++)
-                    if (_dyn[j].Shape.AabbOverlaps(min, max)) TryDynamic(in d, j, stamp);
+                    if (_dynShapes[j].AabbOverlaps(min, max)) TryDynamic(i, in d, j, stamp);
             }
             else
                 for (int k = 0; k < _largeDynamics.Count; k++)
-                    if (_largeDynamics[k] > i && _dyn[_largeDynamics[k]].Shape.AabbOverlaps(min, max)) TryDynamic(in d, _largeDynamics[k], stamp);
+                    if (_largeDynamics[k] > i && _dynShapes[_largeDynamics[k]].AabbOverlaps(min, max)) TryDynamic(i, in d, _largeDynamics[k], stamp);
         }
 
         _triggerPairs.Diff(_slots, _registrationOf, _dispatch.Triggers);
@@ -165,22 +176,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A dynamic collider against a static whose box touches its own (triggers, or any static for a trigger).</summary>
-    void TryStatic(in DynamicEntry d, int slot, int stamp)
+    void TryStatic(int i, in DynamicEntry d, int slot, int stamp)
     {
         if (_marks[slot] == stamp) return;
         _marks[slot] = stamp;
-        if (!ShapeMath.Overlaps(d.Shape, _shapes[slot])) return;
+        if (!ShapeMath.Overlaps(_dynShapes[i], _shapes[slot])) return;
         AddPair(d.Slot, slot);
     }
 
     /// <summary>Two dynamic colliders whose boxes touch: a pair when one is a trigger and they have different bodies.</summary>
-    void TryDynamic(in DynamicEntry d, int j, int stamp)
+    void TryDynamic(int i, in DynamicEntry d, int j, int stamp)
     {
         ref readonly var o = ref _dyn[j];
         if (_marks[o.Slot] == stamp) return;
         _marks[o.Slot] = stamp;
         if ((!d.Trigger && !o.Trigger) || d.Body == o.Body) return;
-        if (!ShapeMath.Overlaps(d.Shape, o.Shape)) return;
+        if (!ShapeMath.Overlaps(_dynShapes[i], _dynShapes[j])) return;
         AddPair(d.Slot, o.Slot);
     }
 
