@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
     DynamicEntry[] _dyn = new DynamicEntry[256];
     WorldShape[] _dynShapes = new WorldShape[256];
     long[] _sortKeys = new long[256];
-    int[] _walkOrder = new int[256];
+    int[] _walkOrder = new int[256], _rank = new int[256];
     int _walkCount = -1;
     readonly List<int> _largeDynamics = new();
     readonly SpatialGrid _dynamicGrid = new(CellSize);
@@ -67,9 +67,10 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Puts the pair search's walk over the flat dynamic entries in column order (x, then z), so one query after
-    /// the other reads neighbouring grid memory. The colliders themselves stay in the order they joined, which is
-    /// about the order of their objects in memory, for the passes that read the objects.
+    /// Gives each dynamic collider its place in the flat entries (<see cref="_rank"/>) in column order (x, then z),
+    /// from where the shapes stood when last computed, so the pair search reads the entries front to back and one
+    /// query after the other reads neighbouring grid memory. The colliders themselves stay in the order they
+    /// joined, which is about the order of their objects in memory, for the passes that read the objects.
     /// </summary>
     void SortWalk(int n)
     {
@@ -77,24 +78,31 @@ public sealed partial class PhysicsWorld
         {
             _sortKeys = new long[Math.Max(n, _sortKeys.Length * 2)];
             _walkOrder = new int[_sortKeys.Length];
+            _rank = new int[_sortKeys.Length];
         }
         float inv = 1f / CellSize;
         for (int i = 0; i < n; i++)
         {
-            var c = (_dyn[i].Min + _dyn[i].Max) * 0.5f;
+            var c = _dynamics[i]._shape.Center;
             long x = (long)Math.Clamp(MathF.Floor(c.X * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
             long z = (long)Math.Clamp(MathF.Floor(c.Z * inv), -(1 << 19), (1 << 19) - 1) + (1 << 19);
             _sortKeys[i] = (x << 44) | (z << 24) | (uint)i;
             _walkOrder[i] = i;
         }
         _sortKeys.AsSpan(0, n).Sort(_walkOrder.AsSpan(0, n));
+        for (int w = 0; w < n; w++) _rank[_walkOrder[w]] = w;
         _walkCount = n;
     }
 
-    /// <summary>Copies each dynamic collider's shape, body and flags into the flat array and fills the dynamic grid.</summary>
+    /// <summary>
+    /// Copies each dynamic collider's shape, body and flags into the flat arrays at its place in the walk, reading
+    /// the colliders in their own order, and fills the dynamic grid.
+    /// </summary>
     void GatherDynamics()
     {
         int n = _dynamics.Count;
+        // Joins and leaves keep the places a permutation of [0, n) until the count changes.
+        if (n != _walkCount || _stepIndex % SortPeriod == 0) SortWalk(n);
         if (_dyn.Length < n)
         {
             _dyn = new DynamicEntry[Math.Max(n, _dyn.Length * 2)];
@@ -102,9 +110,10 @@ public sealed partial class PhysicsWorld
         }
         _dynamicGrid.Clear();
         _largeDynamics.Clear();
-        for (int i = 0; i < n; i++)
+        for (int k = 0; k < n; k++)
         {
-            var d = _dynamics[i];
+            var d = _dynamics[k];
+            int i = _rank[k];
             ref var e = ref _dyn[i];
             ref var shape = ref _dynShapes[i];
             shape = d.Shape;
@@ -125,11 +134,8 @@ public sealed partial class PhysicsWorld
         _triggerPairs.BeginStep();
         GatherDynamics();
         int n = _dynamics.Count;
-        // Joins and leaves keep the walk a permutation of [0, n) until the count changes.
-        if (n != _walkCount || _stepIndex % SortPeriod == 0) SortWalk(n);
-        for (int w = 0; w < n; w++)
+        for (int i = 0; i < n; i++)
         {
-            int i = _walkOrder[w];
             ref readonly var d = ref _dyn[i];
             var min = d.Min;
             var max = d.Max;
