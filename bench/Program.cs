@@ -9,6 +9,7 @@ namespace Verdant.Bench;
 /// <c>-- save [N]</c> times saving the level's whole game data;
 /// <c>-- startup [runs]</c> compares the game's start-up to the first gameplay frame with a bare raylib window's
 /// (needs a display: xvfb-run); <c>-- bare-window</c> is that bare window (a child of <c>startup</c>);
+/// <c>-- destroy [count] [rounds]</c> times destroying one object in the small and the tenfold world;
 /// <c>-- player-step [steps]</c> checks that frames with the character walking allocate nothing;
 /// <c>-- motion-trace [--frames N] [--out FILE]</c> traces the walking character's drawn and stepped positions frame by frame;
 /// <c>-- sounds DIR</c> writes every generated sound to DIR as a WAV file;
@@ -30,6 +31,7 @@ public static class Program
             case "render-census": return RenderCensus.Run(args[1..]);
             case "window": return WindowFrameBench.Run(args[1..]);
             case "frame": return FrameBenchmark.Run(args[1..]);
+            case "destroy": return DestroyBenchmark.Run(args[1..]);
             case "sounds": return SoundRender.Run(args[1..]);
             default: return RunBenchmarkDotNet(args);
         }
