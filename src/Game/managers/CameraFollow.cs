@@ -10,6 +10,9 @@ namespace _Project.Scripts.Managers
     /// <see cref="fieldOfView"/> degrees from top to bottom; a window taller than wide sees that angle across,
     /// so a narrow window shows more ground above and below instead of losing the sides. Game time drives the
     /// easing: the picture holds still while the game is paused.
+    /// <para>A shake (<see cref="Shake"/>) adds a small offset in the picture's plane that dies out over
+    /// <see cref="SHAKE_DURATION"/>. It is laid over the eased position, never fed back into it, and never touches
+    /// the target: once it ends the camera stands exactly where following alone would have put it.</para>
     /// </summary>
     public class CameraFollow : MonoBehaviour
     {
@@ -18,8 +21,23 @@ namespace _Project.Scripts.Managers
         public float smoothTime = 0.18f;
         /// <summary>Vertical angle of view of a landscape window, in degrees; the horizontal one of a portrait window.</summary>
         public float fieldOfView = 40f;
+        public const float SHAKE_DURATION = 0.3f;
+        const float SHAKE_HZ_X = 17f, SHAKE_HZ_Y = 23f;
         Vector3 _velocity;
         Camera _camera;
+        float _shakeAmplitude, _shakeClock;
+        Tween<float> _shakeTween;
+        readonly Func<float> _getShake;
+        readonly Action<float> _setShake;
+
+        public CameraFollow()
+        {
+            _getShake = () => _shakeAmplitude;
+            _setShake = a => _shakeAmplitude = a;
+        }
+
+        /// <summary>The shake laid over the followed position in the last frame; zero when none runs.</summary>
+        public Vector3 ShakeOffset { get; private set; }
 
         protected override void Awake() => _camera = GetComponent<Camera>();
 
@@ -27,8 +45,29 @@ namespace _Project.Scripts.Managers
         {
             if (target == null) return;
             _velocity = Vector3.Zero;
+            StopShake();
             transform.position = target.position + offset;
             transform.LookAt(target.position);
+        }
+
+        /// <summary>
+        /// Shakes the picture by up to <paramref name="strength"/> units, fading to nothing over
+        /// <see cref="SHAKE_DURATION"/>; a stronger shake replaces a weaker one still running.
+        /// </summary>
+        public void Shake(float strength)
+        {
+            if (strength <= 0f || (_shakeTween != null && _shakeTween.IsActive() && _shakeAmplitude >= strength)) return;
+            _shakeTween?.Kill();
+            _shakeClock = 0f;
+            _shakeTween = Tween.To(_getShake, _setShake, 0f, SHAKE_DURATION).From(strength).SetTarget(gameObject);
+        }
+
+        void StopShake()
+        {
+            _shakeTween?.Kill();
+            _shakeTween = null;
+            _shakeAmplitude = 0f;
+            ShakeOffset = Vector3.Zero;
         }
 
         public override void LateUpdate()
@@ -36,8 +75,20 @@ namespace _Project.Scripts.Managers
             if (_camera != null) _camera.fieldOfView = VerticalFieldOfView(fieldOfView, _camera.aspect);
             if (target == null) return;
             var goal = target.position + offset;
-            transform.position = SmoothDamp(transform.position, goal, ref _velocity, smoothTime, Time.deltaTime);
+            var followed = transform.position - ShakeOffset;
+            followed = SmoothDamp(followed, goal, ref _velocity, smoothTime, Time.deltaTime);
             transform.rotation = VectorMath.LookRotation(-offset, Vector3.UnitY);
+            ShakeOffset = CurrentShake();
+            transform.position = followed + ShakeOffset;
+        }
+
+        Vector3 CurrentShake()
+        {
+            if (_shakeAmplitude <= 0f) return Vector3.Zero;
+            _shakeClock += Time.deltaTime;
+            float x = MathF.Sin(_shakeClock * SHAKE_HZ_X * MathF.Tau);
+            float y = MathF.Sin(_shakeClock * SHAKE_HZ_Y * MathF.Tau + 1.3f);
+            return (transform.right * x + transform.up * y) * _shakeAmplitude;
         }
 
         /// <summary>
