@@ -1,3 +1,4 @@
+using System.Numerics;
 using _Project.Scripts.DataHolders;
 using Verdant.Engine;
 
@@ -7,10 +8,16 @@ namespace _Project.Scripts.Grid
     /// A ring over a waterable cell that fills with the share of water the cell has had, 0..1 of what it needs to
     /// open. It is shown only while a character pours onto the cell and hidden otherwise (no waterer, desert,
     /// opened). After each drop the ring runs up to the new share over one drop period, in step with the cell's
-    /// green patch; while hidden it keeps the share, so it reappears where watering left off.
+    /// green patch; while hidden it keeps the share, so it reappears where watering left off. It hovers between
+    /// the cell's middle and the character pouring, so it stays in the follow camera's view (a cell beyond the
+    /// character would otherwise put it under the counters at the top of the screen).
     /// </summary>
     public class CellProgressDisplay : MonoBehaviour
     {
+        /// <summary>Where the ring hovers on the line from the cell's middle (0) to the character pouring (1).</summary>
+        public const float TOWARD_WATERER = 0.45f;
+        public const float HEIGHT = 1.3f;
+
         public CellSM cell;
         /// <summary>The panel shown while watering; a child of this object, which stays active.</summary>
         public GameObject ring;
@@ -45,7 +52,11 @@ namespace _Project.Scripts.Grid
         public override void LateUpdate()
         {
             bool watering = IsBeingWatered;
-            if (ring != null && ring.activeSelf != watering) ring.SetActive(watering);
+            if (ring != null && ring.activeSelf != watering)
+            {
+                if (watering) PlaceRing(cell.AvailableToWaterState.Waterer.GetTransform());
+                ring.SetActive(watering);
+            }
             float target = WateredFraction;
             if (!watering) _progress = target;
             else
@@ -55,6 +66,14 @@ namespace _Project.Scripts.Grid
                 _progress = MoveTowards(_progress, target, perSecond * Time.deltaTime);
             }
             Apply();
+        }
+
+        void PlaceRing(Transform waterer)
+        {
+            var middle = cell.transform.position;
+            var toward = waterer != null ? waterer.position - middle : Vector3.Zero;
+            toward.Y = 0f;
+            ring.transform.position = middle + toward * TOWARD_WATERER + new Vector3(0f, HEIGHT, 0f);
         }
 
         void Apply()

@@ -17,7 +17,7 @@ public class CoinFlight : MonoBehaviour
     public const int COINS_PER_PICKUP = 3;
     const float ICON_POP = 0.3f, ICON_POP_DURATION = 0.18f;
     /// <summary>How far each coin's path bends to the side, as a share of its length; coins take turns.</summary>
-    static readonly float[] Bends = { 0.28f, 0.16f, 0.4f };
+    static readonly float[] Bends = { 0.35f, 0.22f, 0.5f };
 
     /// <summary>The screen canvas the coins are drawn on; each coin is a direct child anchored at its lower left.</summary>
     public Canvas canvas;

@@ -11,8 +11,8 @@ using Verdant.Engine;
 /// </summary>
 public class TankSizeByCapacity : MonoBehaviour
 {
-    public const float GROWTH_PER_LEVEL = 0.16f;
-    public const float MAX_SCALE = 1.5f;
+    public const float GROWTH_PER_LEVEL = 0.13f;
+    public const float MAX_SCALE = 1.4f;
     public const float GROW_DURATION = 0.45f;
 
     /// <summary>What is scaled: the tank's mount; this object when none.</summary>

@@ -31,6 +31,8 @@ public class WateringFeedbackTests
 
     static Vector3 PointOf(CellSM cell) => cell.GetComponentInChildren<WateringNextCellPoint>(true).transform.position;
 
+    static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
+
     static CellProgressDisplay Ring(CellSM cell) => cell.GetComponentInChildren<CellProgressDisplay>(true);
 
     // Drops land at 0, 0.5, 1.0 ... s; a tank of 0.3 runs dry on the second drop (30 %), one of 1 opens the cell
@@ -47,9 +49,14 @@ public class WateringFeedbackTests
         f.RunFor(0.1f);
         Assert.False(ring.IsShown);
 
-        f.Character(PointOf(cells[0]), tank);
+        var character = f.Character(PointOf(cells[0]), tank);
         f.RunFor(0.05f);
         Assert.True(ring.IsShown);
+        // Over the cell, on the character's side of its middle.
+        var hover = ring.ring.transform.position;
+        float toCharacter = Flat(hover - character.transform.position), toMiddle = Flat(hover - cells[1].transform.position);
+        Assert.True(toCharacter < Flat(cells[1].transform.position - character.transform.position) && toMiddle < toCharacter,
+            $"the ring hovers {toCharacter} from the character and {toMiddle} from the cell's middle");
         Assert.InRange(ring.Progress, 0f, 0.15f - 0.01f); // the first drop's share is still running up
 
         f.RunFor(DROP - 0.05f);

@@ -6,15 +6,13 @@ using static Verdant.Game.Content.Prefabs.PrefabParts;
 namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
-    /// What a cell shows of the watering beyond its own ground: the progress ring hovering over its middle while
-    /// it is watered, and the burst of leaves and sparkles when it opens. Hierarchy under the cell: Feedback
+    /// What a cell shows of the watering beyond its own ground: the progress ring hovering over it while it is
+    /// watered, and the burst of leaves and sparkles when it opens. Hierarchy under the cell: Feedback
     /// (CellProgressDisplay, CellOpeningBurst) / ProgressRing (world-space canvas: back, fill, hole, percentage),
     /// OpeningLeaves, OpeningSparkles.
     /// </summary>
     internal static class CellFeedbackPrefab
     {
-        /// <summary>Height of the ring's centre above the ground: over the decorations, under the camera's top edge.</summary>
-        public const float RING_HEIGHT = 1.6f;
         const float RING_SIZE = 130f, HOLE_SIZE = 92f;
         static readonly Color RingBack = new(0.08f, 0.12f, 0.16f, 0.55f);
         static readonly Color RingFill = Color.Hex("#3FB6FF");
@@ -24,7 +22,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var holder = Empty("Feedback", cellRoot, Vector3.Zero);
 
-            var ring = Empty("ProgressRing", holder.transform, new Vector3(0f, RING_HEIGHT, 0f));
+            var ring = Empty("ProgressRing", holder.transform, new Vector3(0f, CellProgressDisplay.HEIGHT, 0f));
             var canvas = ring.AddComponent<Canvas>();
             canvas.renderMode = RenderMode.WorldSpace;
             canvas.worldScale = 0.01f;
@@ -56,8 +54,8 @@ namespace Verdant.Game.Content.Prefabs
             burst.cell = cell;
             burst.particles = new[]
             {
-                Burst(holder.transform, "OpeningLeaves", 48, 5.5f, 70f, 1.1f, 0.2f, 7f, LandPalette.LeafBurst, new Color(0.55f, 0.85f, 0.3f, 0f)),
-                Burst(holder.transform, "OpeningSparkles", 28, 3.5f, 55f, 0.8f, 0.12f, 1f, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 1f, 0.85f, 0f)),
+                Burst(holder.transform, "OpeningLeaves", 64, 6.5f, 72f, 1.2f, 0.22f, 8f, LandPalette.LeafBurst, new Color(0.55f, 0.85f, 0.3f, 0f)),
+                Burst(holder.transform, "OpeningSparkles", 36, 4.5f, 60f, 0.9f, 0.13f, 1.5f, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 1f, 0.85f, 0f)),
             };
         }
 
