@@ -30,9 +30,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     public void Draw(World world)
     {
         _font.Load(_fontPath);
-        var events = world.Events;
-        events.SortCanvases();
-        var canvases = events.Canvases;
+        var canvases = world.Events.SortedCanvases();
 
         DrawWorldSpace(canvases);
 
@@ -44,7 +42,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
-    void DrawWorldSpace(List<Canvas> canvases)
+    void DrawWorldSpace(IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
         Camera cam = null;
