@@ -52,6 +52,8 @@ public sealed partial class World : IDisposable
     public TweenManager Tweens { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>What is drawn: the active renderers, particle systems and lights.</summary>
+    public RenderList RenderList { get; } = new();
     /// <summary>Where faults that can recur every frame (a throwing Update, a dropped step) are logged, rate-limited.</summary>
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>
