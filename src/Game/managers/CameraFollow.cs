@@ -9,7 +9,8 @@ namespace _Project.Scripts.Managers
     /// high with a land cell and a half in view on each side. A landscape window sees
     /// <see cref="fieldOfView"/> degrees from top to bottom; a window taller than wide sees that angle across,
     /// so a narrow window shows more ground above and below instead of losing the sides. Game time drives the
-    /// easing: the picture holds still while the game is paused.
+    /// easing: the picture holds still while the game is paused. It follows the target as drawn (between its last two
+    /// physics steps), so the character does not judder against the ground.
     /// </summary>
     public class CameraFollow : MonoBehaviour
     {
@@ -27,15 +28,16 @@ namespace _Project.Scripts.Managers
         {
             if (target == null) return;
             _velocity = Vector3.Zero;
-            transform.position = target.position + offset;
-            transform.LookAt(target.position);
+            var at = target.drawnPosition;
+            transform.position = at + offset;
+            transform.LookAt(at);
         }
 
         public override void LateUpdate()
         {
             if (_camera != null) _camera.fieldOfView = VerticalFieldOfView(fieldOfView, _camera.aspect);
             if (target == null) return;
-            var goal = target.position + offset;
+            var goal = target.drawnPosition + offset;
             transform.position = SmoothDamp(transform.position, goal, ref _velocity, smoothTime, Time.deltaTime);
             transform.rotation = VectorMath.LookRotation(-offset, Vector3.UnitY);
         }

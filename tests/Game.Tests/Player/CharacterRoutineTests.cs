@@ -66,7 +66,7 @@ public class CharacterRoutineTests
                 break;
             case Work.CollectingMoney:
                 var pile = new GameObject("Pile").AddComponent(new StackAreaController
-                    { stackElementSize = HousePrefab.MoneyPitch, elementsCountAxis = HousePrefab.MoneyCells });
+                { stackElementSize = HousePrefab.MoneyPitch, elementsCountAxis = HousePrefab.MoneyCells });
                 f.PhysicsSteps(1);
                 pile.AddMoney(40);
                 delivery.StartedMoneyCollect(pile);

@@ -37,6 +37,7 @@ namespace _Project.Scripts.Player.States
         {
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
+            Sounds.Play(SoundNames.Faint);
             StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY, _playerSM);
             StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY, _playerSM);
         }
