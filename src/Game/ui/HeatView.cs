@@ -14,7 +14,7 @@ public class HeatView : MonoBehaviour
 {
     public const string HINT_TEXT = "Too hot out here!";
     /// <summary>Glow while burning at no heat yet, and at the faint.</summary>
-    public const float GLOW_MIN = 0.3f, GLOW_MAX = 0.9f;
+    public const float GLOW_MIN = 0.35f, GLOW_MAX = 1f;
     /// <summary>Thermometer alpha at the least heat that shows, and while burning (it never fades below this then).</summary>
     public const float ICON_MIN = 0.45f, ICON_BURNING = 0.8f;
     /// <summary>Alpha per second the glow moves towards its goal.</summary>
@@ -29,7 +29,7 @@ public class HeatView : MonoBehaviour
     public Image heatFill;
     /// <summary>Spells on the desert that show the line, counted from the start of the run.</summary>
     public int hintShows = 3;
-    public float hintDuration = 2.5f;
+    public float hintDuration = 3.5f;
 
     PlayerSM _player;
     bool _wasBurning;

@@ -15,9 +15,9 @@ namespace Verdant.Game.Content.Prefabs
         public const int GLOW_SORTING_ORDER = HudPrefab.SORTING_ORDER - 10;
         public const int FAINT_SORTING_ORDER = 800;
         /// <summary>The glow is stacked strips: each edge has this many, the inner ones narrower, so the red deepens towards the edge.</summary>
-        const int GLOW_STRIPS = 8;
-        const float GLOW_SIDE = 120f, GLOW_TOP = 80f;
-        static readonly Color Glow = new(0.9f, 0.12f, 0.05f, 0.12f);
+        const int GLOW_STRIPS = 16;
+        const float GLOW_SIDE = 150f, GLOW_TOP = 90f;
+        static readonly Color Glow = new(0.95f, 0.1f, 0.02f, 0.065f);
 
         public static HeatView Build(Transform parent, CanvasGroup heatIcon, Image heatFill)
         {

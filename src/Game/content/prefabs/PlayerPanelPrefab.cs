@@ -38,20 +38,20 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject("HeatIcon", parent);
             var rect = root.AddComponent<RectTransform>();
-            rect.anchoredPosition = new Vector2(-72f, 3f);
-            rect.sizeDelta = new Vector2(20f, 34f);
+            rect.anchoredPosition = new Vector2(-74f, 4f);
+            rect.sizeDelta = new Vector2(26f, 44f);
             var group = root.AddComponent<CanvasGroup>();
             group.alpha = 0f;
             group.blocksRaycasts = false;
 
-            var tube = Piece(root.transform, "Tube", new Vector2(0f, 5f), new Vector2(12f, 28f), new Color(0.1f, 0.1f, 0.12f, 0.85f), ImageShape.RoundedRect);
-            tube.cornerRadius = 6f;
-            Piece(root.transform, "Bulb", new Vector2(0f, -10f), new Vector2(18f, 18f), new Color(0.1f, 0.1f, 0.12f, 0.85f), ImageShape.Circle);
-            mercury = Piece(root.transform, "Mercury", new Vector2(0f, 5f), new Vector2(6f, 24f), Color.Hex("#F5A623"), ImageShape.Rect);
+            var tube = Piece(root.transform, "Tube", new Vector2(0f, 7f), new Vector2(15f, 36f), new Color(0.1f, 0.1f, 0.12f, 0.85f), ImageShape.RoundedRect);
+            tube.cornerRadius = 7.5f;
+            Piece(root.transform, "Bulb", new Vector2(0f, -13f), new Vector2(24f, 24f), new Color(0.1f, 0.1f, 0.12f, 0.85f), ImageShape.Circle);
+            mercury = Piece(root.transform, "Mercury", new Vector2(0f, 7f), new Vector2(7f, 31f), Color.Hex("#F5A623"), ImageShape.Rect);
             mercury.fillMethod = FillMethod.Vertical;
             mercury.fillOrigin = 0;
             mercury.fillAmount = 0f;
-            Piece(root.transform, "BulbFill", new Vector2(0f, -10f), new Vector2(12f, 12f), Color.Hex("#E0301E"), ImageShape.Circle);
+            Piece(root.transform, "BulbFill", new Vector2(0f, -13f), new Vector2(16f, 16f), Color.Hex("#E0301E"), ImageShape.Circle);
             return group;
         }
 
