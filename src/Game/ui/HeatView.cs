@@ -15,8 +15,8 @@ public class HeatView : MonoBehaviour
     public const string HINT_TEXT = "Too hot out here!";
     /// <summary>Glow while burning at no heat yet, and at the faint.</summary>
     public const float GLOW_MIN = 0.35f, GLOW_MAX = 1f;
-    /// <summary>Thermometer alpha at the least heat that shows, and while burning (it never fades below this then).</summary>
-    public const float ICON_MIN = 0.45f, ICON_BURNING = 0.8f;
+    /// <summary>Thermometer alpha at the least heat, on safe ground and while burning.</summary>
+    public const float ICON_MIN = 0.45f, ICON_BURNING = 0.7f;
     /// <summary>Alpha per second the glow moves towards its goal.</summary>
     const float GLOW_RATE = 1.6f;
     const float HINT_FADE = 0.25f;
@@ -81,11 +81,10 @@ public class HeatView : MonoBehaviour
     /// <summary>The edge glow's goal: none on safe ground, from <see cref="GLOW_MIN"/> up to <see cref="GLOW_MAX"/> with the heat while burning.</summary>
     public static float GlowAlpha(float heat, bool burning) => burning ? Mathf.Lerp(GLOW_MIN, GLOW_MAX, heat) : 0f;
 
-    /// <summary>The thermometer: hidden without heat on safe ground, otherwise growing with the heat.</summary>
+    /// <summary>The thermometer: hidden without heat on safe ground, otherwise growing with the heat, from a stronger start while burning.</summary>
     public static float IconAlpha(float heat, bool burning)
     {
         if (heat <= 0f && !burning) return 0f;
-        float a = Mathf.Lerp(ICON_MIN, 1f, heat);
-        return burning ? System.MathF.Max(a, ICON_BURNING) : a;
+        return Mathf.Lerp(burning ? ICON_BURNING : ICON_MIN, 1f, heat);
     }
 }
