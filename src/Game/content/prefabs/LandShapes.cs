@@ -320,10 +320,12 @@ namespace Verdant.Game.Content.Prefabs
             void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Func<Vector3, Vector2> map)
             {
                 int i = v.Count;
+                // The sides are lit nearly as the top: a step a few centimetres high shaded as a wall reads as a dark seam.
+                var shade = normal.Y > 0.5f ? normal : Vector3.Normalize(normal * 0.25f + Vector3.UnitY);
                 foreach (var p in new[] { a, b, c, d })
                 {
                     v.Add(p);
-                    n.Add(normal);
+                    n.Add(shade);
                     uv.Add(map(p));
                 }
                 // Wound so Cross(b - a, c - a) points along the normal, as the mesh contract says.
