@@ -18,7 +18,7 @@ public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
+        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         string root = FindRoot();
         string appDll = Path.Combine(root, "src/App/bin/Release/net10.0/Verdant.dll");
         string benchDll = typeof(StartupBench).Assembly.Location;

@@ -178,6 +178,7 @@ namespace _Project.Scripts.Interactables
 
         public void Digged()
         {
+            Sounds.Play(SoundNames.Dig);
             for (int i = 0; i < diggingParticles.Count; i++)
                 if (diggingParticles[i] != null && !diggingParticles[i].isPlaying) diggingParticles[i].Play();
             if (NotDiggedObject != null) NotDiggedObject.SetActive(false);

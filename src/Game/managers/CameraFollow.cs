@@ -9,7 +9,8 @@ namespace _Project.Scripts.Managers
     /// high with a land cell and a half in view on each side. A landscape window sees
     /// <see cref="fieldOfView"/> degrees from top to bottom; a window taller than wide sees that angle across,
     /// so a narrow window shows more ground above and below instead of losing the sides. Game time drives the
-    /// easing: the picture holds still while the game is paused.
+    /// easing: the picture holds still while the game is paused. It follows the target as drawn (between its last two
+    /// physics steps), so the character does not judder against the ground.
     /// As the green land grows the camera backs off along its offset (<see cref="DistanceScale"/>: from
     /// <see cref="zoomFromCells"/> opened cells to <see cref="zoomFullCells"/>, at most <see cref="maxZoomOut"/>
     /// times as far), easing there over about <see cref="zoomSmoothTime"/> seconds; <see cref="SnapToTarget"/> takes
@@ -46,8 +47,9 @@ namespace _Project.Scripts.Managers
             _zoomVelocity = 0f;
             if (target == null) return;
             _velocity = Vector3.Zero;
-            transform.position = target.position + CurrentOffset;
-            transform.LookAt(target.position);
+            var at = target.drawnPosition;
+            transform.position = at + CurrentOffset;
+            transform.LookAt(at);
         }
 
         public override void LateUpdate()
@@ -55,7 +57,7 @@ namespace _Project.Scripts.Managers
             if (_camera != null) _camera.fieldOfView = VerticalFieldOfView(fieldOfView, _camera.aspect);
             if (target == null) return;
             _zoom = SmoothDamp(_zoom, GoalZoom(), ref _zoomVelocity, zoomSmoothTime, Time.deltaTime);
-            var goal = target.position + CurrentOffset;
+            var goal = target.drawnPosition + CurrentOffset;
             transform.position = SmoothDamp(transform.position, goal, ref _velocity, smoothTime, Time.deltaTime);
             transform.rotation = VectorMath.LookRotation(-offset, Vector3.UnitY);
         }

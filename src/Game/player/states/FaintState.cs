@@ -40,6 +40,7 @@ namespace _Project.Scripts.Player.States
             EnteredAt = Time.time;
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
+            Sounds.Play(SoundNames.Faint);
             StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY);
             StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY);
         }
