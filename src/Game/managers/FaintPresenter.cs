@@ -52,7 +52,7 @@ namespace _Project.Scripts.Managers
         /// <summary>After the carry home the camera is held on the character, so the fade in shows no pan from the desert.</summary>
         public override void LateUpdate()
         {
-            if (_running && Time.time - _shownFaint >= FaintState.TO_START_POS_DELAY && _camera != null) _camera.SnapToTarget();
+            if (_running && Time.time - _shownFaint >= FaintState.TO_START_POS_DELAY && _camera) _camera.SnapToTarget();
         }
 
         protected override void OnDisable()
@@ -64,17 +64,17 @@ namespace _Project.Scripts.Managers
         {
             _shownFaint = enteredAt;
             _running = true;
-            if (_joystick == null) _joystick = FindObjectOfType<OnScreenJoystick>();
-            if (_joystick != null) _joystick.Locked = true;
+            if (!_joystick) _joystick = FindObjectOfType<OnScreenJoystick>();
+            if (_joystick) _joystick.Locked = true;
             var main = Camera.main;
-            _camera = main != null ? main.GetComponent<CameraFollow>() : null;
+            _camera = main ? main.GetComponent<CameraFollow>() : null;
             if (screen != null) screen.blocksRaycasts = true;
         }
 
         void End()
         {
             _running = false;
-            if (_joystick != null) _joystick.Locked = false;
+            if (_joystick) _joystick.Locked = false; // a stick destroyed with the scene is left alone
             Show(0f);
         }
 
