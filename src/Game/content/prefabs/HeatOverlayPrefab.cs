@@ -14,10 +14,15 @@ namespace Verdant.Game.Content.Prefabs
     {
         public const int GLOW_SORTING_ORDER = HudPrefab.SORTING_ORDER - 10;
         public const int FAINT_SORTING_ORDER = 800;
-        /// <summary>The glow is stacked strips: each edge has this many, the inner ones narrower, so the red deepens towards the edge.</summary>
-        const int GLOW_STRIPS = 16;
+        /// <summary>
+        /// The glow is one picture per edge whose red deepens towards the edge, as this many stacked layers of
+        /// <see cref="GLOW_LAYER_ALPHA"/> would: four blended rects however deep the glow.
+        /// </summary>
+        const int GLOW_LAYERS = 16;
+        const float GLOW_LAYER_ALPHA = 0.065f;
+        const int GLOW_PIXELS = 48;
         const float GLOW_SIDE = 150f, GLOW_TOP = 90f;
-        static readonly Color Glow = new(0.95f, 0.1f, 0.02f, 0.065f);
+        static readonly Color Glow = new(0.95f, 0.1f, 0.02f);
 
         public static HeatView Build(Transform parent, CanvasGroup heatIcon, Image heatFill)
         {
@@ -28,14 +33,10 @@ namespace Verdant.Game.Content.Prefabs
 
             var glow = UiBuilder.Stretched("EdgeGlow", canvas.transform);
             view.edgeGlow = Group(glow.gameObject, 0f);
-            for (int i = 0; i < GLOW_STRIPS; i++)
-            {
-                float share = (i + 1f) / GLOW_STRIPS;
-                Strip(glow, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(GLOW_SIDE * share, 0f));
-                Strip(glow, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(GLOW_SIDE * share, 0f));
-                Strip(glow, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, GLOW_TOP * share));
-                Strip(glow, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, GLOW_TOP * share));
-            }
+            Strip(glow, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(GLOW_SIDE, 0f), EdgeFade(horizontal: true, fromStart: true));
+            Strip(glow, new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(GLOW_SIDE, 0f), EdgeFade(horizontal: true, fromStart: false));
+            Strip(glow, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, GLOW_TOP), EdgeFade(horizontal: false, fromStart: false));
+            Strip(glow, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0f, GLOW_TOP), EdgeFade(horizontal: false, fromStart: true));
 
             // The line sits above the character's head, clear of the tutorial's hint at the top.
             var pill = UiBuilder.Rect("DesertHint", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(360f, 54f));
@@ -69,7 +70,7 @@ namespace Verdant.Game.Content.Prefabs
             return group;
         }
 
-        static void Strip(RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size)
+        static void Strip(RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 size, Texture2D fade)
         {
             var go = new GameObject("Glow", parent.transform);
             var rt = go.AddComponent<RectTransform>();
@@ -79,8 +80,26 @@ namespace Verdant.Game.Content.Prefabs
             rt.anchoredPosition = Vector2.Zero;
             rt.sizeDelta = size;
             var img = go.AddComponent<Image>();
-            img.color = Glow;
+            img.sprite = fade;
             img.raycastTarget = false;
+        }
+
+        /// <summary>
+        /// A line of red pixels, opaque as <see cref="GLOW_LAYERS"/> layers at the screen's edge and clear inside,
+        /// running along x or y (rows from the bottom); <paramref name="fromStart"/> puts the edge at pixel 0.
+        /// </summary>
+        static Texture2D EdgeFade(bool horizontal, bool fromStart)
+        {
+            var texture = new Texture2D(horizontal ? GLOW_PIXELS : 1, horizontal ? 1 : GLOW_PIXELS) { name = "HeatGlow", repeat = false };
+            for (int i = 0; i < GLOW_PIXELS; i++)
+            {
+                float inward = (i + 0.5f) / GLOW_PIXELS; // 0 at the edge, 1 at the glow's inner end
+                if (!fromStart) inward = 1f - inward;
+                float alpha = 1f - MathF.Pow(1f - GLOW_LAYER_ALPHA, GLOW_LAYERS * (1f - inward));
+                texture.pixels[i] = new Color(Glow.r, Glow.g, Glow.b, alpha);
+            }
+            texture.Apply();
+            return texture;
         }
     }
 }
