@@ -33,8 +33,12 @@ namespace _Project.Scripts.Player.States
             _playerToStartPos = PlayerToStartPos;
         }
 
+        /// <summary>Game time of the last faint (the screen's fade keeps time from it).</summary>
+        public float EnteredAt { get; private set; } = float.NegativeInfinity;
+
         public void Enter()
         {
+            EnteredAt = Time.time;
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
             Sounds.Play(SoundNames.Faint);
