@@ -1,3 +1,4 @@
+using System.Globalization;
 using Verdant.Engine;
 
 namespace Verdant.Bench;
@@ -13,12 +14,12 @@ public static class RenderCensus
         bool demo = Array.IndexOf(args, "--demo") >= 0;
         int frames = 0;
         int fi = Array.IndexOf(args, "--frames");
-        if (fi >= 0) frames = int.Parse(args[fi + 1]);
+        if (fi >= 0) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
         var world = LevelFrameBench.StartLevel(demo, out _, out var folder);
         try
         {
             for (int i = 0; i < frames; i++) world.Frame(1f / 120f);
-            var list = RenderList.For(world);
+            var list = world.RenderList;
             var perMesh = new Dictionary<Mesh, int>();
             var kinds = new HashSet<(Mesh, Material)>();
             long tris = 0;

@@ -18,7 +18,7 @@ public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0]) : 5;
+        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
         string root = FindRoot();
         string appDll = Path.Combine(root, "src/App/bin/Release/net10.0/Verdant.dll");
         string benchDll = typeof(StartupBench).Assembly.Location;
@@ -54,7 +54,7 @@ public static class StartupBench
     /// <summary>The bare raylib child: opens the window as the game does, draws one frame, prints the stamp.</summary>
     public static int BareWindow()
     {
-        Verdant.Engine.Raylib.RaylibWindowHost.OpenWindow(1280, 720, "bare", Verdant.Engine.Raylib.Antialiasing.Auto, out _);
+        Verdant.Engine.Raylib.RaylibWindowHost.OpenWindow(1280, 720, "bare", Verdant.Engine.Antialiasing.Auto, out _);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.EndDrawing();

@@ -148,6 +148,8 @@ static void LoadFirstScene(World world)
 static void RunWindow(World world, CommandLine options)
 {
     var haptics = new RaylibHaptics();
+    var audio = new RaylibAudio();
+    Action feedAudio = audio.Update;
     var host = new RaylibWindowHost(world)
     {
         MaxFrames = options.Frames,
@@ -159,12 +161,19 @@ static void RunWindow(World world, CommandLine options)
         {
             RaylibAudioDevice.Open();
             Haptics.Backend = haptics;
+            // Without a device nothing loads and the game stays silent.
+            audio.Load();
+            Sounds.Backend = audio;
+            world.RegisterFrameEnd(feedAudio);
         },
         BeforeFirstFrame = () => LoadFirstScene(world),
         WindowClosing = () =>
         {
             Haptics.Backend = null;
             haptics.Dispose();
+            world.UnregisterFrameEnd(feedAudio);
+            Sounds.Backend = null;
+            audio.Dispose();
             RaylibAudioDevice.Close();
         },
     };

@@ -1,3 +1,4 @@
+using System;
 using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
@@ -7,11 +8,14 @@ namespace _Project.Scripts.Player
     /// <summary>
     /// The tank level (0..1, kept by the tank's liquid renderer) and the water particles. Amounts are divided by
     /// the capacity upgrade's value, so a bigger tank changes its level less per call. The level is not saved.
+    /// The pump and spray loops sound while their particles play; the character's scope going stops both.
     /// </summary>
-    public class PlayerWaterController
+    public sealed class PlayerWaterController : IDisposable
     {
         const float FULL_LEVEL = 0.95f;
         const float DROPABLE_LEVEL = 0.01f;
+        /// <summary>Below any real drop (the smallest is a third of a thousandth of the biggest tank), above float noise.</summary>
+        const float EMPTY_LEVEL = 1e-5f;
 
         [Inject] PlayerUIMediator _playerUIMeditator;
 
@@ -47,10 +51,14 @@ namespace _Project.Scripts.Player
 
         public bool IsDropable() => _tankControlData.TankLvl > DROPABLE_LEVEL;
 
-        /// <summary>Pours; false once the tank is exactly empty.</summary>
+        /// <summary>
+        /// Pours; false once the tank is empty. What float subtraction leaves of a tank poured out in equal parts
+        /// (0.45 - 3 x 0.15 is 3e-8, not 0) is no water: it would otherwise pay for one more drop.
+        /// </summary>
         public bool Drop(float waterLevel)
         {
-            _tankControlData.TankLvl = Mathf.Clamp01(_tankControlData.TankLvl - waterLevel / _upgradeCapacityAmount);
+            float left = _tankControlData.TankLvl - waterLevel / _upgradeCapacityAmount;
+            _tankControlData.TankLvl = left < EMPTY_LEVEL ? 0f : Mathf.Clamp01(left);
             UpdateUI();
             return _tankControlData.TankLvl != 0f;
         }
@@ -70,8 +78,29 @@ namespace _Project.Scripts.Player
         public void StartWaterStack() => SetStackWaterParticles(true);
         public void SopWaterStack() => SetStackWaterParticles(false);
 
-        public void SetDropWaterParticles(bool status) => SetParticles(_dropWaterParticle, status);
-        public void SetStackWaterParticles(bool status) => SetParticles(_stackWaterParticle, status);
+        public void SetDropWaterParticles(bool status)
+        {
+            SetParticles(_dropWaterParticle, status);
+            SetLoop(SoundNames.Spray, status);
+        }
+
+        public void SetStackWaterParticles(bool status)
+        {
+            SetParticles(_stackWaterParticle, status);
+            SetLoop(SoundNames.Pump, status);
+        }
+
+        static void SetLoop(string name, bool on)
+        {
+            if (on) Sounds.PlayLoop(name);
+            else Sounds.StopLoop(name);
+        }
+
+        public void Dispose()
+        {
+            Sounds.StopLoop(SoundNames.Spray);
+            Sounds.StopLoop(SoundNames.Pump);
+        }
 
         static void SetParticles(ParticleSystem[] particles, bool status)
         {

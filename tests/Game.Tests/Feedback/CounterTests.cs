@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using _Project.Scripts.Player;
 using Verdant.Game.Tests.Progression;
@@ -22,7 +23,7 @@ public class CounterTests
         });
         var storage = scene.PlayerScope.Resolve<StorageController>();
         var label = counter switch { "money" => scene.Hud.moneyTxt, "wood" => scene.Hud.woodTxt, _ => scene.Hud.rockTxt };
-        Assert.Equal(start.ToString(), label.text);
+        Assert.Equal(start.ToString(CultureInfo.InvariantCulture), label.text);
 
         int expected = start;
         foreach (int change in changes)
@@ -41,10 +42,10 @@ public class CounterTests
         }
         var rolling = label.GetComponent<HudCounter>();
         Assert.True(rolling.IsTicking);
-        Assert.NotEqual(expected.ToString(), label.text);
+        Assert.NotEqual(expected.ToString(CultureInfo.InvariantCulture), label.text);
 
         scene.RunFor(HudCounter.TICK_DURATION);
-        Assert.Equal(expected.ToString(), label.text);
+        Assert.Equal(expected.ToString(CultureInfo.InvariantCulture), label.text);
         Assert.False(rolling.IsTicking);
     }
 

@@ -3,14 +3,13 @@ using Verdant.Engine;
 
 namespace Verdant.Game.Content.Prefabs
 {
-    /// <summary>The coins of the heads-up display: a fixed set of hidden coin images on the screen canvas and their <see cref="CoinFlight"/>.</summary>
+    /// <summary>The coins of the heads-up display: a fixed set of hidden coin pictures on the screen canvas and their <see cref="CoinFlight"/>.</summary>
     internal static class CoinFlightPrefab
     {
         public const int COINS = 10;
-        const float COIN_SIZE = 38f;
-        static readonly Color Rim = Color.Hex("#C98A12");
+        const float COIN_SIZE = 40f;
 
-        public static CoinFlight Build(GameObject canvasObject, Canvas canvas, RectTransform destination, Color coinColor)
+        public static CoinFlight Build(GameObject canvasObject, Canvas canvas, RectTransform destination)
         {
             var holder = new GameObject("Coins", canvasObject.transform);
             holder.AddComponent<RectTransform>().Stretch();
@@ -22,10 +21,9 @@ namespace Verdant.Game.Content.Prefabs
                 rect.anchorMin = Vector2.Zero;
                 rect.anchorMax = Vector2.Zero;
                 rect.sizeDelta = new Vector2(COIN_SIZE, COIN_SIZE);
-                Disc(coin, Rim);
-                var face = new GameObject("Face", coin.transform);
-                face.AddComponent<RectTransform>().sizeDelta = new Vector2(COIN_SIZE * 0.74f, COIN_SIZE * 0.74f);
-                Disc(face, coinColor);
+                var image = coin.AddComponent<Image>();
+                image.sprite = IconArt.Coin;
+                image.raycastTarget = false;
                 coin.SetActive(false);
                 coins[i] = rect;
             }
@@ -34,14 +32,6 @@ namespace Verdant.Game.Content.Prefabs
             flight.destination = destination;
             flight.coins = coins;
             return flight;
-        }
-
-        static void Disc(GameObject go, Color color)
-        {
-            var image = go.AddComponent<Image>();
-            image.shape = ImageShape.Circle;
-            image.color = color;
-            image.raycastTarget = false;
         }
     }
 }
