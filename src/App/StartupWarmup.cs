@@ -1,6 +1,6 @@
 using _Project.Scripts.Managers;
-using Autofac;
 using Pack.GameData;
+using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
 
@@ -10,7 +10,8 @@ namespace Verdant;
 /// Start-up work that needs neither the window nor the world, run on a worker thread while the main thread
 /// waits for the window to open and the loading screen shows: the JSON contracts of the game data and the
 /// level file are built (System.Text.Json builds each type's contract once per process, which costs far more
-/// than reading the files), so the main thread's first reads are fast. Everything here works on throwaway
+/// than reading the files), so the main thread's first reads are fast, and a throwaway scope is built so the
+/// first scene's scopes find the container's code compiled. Everything here works on throwaway
 /// objects and touches no game state; a failure is ignored, as the real read reports its own.
 /// </summary>
 public static class StartupWarmup
@@ -26,29 +27,8 @@ public static class StartupWarmup
             if (File.Exists(file)) JsonCodec.Populate(File.ReadAllText(file), data);
             JsonCodec.Serialize(data);
         });
-        Try(WarmContainer);
+        Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
         Try(() => LevelLayout.Load(GameplayScene.LevelFile));
-    }
-
-    /// <summary>A throwaway container shaped like the game's scopes: a root, a child with instances and a keyed entry point.</summary>
-    static void WarmContainer()
-    {
-        using var root = new ContainerBuilder().Build();
-        using var scope = root.BeginLifetimeScope(cb =>
-        {
-            cb.RegisterInstance(new InputDataSO()).ExternallyOwned();
-            cb.RegisterInstance(new GameData()).AsSelf().AsImplementedInterfaces();
-            cb.RegisterType<WarmEntry>().AsSelf().Keyed<object>("entry").SingleInstance();
-        });
-        scope.Resolve<InputDataSO>();
-        scope.ResolveKeyed<object>("entry");
-        using var child = scope.BeginLifetimeScope(cb => cb.RegisterType<WarmEntry>().InstancePerLifetimeScope());
-        child.Resolve<WarmEntry>();
-    }
-
-    sealed class WarmEntry
-    {
-        public WarmEntry(InputDataSO input, GameData data) { }
     }
 
     static void Try(Action work)

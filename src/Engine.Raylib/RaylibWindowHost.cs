@@ -25,7 +25,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public string Title { get; set; } = "Verdant";
     public int Width { get; set; } = 1280;
     public int Height { get; set; } = 720;
-    /// <summary>Multisampling: chosen by the renderer (<see cref="Raylib.Antialiasing.Auto"/>) unless overridden.</summary>
+    /// <summary>Multisampling: chosen by the renderer (<see cref="Antialiasing.Auto"/>) unless overridden.</summary>
     public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
     /// <summary>The GL renderer of the open window ("" before it opens or when it cannot be read).</summary>

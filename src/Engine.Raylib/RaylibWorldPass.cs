@@ -107,7 +107,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _frame++;
         _gpu.BeginFrame();
 
-        var list = RenderList.For(world);
+        var list = world.RenderList;
         var camPos = cam.transform.position;
         Gather(list, Frustum.FromCamera(cam), camPos);
         BuildCommands();

@@ -31,9 +31,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     public void Draw(World world)
     {
         _font.Load(_fontPath);
-        var events = world.Events;
-        events.SortCanvases();
-        var canvases = events.Canvases;
+        var canvases = world.Events.SortedCanvases();
 
         DrawWorldSpace(canvases);
 
@@ -45,7 +43,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
-    void DrawWorldSpace(List<Canvas> canvases)
+    void DrawWorldSpace(IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
         Camera cam = null;
