@@ -91,7 +91,7 @@ public static class WindowFrameBench
             var host = new RaylibWindowHost(world)
             {
                 Antialiasing = mode,
-                InputBackend = new RaylibInputBackend(),
+                InputBackend = new StampedInput(new RaylibInputBackend(), probe),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
             };
             IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
@@ -142,6 +142,16 @@ public static class WindowFrameBench
             int i = e.PayloadNames.IndexOf("TypeName");
             var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
             lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+        }
+    }
+
+    /// <summary>The frame's first step: stamps when the world's frame begins, so presenting and the update are told apart.</summary>
+    sealed class StampedInput(IInputBackend inner, Probe probe) : IInputBackend
+    {
+        public void Poll(World world)
+        {
+            probe.FrameBegan = Stopwatch.GetTimestamp();
+            inner.Poll(world);
         }
     }
 
@@ -203,9 +213,11 @@ public static class WindowFrameBench
 
         public int Timed;
         public AllocationSampler Sampler;
-        /// <summary>The world pass: the time from one frame's end of drawing to its start is presenting plus the game's update.</summary>
+        /// <summary>The world pass, whose start ends the frame's update.</summary>
         public CountingPass FirstPass;
-        double _preMs;
+        public long FrameBegan;
+
+        double _presentMs, _updateMs, _prepareMs;
         public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
 
         public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
@@ -252,12 +264,17 @@ public static class WindowFrameBench
                     if (_trace && _traceCount < _traceFrames.Length) _traceFrames[_traceCount++] = (Timed, delta);
                 }
                 _bytes += delta;
-                _preMs += (FirstPass.LastStart - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _presentMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _prepareMs += _pass.PrepareMilliseconds;
+
+                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency;
                 _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
                 _rec.EndFrame(_pass);
                 if (Timed == _frames)
                 {
-                    Console.WriteLine($"  presenting + update (end of drawing to the world pass): {_preMs / _frames:F3} ms per frame");
+                    Console.WriteLine($"  presenting (end of drawing to the frame's start): {_presentMs / _frames:F3} ms per frame; "
+                                      + $"the frame's update (its start to the world pass): {_updateMs / _frames:F3} ms; "
+                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms");
                     _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
                     _pass.Recorder = null;
                     if (Sampler != null) Sampler.On = false;

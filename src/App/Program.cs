@@ -82,15 +82,31 @@ static int Run(CommandLine options)
     if (options.ScreenshotPath != null && options.Headless)
         Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
 
-    // With a window, the JSON contracts are built on a worker thread while the window opens, and the start-up
-    // scene is built once the window is open, just before the first frame.
-    if (!options.Headless) StartupWarmup.Start();
-    using var world = new World();
+    // With a window, this thread opens it while workers build the JSON contracts and the shared prefab geometry,
+    // rasterise the font, and set up the world, its scenes and the window's passes (none of which needs the window;
+    // nothing here touches the world until it is handed over); the start-up scene is built once the window is open,
+    // just before the first frame.
+    World created;
+    RaylibWindowHost window = null;
+    if (options.Headless)
+    {
+        created = NewWorld(options);
+    }
+    else
+    {
+        StartupWarmup.Start();
+        var setup = Task.Run(() =>
+        {
+            var w = NewWorld(options);
+            return (w, NewWindowHost(w, options));
+        });
+        RaylibWindowHost.OpenEarly(options.Msaa);
+        (created, window) = setup.GetAwaiter().GetResult();
+    }
+    using var world = created;
     // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
     // its next turn and the final save below runs on this thread. The handlers only set the flag.
     using var signals = QuitOnSignals(world);
-    GameScenes.Register(world);
-    if (options.Demo) DemoMode.Enable(world);
     if (options.Headless) LoadFirstScene(world);
 
     try
@@ -102,7 +118,7 @@ static int Run(CommandLine options)
         }
         else
         {
-            RunWindow(world, options);
+            window.Run();
         }
     }
     finally
@@ -145,7 +161,16 @@ static void LoadFirstScene(World world)
     if (StartupProbe.Requested) StartupProbe.Attach();
 }
 
-static void RunWindow(World world, CommandLine options)
+static World NewWorld(CommandLine options)
+{
+    var world = new World();
+    GameScenes.Register(world);
+    if (options.Demo) DemoMode.Enable(world);
+    return world;
+}
+
+/// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
+static RaylibWindowHost NewWindowHost(World world, CommandLine options)
 {
     var haptics = new RaylibHaptics();
     var host = new RaylibWindowHost(world)
@@ -170,11 +195,13 @@ static void RunWindow(World world, CommandLine options)
     };
     var worldPass = new RaylibWorldPass();
     var overlay = new RaylibStatsOverlay(worldPass);
+    var ui = new RaylibUiPass();
+    ui.PrepareFont();
     host.Passes.Add(worldPass);
-    host.Passes.Add(new RaylibUiPass());
+    host.Passes.Add(ui);
     host.Passes.Add(overlay);
     host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
-    host.Run();
+    return host;
 }
 
 namespace Verdant

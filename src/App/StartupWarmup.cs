@@ -1,8 +1,10 @@
 using _Project.Scripts.Managers;
+using System.Runtime.CompilerServices;
 using Autofac;
 using Pack.GameData;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
+using Verdant.Game.Content.Prefabs;
 
 namespace Verdant;
 
@@ -10,8 +12,11 @@ namespace Verdant;
 /// Start-up work that needs neither the window nor the world, run on a worker thread while the main thread
 /// waits for the window to open and the loading screen shows: the JSON contracts of the game data and the
 /// level file are built (System.Text.Json builds each type's contract once per process, which costs far more
-/// than reading the files), so the main thread's first reads are fast. Everything here works on throwaway
-/// objects and touches no game state; a failure is ignored, as the real read reports its own.
+/// than reading the files), so the main thread's first reads are fast; then the shared meshes and materials the
+/// level's prefabs keep in static fields are built (their class constructors, which the runtime runs once and makes
+/// any other thread wait for), so the level's build does not pay for them. Everything here works on throwaway
+/// objects or on state built once per process, and creates no object in a world; a failure is ignored, as the real
+/// use reports its own.
 /// </summary>
 public static class StartupWarmup
 {
@@ -28,7 +33,11 @@ public static class StartupWarmup
         });
         Try(WarmContainer);
         Try(() => LevelLayout.Load(GameplayScene.LevelFile));
+        foreach (var type in SharedGeometry) Try(() => RuntimeHelpers.RunClassConstructor(type.TypeHandle));
     }
+
+    /// <summary>Prefab classes whose static fields hold shared meshes and materials (the decorations' painted meshes most).</summary>
+    static readonly Type[] SharedGeometry = [typeof(LandDecorations), typeof(WaterWellPrefab), typeof(Verdant.Game.Content.Environment)];
 
     /// <summary>A throwaway container shaped like the game's scopes: a root, a child with instances and a keyed entry point.</summary>
     static void WarmContainer()

@@ -45,8 +45,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     int _transparentCount;
     DrawCommand[] _commands = new DrawCommand[64];
     int _commandCount;
-    int _frame, _kinds;
-    bool _loaded, _disposed;
+    int _frame, _kinds, _framesWithoutCamera;
+    bool _loaded, _disposed, _warmed;
+    IWorldDrawRecorder _recorder;
 
     readonly LitProgram _textured = new(), _plain = new();
     LitProgram _program;
@@ -95,6 +96,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>Renderers in the world's list that the last frame left out because the camera could not see them.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Time the last frame spent finding what to draw and laying out its calls, before any GL work (ms).</summary>
+    public double PrepareMilliseconds { get; private set; }
+
     /// <summary>(mesh, material) kinds the last frame drew, blob shadows and each particle material counted as one.</summary>
     public int Kinds { get; private set; }
 
@@ -111,18 +115,24 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Culled = 0;
         Kinds = 0;
         var cam = Camera.main;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            // Frames without a camera (a loading screen) after the first get the GPU side ready while nothing waits.
+            if (!_warmed && _framesWithoutCamera++ > 0) WarmUp();
+            return;
+        }
         if (!_loaded) Load();
         _frame++;
         _gpu.BeginFrame();
 
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         var list = RenderList.For(world);
         var camPos = cam.transform.position;
         Gather(list, Frustum.FromCamera(cam), camPos);
         BuildCommands();
+        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _stream.Upload();
 
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         var rc = new Camera3D
         {
             Position = RaylibSpace.Point(camPos),
@@ -131,17 +141,24 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FovY = cam.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        Submit(in rc, FrameUniforms(list, camPos, rc, cam), Recorder);
+    }
+
+    /// <summary>Draws the frame's commands from <paramref name="rc"/>: the GL side of <see cref="Draw"/>.</summary>
+    void Submit(in Camera3D rc, in WorldFrame frame, IWorldDrawRecorder recorder)
+    {
+        Rlgl.SetClipPlanes(frame.Near, frame.Far);
         RL.BeginMode3D(rc);
         Rlgl.SetCullFace(0); // GL front faces are our back faces after the mirror.
         var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
         var mvp = Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection());
         Rlgl.ActiveTextureSlot(0);
         _lastTexture = uint.MaxValue;
-        var frame = FrameUniforms(list, camPos, rc, cam);
         _plain.BeginFrame(in mvp, in frame);
         _textured.BeginFrame(in mvp, in frame);
         _program = _textured;
-        Recorder?.BeginFrame(frame);
+        _recorder = recorder;
+        recorder?.BeginFrame(frame);
 
         // Opaque calls draw without blending (a software rasteriser would otherwise read and mix every pixel it
         // writes); the blended rest follows without depth writes.
@@ -171,7 +188,58 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        _recorder = null;
     }
+
+    /// <summary>
+    /// Once, on a frame with nothing to draw: compiles the shaders, uploads the shared primitive meshes and the pass's
+    /// own textures, and draws each combination of shader, blending, vertex layout (with and without vertex colours)
+    /// and texture wrapping once, with every instance squeezed to a point, so nothing shows. A software rasteriser
+    /// compiles its code for each such combination the first time it is drawn; without this, the first frame that
+    /// shows the world pays for all of it.
+    /// </summary>
+    void WarmUp()
+    {
+        _warmed = true;
+        if (!_loaded) Load();
+        _frame++;
+        _gpu.BeginFrame();
+        foreach (var type in PrimitiveTypes)
+        {
+            _gpu.TryGetMesh(Mesh.GetPrimitive(type), out _);
+            _gpu.TryGetMesh(Mesh.GetLowPoly(type), out _);
+        }
+        var painted = new Mesh { name = "warm-up", vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        painted.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        painted.uv = new Vector2[3];
+        painted.colors = [new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255)];
+        painted.triangles = [0, 1, 2];
+        var repeating = new Texture2D(1, 1) { name = "warm-up" };
+        repeating.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+        repeating.Apply();
+        Material[] looks = [_particleDefault, _shadowMaterial, new Material(Color.white) { mainTexture = repeating }];
+        Mesh[] layouts = [_shadowMesh, painted];
+        byte[] modes = [Lit | DepthWrite, Lit, 0];
+
+        _stream.Clear();
+        _commandCount = 0;
+        foreach (var mesh in layouts)
+            foreach (var look in looks)
+                foreach (var mode in modes)
+                {
+                    int c = NewCommand(mesh, look, mode);
+                    _stream.Add(default(Matrix4x4));
+                    _commands[c].Count = 1;
+                }
+        _stream.Upload();
+        var rc = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Submit(in rc, new WorldFrame { Camera = rc, Near = 0.1f, Far = 100f, SunDirection = -Vector3.UnitY }, null);
+        DrawCalls = Instances = Triangles = 0;
+        _gpu.Release(painted);
+        _gpu.Release(repeating);
+    }
+
+    static readonly PrimitiveType[] PrimitiveTypes = Enum.GetValues<PrimitiveType>();
 
     void Gather(RenderList list, in Frustum frustum, Vector3 camPos)
     {
@@ -390,7 +458,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         DrawCalls++;
         Instances += c.Count;
         Triangles += rm.TriangleCount * c.Count;
-        Recorder?.Draw(c.Mesh, mat, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
+        _recorder?.Draw(c.Mesh, mat, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
             new ReadOnlySpan<Matrix4x4>(_stream.Staging, c.First, c.Count));
     }
 
