@@ -40,10 +40,13 @@ public static class StartupBench
             {
                 if (!RunOnce(benchDll, apps[a], all[a], i, apps.Count > 1 ? $"[{a + 1}] " : "")) return 2;
             }
+        // The bare child is the same program for every build, so with several builds all its runs make one sample.
+        var pooled = new List<double>();
+        foreach (var series in all) pooled.AddRange(series.Bare);
         for (int a = 0; a < apps.Count; a++)
         {
             if (apps.Count > 1) Console.WriteLine($"[{a + 1}] {apps[a]}");
-            all[a].Print(runs);
+            all[a].Print(runs, apps.Count > 1 ? Median(pooled) : 0);
         }
         return 0;
     }
@@ -52,11 +55,16 @@ public static class StartupBench
     {
         public readonly List<double> Bare = new(), Game = new(), GameFirst = new(), Delay = new();
 
-        public void Print(int runs)
+        public void Print(int runs, double pooledBare)
         {
             double mb = Median(Bare), mg = Median(Game), mf = Median(GameFirst), md = Median(Delay);
-            Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms");
+            var work = new List<double>();
+            for (int i = 0; i < Game.Count; i++) work.Add(Game[i] - Delay[i]);
+            Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms, "
+                              + $"work outside the wait {Median(work):F0} ms");
             Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2)");
+            if (pooledBare > 0)
+                Console.WriteLine($"against the bare runs of every build (median {pooledBare:F0} ms): excluding the wait {Median(work) / pooledBare:F2}");
         }
     }
 
