@@ -62,16 +62,22 @@ public static class WindowFrameBench
         return ok ? 0 : 1;
     }
 
-    /// <summary>The calls of the middle recorded frame, largest triangle count first.</summary>
+    /// <summary>Per mesh, the instances and triangles a recorded frame drew on average, most triangles first.</summary>
     static void PrintKinds(Recording rec)
     {
-        int f = rec.FrameCount / 2;
-        var calls = new List<Recording.Call>();
-        for (int i = rec.FirstCall[f]; i < rec.FirstCall[f + 1]; i++) calls.Add(rec.Calls[i]);
-        calls.Sort((a, b) => (b.Count * b.Mesh.triangles.Length).CompareTo(a.Count * a.Mesh.triangles.Length));
-        Console.WriteLine($"calls of frame {f}, most triangles first:");
-        foreach (var c in calls)
-            Console.WriteLine($"  {c.Count,4} x {c.Mesh.triangles.Length / 3,4} = {c.Count * c.Mesh.triangles.Length / 3,6}  {c.Mesh.name} / {c.Material.name}");
+        var perMesh = new Dictionary<Verdant.Engine.Mesh, (long Instances, long Triangles)>();
+        for (int i = 0; i < rec.CallCount; i++)
+        {
+            var c = rec.Calls[i];
+            var t = perMesh.GetValueOrDefault(c.Mesh);
+            perMesh[c.Mesh] = (t.Instances + c.Count, t.Triangles + (long)c.Count * c.Mesh.triangles.Length / 3);
+        }
+        var rows = perMesh.ToList();
+        rows.Sort((a, b) => b.Value.Triangles.CompareTo(a.Value.Triangles));
+        double frames = Math.Max(1, rec.FrameCount);
+        Console.WriteLine($"per recorded frame, by mesh (mean over {rec.FrameCount} frames), most triangles first:");
+        foreach (var (mesh, (instances, triangles)) in rows)
+            Console.WriteLine($"  {instances / frames,7:F1} x {mesh.triangles.Length / 3,4} = {triangles / frames,7:F0}  {mesh.name}");
     }
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
