@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Verdant.Engine;
 
 namespace Verdant.Bench;
@@ -17,9 +18,9 @@ internal static class FrameBenchmark
     public static int Run(string[] args)
     {
         int warmup = 1200, frames = 2400, rounds = 3, big = 10;
-        if (args.Length >= 1) frames = int.Parse(args[0]);
-        if (args.Length >= 2) rounds = int.Parse(args[1]);
-        if (args.Length >= 3) big = int.Parse(args[2]);
+        if (args.Length >= 1) frames = int.Parse(args[0], CultureInfo.InvariantCulture);
+        if (args.Length >= 2) rounds = int.Parse(args[1], CultureInfo.InvariantCulture);
+        if (args.Length >= 3) big = int.Parse(args[2], CultureInfo.InvariantCulture);
         Verdant.Engine.Debug.Sink = _ => { };
 
         // The two worlds take turns, so a burst of load from other jobs on the machine falls on both
@@ -59,6 +60,32 @@ internal static class FrameBenchmark
 
     readonly record struct Result(double Median, double P99, double Mean, double StepMedian, double BytesPerFrame);
 
+    /// <summary>
+    /// The work a rendered frame adds (the headless frames above have no renderer): moving bodies put at their drawn
+    /// poses and back, as around the render passes; and what noting the poses costs each step (timed with the frames
+    /// above, shown apart). Mean microseconds per frame or step, and bytes allocated by both.
+    /// </summary>
+    static (double DrawUs, double NoteUs, long Bytes) TimeDrawnPoses(World world, int frames)
+    {
+        var poses = world.Physics.Poses;
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            poses.Draw(0.5f);
+            poses.PutBack();
+        }
+        long t1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            poses.BeginStep();
+            poses.EndStep();
+        }
+        long t2 = Stopwatch.GetTimestamp();
+        double us = 1e6 / Stopwatch.Frequency / frames;
+        return ((t1 - t0) * us, (t2 - t1) * us, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
+    }
+
     static Result Measure(int scale, int warmup, int frames)
     {
         var sw = Stopwatch.StartNew();
@@ -94,11 +121,13 @@ internal static class FrameBenchmark
         Array.Sort(stepMs, 0, stepFrames);
         var r = new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean, stepMs[stepFrames / 2], (double)bytes / frames);
         var p = world.Physics;
+        var (drawUs, noteUs, drawBytes) = TimeDrawnPoses(world, frames);
         Console.WriteLine();
         Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, {world.Tweens.Count} tweens, built in {buildMs:F0} ms");
         Console.WriteLine($"  frame ms: median {r.Median:F4}  p99 {r.P99:F4}  mean {r.Mean:F4}  max {ms[frames - 1]:F4}");
         Console.WriteLine($"  frames with a physics step: {stepFrames}, their median {r.StepMedian:F4} ms");
         Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");
+        Console.WriteLine($"  drawn poses: {p.Poses.Count} bodies tracked, {p.Poses.DrawnCount} drawn between steps, {drawUs:F2} us a frame to place and put back, {noteUs:F2} us a step to note, {drawBytes} bytes");
         Console.WriteLine($"  trigger pairs now {p.PairCount}; events so far: enter {EventCounter.Enters}, stay {EventCounter.Stays}, exit {EventCounter.Exits}, collision {EventCounter.Collisions}; routine ticks {Ticker.Ticks}");
         return r;
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
@@ -47,11 +48,11 @@ public static class LevelFrameBench
                 // The demo's whole session: timed from the start of play until the level is finished (at most 40 minutes).
                 case "--session": demo = true; session = true; warmup = 0; frames = SESSION_CAP_FRAMES; break;
                 case "--trace": TraceFrames = true; break;
-                case "--frames": frames = int.Parse(args[++i]); break;
-                case "--warmup": warmup = int.Parse(args[++i]); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 // Runs after the first in one process start from static state the first world left (the hub, the
                 // current level): their figures are not the game's. Repeat by starting the process again.
-                case "--repeats": repeats = int.Parse(args[++i]); Console.WriteLine("note: runs after the first share one process and are not representative"); break;
+                case "--repeats": repeats = int.Parse(args[++i], CultureInfo.InvariantCulture); Console.WriteLine("note: runs after the first share one process and are not representative"); break;
                 default: Console.Error.WriteLine($"level-frame: unknown option {args[i]}"); return 2;
             }
         }

@@ -10,6 +10,8 @@ namespace Verdant.Bench;
 /// <c>-- startup [runs]</c> compares the game's start-up to the first gameplay frame with a bare raylib window's
 /// (needs a display: xvfb-run); <c>-- bare-window</c> is that bare window (a child of <c>startup</c>);
 /// <c>-- player-step [steps]</c> checks that frames with the character walking allocate nothing;
+/// <c>-- motion-trace [--frames N] [--out FILE]</c> traces the walking character's drawn and stepped positions frame by frame;
+/// <c>-- sounds DIR</c> writes every generated sound to DIR as a WAV file;
 /// any other arguments go to BenchmarkDotNet (for example <c>-- --filter *Query*</c>).
 /// </summary>
 public static class Program
@@ -24,9 +26,11 @@ public static class Program
             case "save": return SaveBench.Run(args[1..]);
             case "level-frame": return LevelFrameBench.Run(args[1..]);
             case "player-step": return PlayerStepBench.Run(args[1..]);
+            case "motion-trace": return MotionTrace.Run(args[1..]);
             case "render-census": return RenderCensus.Run(args[1..]);
             case "window": return WindowFrameBench.Run(args[1..]);
             case "frame": return FrameBenchmark.Run(args[1..]);
+            case "sounds": return SoundRender.Run(args[1..]);
             default: return RunBenchmarkDotNet(args);
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Verdant.Engine;
 
 namespace Verdant.Bench;
@@ -13,7 +14,7 @@ public static class RenderCensus
         bool demo = Array.IndexOf(args, "--demo") >= 0;
         int frames = 0;
         int fi = Array.IndexOf(args, "--frames");
-        if (fi >= 0) frames = int.Parse(args[fi + 1]);
+        if (fi >= 0) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
         var world = LevelFrameBench.StartLevel(demo, out _, out var folder);
         try
         {

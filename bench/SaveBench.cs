@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using _Project.Scripts.Managers;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
@@ -19,7 +20,7 @@ public static class SaveBench
     public static int Run(string[] args)
     {
         int warmup = 100, saves = 2000;
-        if (args.Length > 0) saves = int.Parse(args[0]);
+        if (args.Length > 0) saves = int.Parse(args[0], CultureInfo.InvariantCulture);
         var world = LevelFrameBench.StartLevel(false, out var input, out var folder);
         try
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Verdant.Engine;
@@ -31,9 +32,9 @@ public static class WindowFrameBench
         {
             switch (args[i])
             {
-                case "--frames": frames = int.Parse(args[++i]); break;
-                case "--warmup": warmup = int.Parse(args[++i]); break;
-                case "--seed": seed = int.Parse(args[++i]); break;
+                case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--seed": seed = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--msaa": mode = Enum.Parse<Antialiasing>(args[++i], true); break;
                 case "--bare": bareRaylib = args[++i] == "raylib"; break;
                 case "--trace": trace = true; break;
@@ -144,7 +145,7 @@ public static class WindowFrameBench
 
         protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
         {
-            if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick")) return;
+            if (!On || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal)) return;
             int i = e.PayloadNames.IndexOf("TypeName");
             var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
             lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Verdant.Engine;
 using Verdant.Engine.Raylib;
 
@@ -13,7 +14,7 @@ internal static class Program
     static int Main(string[] args)
     {
         if (args.Length >= 2 && args[0] == "--scene") return Scene(args[1]);
-        if (args.Length >= 1 && args[0] == "--bench") return Benchmark.Run(args.Length >= 2 ? int.Parse(args[1]) : 600);
+        if (args.Length >= 1 && args[0] == "--bench") return Benchmark.Run(args.Length >= 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 600);
         Console.Error.WriteLine("usage: --scene PATH.png | --bench [frames]");
         return 2;
     }

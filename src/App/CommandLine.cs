@@ -42,7 +42,7 @@ public sealed class CommandLine
             string arg = args[i];
             string inline = null;
             int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--") && eq > 0)
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
             {
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
@@ -50,7 +50,7 @@ public sealed class CommandLine
             string Value()
             {
                 if (inline != null) return inline;
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new FormatException($"{arg} needs a value");
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{arg} needs a value");
                 return args[++i];
             }
             try

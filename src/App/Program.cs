@@ -173,6 +173,8 @@ static World NewWorld(CommandLine options)
 static RaylibWindowHost NewWindowHost(World world, CommandLine options)
 {
     var haptics = new RaylibHaptics();
+    var audio = new RaylibAudio();
+    Action feedAudio = audio.Update;
     var host = new RaylibWindowHost(world)
     {
         MaxFrames = options.Frames,
@@ -184,12 +186,19 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options)
         {
             RaylibAudioDevice.Open();
             Haptics.Backend = haptics;
+            // Without a device nothing loads and the game stays silent.
+            audio.Load();
+            Sounds.Backend = audio;
+            world.RegisterFrameEnd(feedAudio);
         },
         BeforeFirstFrame = () => LoadFirstScene(world),
         WindowClosing = () =>
         {
             Haptics.Backend = null;
             haptics.Dispose();
+            world.UnregisterFrameEnd(feedAudio);
+            Sounds.Backend = null;
+            audio.Dispose();
             RaylibAudioDevice.Close();
         },
     };

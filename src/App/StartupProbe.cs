@@ -37,7 +37,7 @@ public sealed class StartupProbe : MonoBehaviour
 
     protected override void OnDestroy() => Debug.LineLogged -= OnLine;
 
-    IEnumerator Watch()
+    static IEnumerator Watch()
     {
         yield return new WaitForEndOfFrame();
         Print("first-frame");
@@ -50,7 +50,7 @@ public sealed class StartupProbe : MonoBehaviour
         if (line == "Scene loaded") StartCoroutine(AtEndOfFrame());
     }
 
-    IEnumerator AtEndOfFrame()
+    static IEnumerator AtEndOfFrame()
     {
         yield return new WaitForEndOfFrame();
         Print("gameplay-frame");

@@ -9,7 +9,7 @@ namespace Verdant.Engine.Raylib;
 /// last frame (draw calls, instances, triangles, renderers left out by culling). F3 shows and hides it; drawn last,
 /// over the UI. The text is formatted into a fixed byte buffer, so a shown overlay allocates nothing per frame.
 /// </summary>
-public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass world) : IRenderPass
+public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass worldPass) : IRenderPass
 {
     const int FontSize = 20, Pad = 8, LineHeight = 24;
 
@@ -23,7 +23,7 @@ public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass world) : IRenderPa
     /// <summary>Shown as the overlay's last line (the renderer and anti-aliasing in use), set by the host's owner.</summary>
     public string Footer { get; set; } = "";
 
-    public void Draw(World w)
+    public void Draw(World world)
     {
         if (RL.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
         float dt = RL.GetFrameTime();
@@ -41,8 +41,8 @@ public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass world) : IRenderPa
         RL.DrawRectangle(Pad, Pad + 64, 480, lines * LineHeight + Pad, new Raylib_cs.Color(0, 0, 0, 170));
         int x = Pad * 2, y = Pad * 2 + 64;
         Line(x, y, "fps ", RL.GetFPS(), "   frame ", _frameMs, " ms");
-        Line(x, y + LineHeight, "draw calls ", world.DrawCalls, "   instances ", world.Instances);
-        Line(x, y + 2 * LineHeight, "triangles ", world.Triangles, "   culled ", world.Culled);
+        Line(x, y + LineHeight, "draw calls ", worldPass.DrawCalls, "   instances ", worldPass.Instances);
+        Line(x, y + 2 * LineHeight, "triangles ", worldPass.Triangles, "   culled ", worldPass.Culled);
         if (lines == 4)
         {
             int n = Append(0, Footer);

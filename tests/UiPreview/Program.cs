@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Verdant.Engine;
 using Verdant.Engine.Raylib;
@@ -8,7 +9,7 @@ using static Raylib_cs.Raylib;
 //   dotnet run --project tests/UiPreview -- [out.png] [frames]
 // Under a virtual screen: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project tests/UiPreview
 string outPath = args.Length > 0 ? args[0] : "ui-preview.png";
-int frames = args.Length > 1 ? int.Parse(args[1]) : 30;
+int frames = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
 
 SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
 InitWindow(1280, 720, "Verdant UI preview");

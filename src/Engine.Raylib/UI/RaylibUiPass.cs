@@ -20,6 +20,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     readonly UiFont _font = new();
     readonly string _fontPath;
     readonly List<Canvas> _worldCanvases = new();
+    readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> _sprites = new();
     float[] _worldDepths = new float[8];
 
     int _draws;
@@ -121,6 +122,11 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         if (r.Width <= 0 || r.Height <= 0) return;
         float fill = img.fillAmount;
         if (fill <= 0f) return;
+        if (img.sprite != null && img.fillMethod != FillMethod.Radial360)
+        {
+            DrawSprite(img, r, fill, color);
+            return;
+        }
         if (fill >= 1f)
         {
             DrawShape(img, r, unit, color);
@@ -151,6 +157,60 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         Scissor(part);
         DrawShape(img, r, unit, color);
         EndScissorMode();
+    }
+
+    /// <summary>The sprite over the rect; a bar fill shows the same part of the picture as of the rect.</summary>
+    void DrawSprite(Image img, Rectangle r, float fill, RlColor color)
+    {
+        var tex = SpriteTexture(img.sprite);
+        float w = img.sprite.width, h = img.sprite.height;
+        // Pixel rows run bottom to top in the engine's picture and top to bottom on screen: a negative source
+        // height (raylib then reads rows y .. y + height upside down) turns the picture upright.
+        var src = new Rectangle(0f, 0f, w, -h);
+        var dst = r;
+        if (fill < 1f)
+        {
+            if (img.fillMethod == FillMethod.Horizontal)
+            {
+                dst.Width = r.Width * fill;
+                src.Width = w * fill;
+                if (img.fillOrigin == 1)
+                {
+                    dst.X = r.X + r.Width - dst.Width;
+                    src.X = w - src.Width;
+                }
+            }
+            else
+            {
+                // Origin 0 fills from the bottom: the picture's lowest rows, which come first in its pixels.
+                dst.Height = r.Height * fill;
+                src.Height = -h * fill;
+                if (img.fillOrigin != 1) dst.Y = r.Y + r.Height - dst.Height;
+                else src.Y = h - h * fill;
+            }
+        }
+        DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+    }
+
+    unsafe Raylib_cs.Texture2D SpriteTexture(Engine.Texture2D sprite)
+    {
+        if (_sprites.TryGetValue(sprite, out var kept))
+        {
+            if (kept.Version == sprite.Version) return kept.Texture;
+            fixed (Color32* p = sprite.pixels) UpdateTexture(kept.Texture, p);
+            _sprites[sprite] = (kept.Texture, sprite.Version);
+            return kept.Texture;
+        }
+        Raylib_cs.Texture2D tex;
+        fixed (Color32* p = sprite.pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(tex, sprite.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        SetTextureWrap(tex, TextureWrap.Clamp);
+        _sprites[sprite] = (tex, sprite.Version);
+        return tex;
     }
 
     static void DrawShape(Image img, Rectangle r, float unit, RlColor color)
@@ -207,7 +267,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     {
         float size = txt.fontSize * unit;
         if (size < 1f || string.IsNullOrEmpty(txt.text)) return;
-        int atlasIndex = _font.IndexFor(size);
+        int atlasIndex = UiFont.IndexFor(size);
         var font = _font.Atlas(atlasIndex);
         var layout = TextLayout.For(txt);
         layout.Prepare(txt.text, atlasIndex, font);
@@ -253,5 +313,10 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _font.Dispose();
+        foreach (var kept in _sprites.Values) UnloadTexture(kept.Texture);
+        _sprites.Clear();
+    }
 }

@@ -99,7 +99,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>The atlas to draw text of this pixel height with.</summary>
     public Font For(float pixelSize) => Atlas(IndexFor(pixelSize));
 
-    public int IndexFor(float pixelSize)
+    public static int IndexFor(float pixelSize)
     {
         for (int i = 0; i < Sizes.Length; i++)
             if (Sizes[i] >= pixelSize) return i;

@@ -58,20 +58,20 @@ public abstract class Component : Object
         if (should && !IsAwake)
         {
             _lifecycle = LifecycleState.Awake;
-            world.Invoke(this, LifecycleCall.Awake);
+            World.Invoke(this, LifecycleCall.Awake);
             should = ShouldBeEnabled; // Awake may deactivate or destroy.
         }
         if (should && !IsEnabled)
         {
             _lifecycle = IsStarted ? LifecycleState.Started : LifecycleState.Enabled;
             world.OnComponentEnabled(this);
-            world.Invoke(this, LifecycleCall.OnEnable);
+            World.Invoke(this, LifecycleCall.OnEnable);
         }
         else if (!should && IsEnabled)
         {
             _lifecycle = IsStarted ? LifecycleState.Paused : LifecycleState.Awake;
             world.OnComponentDisabled(this);
-            world.Invoke(this, LifecycleCall.OnDisable);
+            World.Invoke(this, LifecycleCall.OnDisable);
         }
         if (!gameObject._activeInHierarchy || _destroyed) world.Routines.StopAll(this);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Verdant.Engine;
 
 /// <summary>Plain debug log: one line per message, no levels. Tests and tools can listen in.</summary>
@@ -18,7 +20,7 @@ public static class Debug
         LineLogged?.Invoke(line);
     }
 
-    public static void LogFormat(string format, params object[] args) => Log(string.Format(format, args));
+    public static void LogFormat(string format, params object[] args) => Log(string.Format(CultureInfo.InvariantCulture, format, args));
     public static void LogWarning(object message) => Log(message);
     public static void LogError(object message) => Log(message);
     public static void LogException(Exception e) => Log(e.ToString());

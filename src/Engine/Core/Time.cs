@@ -4,7 +4,7 @@ namespace Verdant.Engine;
 public sealed class TimeState
 {
     double _time, _fixedTime, _unscaledTime;
-    float _frameDelta;
+    float _frameDelta, _stepFraction;
     bool _inFixed;
 
     public float fixedDeltaTime { get; set; } = World.DefaultFixedDeltaTime;
@@ -18,6 +18,13 @@ public sealed class TimeState
     public float deltaTime => _inFixed ? fixedDeltaTime : _frameDelta;
     public float fixedTime => (float)_fixedTime;
     public bool inFixedTimeStep => _inFixed;
+
+    /// <summary>
+    /// How far game time has run into the next fixed step, from 0 (a step just ended) to below 1: the time the loop
+    /// holds for later steps over <see cref="fixedDeltaTime"/>. Moving bodies are drawn this far from their pose at the
+    /// start of the last step towards its end.
+    /// </summary>
+    public float fixedStepFraction => _stepFraction;
 
     internal void BeginUnscaledFrame(float dt)
     {
@@ -39,6 +46,9 @@ public sealed class TimeState
     }
 
     internal void EndFixedStep() => _inFixed = false;
+
+    internal void SetStepFraction(double accumulated)
+        => _stepFraction = (float)Math.Clamp(accumulated / fixedDeltaTime, 0.0, 1.0);
 }
 
 /// <summary>Static view of the current world's clock.</summary>
@@ -49,6 +59,7 @@ public static class Time
     public static double timeAsDouble => S.timeAsDouble;
     public static float deltaTime => S.deltaTime;
     public static float fixedDeltaTime => S.fixedDeltaTime;
+    public static float fixedStepFraction => S.fixedStepFraction;
     public static int frameCount => S.frameCount;
     public static float unscaledDeltaTime => S.unscaledDeltaTime;
     public static float realtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;

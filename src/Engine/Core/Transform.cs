@@ -27,6 +27,9 @@ public sealed class Transform : Component
     internal int _staticColliders;
     internal bool _staticMoveQueued;
 
+    // Set once a rigidbody or character controller on this object joined the physics: its poses around the last step.
+    internal StepPose _stepPose;
+
     public Transform parent
     {
         get => _parent;
@@ -115,6 +118,40 @@ public sealed class Transform : Component
         get { Refresh(); return _localToWorld; }
     }
 
+    /// <summary>
+    /// World position as this frame draws it: moving bodies (this object or an ancestor) are drawn between their last
+    /// two physics steps, so this trails <see cref="position"/> by up to one step. For what follows a body on screen
+    /// (the camera); game rules read <see cref="position"/>. Inside a fixed step it is <see cref="position"/>.
+    /// </summary>
+    public Vector3 drawnPosition
+    {
+        get
+        {
+            var time = gameObject.World.Time;
+            if (time.inFixedTimeStep) return position;
+            return TryDrawnMatrix(time.fixedStepFraction, out var m) ? m.Translation : position;
+        }
+    }
+
+    /// <summary>The world matrix with every moving body up the chain at its drawn pose; false when none is off its stepped pose.</summary>
+    bool TryDrawnMatrix(float fraction, out Matrix4x4 matrix)
+    {
+        var parentMatrix = Matrix4x4.Identity;
+        bool parentDrawn = _parent != null && _parent.TryDrawnMatrix(fraction, out parentMatrix);
+        var p = _localPosition;
+        var r = _localRotation;
+        bool selfDrawn = _stepPose != null && _stepPose.Bodies > 0 && _stepPose.TryDrawnLocal(fraction, out p, out r);
+        if (!parentDrawn && !selfDrawn)
+        {
+            matrix = default;
+            return false;
+        }
+        matrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
+        if (parentDrawn) matrix *= parentMatrix;
+        else if (_parent != null) matrix *= _parent.localToWorldMatrix;
+        return true;
+    }
+
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)
     {
         rotation = worldRotation;
@@ -125,6 +162,14 @@ public sealed class Transform : Component
     {
         _localPosition = p;
         _localRotation = Quaternion.Normalize(r);
+        MarkDirty();
+    }
+
+    /// <summary>Sets the local pose as given, without normalising, so a pose read back is restored bit for bit.</summary>
+    internal void SetLocalPoseExact(Vector3 p, Quaternion r)
+    {
+        _localPosition = p;
+        _localRotation = r;
         MarkDirty();
     }
 

@@ -96,7 +96,7 @@ public sealed partial class World
         if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Add(c);
     }
 
-    internal void Invoke(Component c, LifecycleCall call)
+    internal static void Invoke(Component c, LifecycleCall call)
     {
         try { c.InvokeLifecycle(call); }
         catch (Exception e) { Debug.LogException(e); }

@@ -9,11 +9,13 @@ namespace Verdant.Engine;
 ///  1. poll input (backend) -> UI pointer events (down, drag, up) -> ReadInput of every IInputReader
 ///  2. Start of components enabled since the last frame (so Start precedes their first FixedUpdate)
 ///  3. fixed steps while the accumulator holds 0.02 s (at most MaxFixedStepsPerFrame; the rest is
-///     dropped, logged at most once per 10 s with a count): FixedUpdate of every started component, then the physics step
-///     (move bodies, contacts, trigger enter / stay / exit and collision enter in a stable order)
+///     dropped, logged at most once per 10 s with a count): the bodies' poses noted, FixedUpdate of every started
+///     component, then the physics step (move bodies, contacts, trigger enter / stay / exit and collision enter in a
+///     stable order), the bodies' poses noted again; then Time.fixedStepFraction = what is left / the fixed step
 ///  4. Start of components not yet started -> Update -> Tick of every registered ITickable
 ///  5. routines resumed (waits for seconds, for the next frame) -> tweens advanced -> LateUpdate
-///  6. render world, then UI (backend)
+///  6. moving bodies put at their drawn poses (between their last two steps, see DrawnPoses) -> render world, then UI
+///     (backend) -> the stepped poses put back, so game code only ever sees those
 ///  7. routines waiting for the end of the frame -> deferred destroys -> scene switch
 ///  8. frame-end work (<see cref="RegisterFrameEnd"/>): what a frame batched, such as the game's one save
 /// </code>
@@ -35,7 +37,7 @@ public sealed partial class World : IDisposable
     {
         Current = this;
         Time = new TimeState();
-        Builds = new WorldBuilds(this);
+        Builds = new WorldBuilds();
         Warnings = new RepeatedWarnings(Time);
         Routines = new CoroutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -105,13 +107,20 @@ public sealed partial class World : IDisposable
         Tweens.Advance(dt);
         Walk(_lateUpdaters, Phase.LateUpdate);
 
-        Renderer?.Render(this);
+        if (Renderer != null) Render();
 
         Routines.ResumeEndOfFrame();
         FlushDestroys();
         Scenes.ApplyPendingLoads();
         RunFrameEnd();
         Input.EndFrame();
+    }
+
+    void Render()
+    {
+        Physics.Poses.Draw(Time.fixedStepFraction);
+        try { Renderer.Render(this); }
+        finally { Physics.Poses.PutBack(); }
     }
 
     /// <summary>
@@ -149,10 +158,13 @@ public sealed partial class World : IDisposable
             _accumulator -= fixedDt;
             steps++;
             Time.BeginFixedStep();
+            Physics.Poses.BeginStep();
             Walk(_fixedUpdaters, Phase.FixedUpdate);
             Physics.Step((float)fixedDt);
+            Physics.Poses.EndStep();
             Time.EndFixedStep();
         }
+        Time.SetStepFraction(_accumulator);
     }
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="dt"/> seconds each.</summary>

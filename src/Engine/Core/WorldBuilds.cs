@@ -7,7 +7,7 @@ namespace Verdant.Engine;
 /// frames (<see cref="Enter"/>, <see cref="Leave"/>, <see cref="Wake"/>), so objects the running game creates
 /// meanwhile are not held back.
 /// </summary>
-internal sealed class WorldBuilds(World world)
+internal sealed class WorldBuilds
 {
     readonly BuildBatch _batch = new();
     BuildBatch _collecting;
@@ -58,7 +58,7 @@ internal sealed class WorldBuilds(World world)
         Wake(_batch);
     }
 
-    public void Wake(BuildBatch members)
+    public static void Wake(BuildBatch members)
     {
         var batch = members.Members.ToArray();
         members.Members.Clear();
@@ -69,7 +69,7 @@ internal sealed class WorldBuilds(World world)
         {
             if (c is Transform || c.IsAwake || !c.ShouldBeEnabled) continue;
             c._lifecycle = LifecycleState.Awake;
-            world.Invoke(c, LifecycleCall.Awake);
+            World.Invoke(c, LifecycleCall.Awake);
         }
         foreach (var c in batch)
             if (c is not Transform) c.RefreshLifecycle();

@@ -44,6 +44,7 @@ public class LifetimeScope : MonoBehaviour
     protected override void OnDestroy() => DisposeScope();
 
     /// <summary>Builds the scope (and its parent first) once; later calls do nothing.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Maintainability", "CA1513", Justification = "The message names the scope; ThrowIf could name only its type.")]
     public void Build()
     {
         if (_container != null) return;

@@ -173,6 +173,7 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         _rootContainer?.Dispose();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Maintainability", "CA1513", Justification = "The message names the scope; ThrowIf could name only its type.")]
     void ThrowIfDisposed()
     {
         if (IsDisposed) throw new ObjectDisposedException($"scope '{Name}'");

@@ -31,7 +31,7 @@ public sealed class NavGrid
 
     public NavGrid(Vector2 min, Vector2 max, float cellSize = 0.5f, float agentRadius = 0.4f)
     {
-        if (cellSize <= 0f) throw new ArgumentOutOfRangeException(nameof(cellSize));
+        ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(cellSize, 0f);
         if (max.X <= min.X || max.Y <= min.Y) throw new ArgumentException("the grid's max corner must lie beyond its min corner");
         this.min = min;
         this.cellSize = cellSize;

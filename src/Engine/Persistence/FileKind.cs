@@ -34,7 +34,8 @@ public static class FileKinds
     }
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", SetLastError = true)]
-    static extern int Stat(string path, out FileStatus status);
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Globalization", "CA2101", Justification = "The path is marshalled as UTF-8, as the runtime's own call does; the rule takes UTF-8 for a lossy ANSI code page.")]
+    static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, out FileStatus status);
 
     static bool _nativeMissing;
 

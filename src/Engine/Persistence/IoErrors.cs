@@ -42,7 +42,7 @@ public static class IoErrors
     static string FirstSentence(string message)
     {
         if (string.IsNullOrWhiteSpace(message)) return "unknown error";
-        int end = message.IndexOfAny(new[] { '\n', ':' });
+        int end = message.AsSpan().IndexOfAny('\n', ':');
         var text = (end > 0 ? message[..end] : message).Trim().TrimEnd('.');
         return text.Length > 80 ? text[..80] : text;
     }

@@ -26,6 +26,7 @@ public sealed partial class PhysicsWorld
         if (c is CharacterController cc)
         {
             _characters.Add(cc);
+            Poses.Add(c._tf);
             BodiesChanged();
         }
         Classify(c);
@@ -46,6 +47,7 @@ public sealed partial class PhysicsWorld
         if (c is CharacterController cc)
         {
             _characters.Remove(cc);
+            Poses.Remove(c._tf);
             BodiesChanged();
         }
     }
@@ -55,6 +57,7 @@ public sealed partial class PhysicsWorld
         if (b._listIndex >= 0) return;
         b._listIndex = _bodies.Count;
         _bodies.Add(b);
+        Poses.Add(b.transform);
         BodiesChanged();
     }
 
@@ -66,6 +69,7 @@ public sealed partial class PhysicsWorld
         _bodies[i]._listIndex = i;
         _bodies.RemoveAt(last);
         b._listIndex = -1;
+        Poses.Remove(b.transform);
         BodiesChanged();
     }
 

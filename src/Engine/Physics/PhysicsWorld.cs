@@ -25,8 +25,9 @@ namespace Verdant.Engine;
 /// <para>One job per file: membership and body classification (PhysicsWorld.Membership.cs), the static grids and
 /// pair finding (PhysicsWorld.BroadPhase.cs), rigidbody contacts (PhysicsWorld.Contacts.cs), character
 /// depenetration (PhysicsWorld.Characters.cs), queries (PhysicsWorld.Queries.cs) and the data navigation reads
-/// (PhysicsWorld.Navigation.cs); the enter/stay/exit difference is <see cref="PairSet"/>, and sending the
-/// notifications <see cref="PhysicsDispatcher"/>.</para>
+/// (PhysicsWorld.Navigation.cs); the enter/stay/exit difference is <see cref="PairSet"/>, sending the
+/// notifications <see cref="PhysicsDispatcher"/>, and the bodies' poses before and after the step, which drawing
+/// goes between, <see cref="DrawnPoses"/>.</para>
 /// </summary>
 public sealed partial class PhysicsWorld : INavObstacleSource
 {
@@ -69,6 +70,9 @@ public sealed partial class PhysicsWorld : INavObstacleSource
 
     /// <summary>Overlapping trigger pairs found by the last step.</summary>
     public int PairCount => _triggerPairs.Count;
+
+    /// <summary>Poses of the rigidbodies' and character controllers' objects before and after the last step, for drawing.</summary>
+    internal DrawnPoses Poses { get; } = new();
 
     /// <summary>The enabled character controllers (navigation agents steer round them).</summary>
     internal List<CharacterController> Characters => _characters;

@@ -32,16 +32,26 @@ public sealed class Rigidbody : Component
     internal int _listIndex = -1;
     internal bool _grounded;
 
+    /// <summary>Setting it is a teleport: drawing does not pass through the poses between (unlike <see cref="MovePosition"/>).</summary>
     public Vector3 position
     {
         get => transform.position;
-        set => transform.position = value;
+        set
+        {
+            transform.position = value;
+            transform._stepPose?.MarkStart();
+        }
     }
 
+    /// <summary>Setting it is a teleport, as for <see cref="position"/>.</summary>
     public Quaternion rotation
     {
         get => transform.rotation;
-        set => transform.rotation = value;
+        set
+        {
+            transform.rotation = value;
+            transform._stepPose?.MarkStart();
+        }
     }
 
     /// <summary>True when the last fixed step ended resting on something below.</summary>
@@ -69,7 +79,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Teleports the body (kinematic bodies are moved this way).</summary>
+    /// <summary>
+    /// Moves the body at once (kinematic bodies are moved this way). Called from FixedUpdate it is the step's motion
+    /// and is drawn smoothly from the step's start; to jump without being drawn on the way, set <see cref="position"/>.
+    /// </summary>
     public void MovePosition(Vector3 p) => transform.position = p;
 
     public void MoveRotation(Quaternion r) => transform.rotation = r;

@@ -12,5 +12,5 @@ public static class RenderSettings
     public static float fogStartDistance = 30f;
     public static float fogEndDistance = 120f;
     /// <summary>Height of the ground plane that blob shadows are laid on.</summary>
-    public static float shadowPlaneHeight = 0f;
+    public static float shadowPlaneHeight;
 }

@@ -138,7 +138,7 @@ public sealed class SceneManager
         _async = null;
         Unload();
         Activate(a.Scene);
-        _world.Builds.Wake(a.Batch);
+        WorldBuilds.Wake(a.Batch);
         a.Op.Complete();
     }
 
@@ -152,7 +152,7 @@ public sealed class SceneManager
         for (int i = roots.Count - 1; i >= 0; i--)
             if (i < roots.Count) _world.DestroyNow(roots[i]);
         roots.Clear();
-        _world.Builds.Wake(a.Batch); // whatever the builder kept across loads still wakes
+        WorldBuilds.Wake(a.Batch); // whatever the builder kept across loads still wakes
     }
 
     void Activate(Scene scene)

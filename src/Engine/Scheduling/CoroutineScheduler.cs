@@ -22,7 +22,7 @@ public sealed class CoroutineScheduler
 
     public Coroutine Start(MonoBehaviour owner, IEnumerator body)
     {
-        if (body == null) throw new ArgumentNullException(nameof(body));
+        ArgumentNullException.ThrowIfNull(body);
         var co = new Coroutine(owner, body);
         if (owner == null || !owner.gameObject.activeInHierarchy || owner._destroyed)
         {

@@ -31,7 +31,7 @@ public abstract class Tween<T> : Tween where T : struct
 
     internal Tween<T> Begin(Func<T> getter, Action<T> setter, T end, float duration, GameObject owner)
     {
-        if (getter == null) throw new ArgumentNullException(nameof(getter));
+        ArgumentNullException.ThrowIfNull(getter);
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _start = getter();
         _end = EndIsStart ? _start : end;

@@ -3,11 +3,15 @@ namespace Verdant.Engine;
 /// <summary>
 /// A flat-coloured shape filling its rect; with <see cref="fillAmount"/> below 1 only that part is drawn
 /// (progress bars, radial timers). Hit testing uses the whole rect whatever the shape and fill.
-/// Textured images are not supported yet.
+/// With a <see cref="sprite"/> the picture is drawn stretched over the rect instead of the shape, tinted by the
+/// colour; a horizontal or vertical fill shows that part of the picture, a radial fill draws the flat shape.
 /// </summary>
 public sealed class Image : Graphic
 {
     public ImageShape shape = ImageShape.Rect;
+
+    /// <summary>A picture to draw instead of the flat shape; null draws the shape.</summary>
+    public Texture2D sprite;
 
     /// <summary>Corner radius of a rounded rect, in canvas units.</summary>
     public float cornerRadius = 12f;

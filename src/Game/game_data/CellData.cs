@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using _Project.Scripts.DataHolders;
 
 namespace Pack.GameData
@@ -13,7 +14,7 @@ namespace Pack.GameData
         public List<WaterToOpenObjectHolder> WaterToOpenObjectData = new();
         public float openedPercentage;
 
-        public override string ToString() => string.Format("ID={0} CellState {1}", id, CurrentState);
+        public override string ToString() => string.Format(CultureInfo.InvariantCulture, "ID={0} CellState {1}", id, CurrentState);
     }
 
     /// <summary>Whether decoration <see cref="id"/> of a cell has popped up.</summary>

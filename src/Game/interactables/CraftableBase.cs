@@ -25,6 +25,9 @@ namespace _Project.Scripts.Interactables
         protected IAbleToCraft _ableToCraft;
         protected bool _canCraftable = true;
 
+        /// <summary>The sound of one hit.</summary>
+        protected virtual string HitSound => SoundNames.WoodHit;
+
         /// <summary>False from the last hit until the object has grown back.</summary>
         public bool CanCraft => _canCraftable;
 
@@ -72,6 +75,7 @@ namespace _Project.Scripts.Interactables
         public virtual void Crafted()
         {
             if (craftParticle != null) craftParticle.Play();
+            Sounds.Play(HitSound);
             if (animator != null) animator.SetTrigger(StaticsHolder.CRAFT_ANIMATION_TRIGGER);
             StaticHelper.Instance?.Vibration(HapticPreset.VeryLight);
             CheckTutorial();

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
 using Pack.GameData;
@@ -38,8 +39,8 @@ namespace _Project.Scripts.Interactables
                 var saved = FindSaved(entry);
                 if (saved == null || saved.count < 1) continue;
                 if (entry.parentObj != null) entry.parentObj.SetActive(true);
-                if (entry.stackedCountTxt != null) entry.stackedCountTxt.text = saved.stackedCount.ToString();
-                if (entry.countTxt != null) entry.countTxt.text = saved.count.ToString();
+                if (entry.stackedCountTxt != null) entry.stackedCountTxt.text = saved.stackedCount.ToString(CultureInfo.InvariantCulture);
+                if (entry.countTxt != null) entry.countTxt.text = saved.count.ToString(CultureInfo.InvariantCulture);
                 if (_houseController.HouseStackDictionary.TryAdd(entry.collectableTypes, entry))
                     _houseController.HouseSavedStackDictionary.Add(entry.collectableTypes, saved);
             }
@@ -60,7 +61,7 @@ namespace _Project.Scripts.Interactables
             var saved = _houseController.HouseSavedStackDictionary[collectableTypes];
             saved.stackedCount += count;
             var label = _houseController.HouseStackDictionary[collectableTypes].stackedCountTxt;
-            if (label != null) label.text = saved.stackedCount.ToString();
+            if (label != null) label.text = saved.stackedCount.ToString(CultureInfo.InvariantCulture);
             StaticHelper.Instance.SaveGameData();
         }
     }

@@ -178,6 +178,7 @@ namespace _Project.Scripts.Interactables
 
         public void Digged()
         {
+            Sounds.Play(SoundNames.Dig);
             for (int i = 0; i < diggingParticles.Count; i++)
                 if (diggingParticles[i] != null && !diggingParticles[i].isPlaying) diggingParticles[i].Play();
             if (NotDiggedObject != null) NotDiggedObject.SetActive(false);
@@ -349,5 +350,48 @@ namespace _Project.Scripts.Interactables
         }
 
         public void FullFillWell() => _liguidLevel = 1f;
+
+        // ---------------------------------------------------------------- the resting water's look
+
+        /// <summary>The surface bobs this high either way, and turns (its ripples swirl) this many degrees a second.</summary>
+        public float rippleHeight = 0.012f, swirlSpeed = 6f;
+        const float RIPPLE_PERIOD = 2.6f, SHIMMER_PERIOD = 1.9f, RIPPLE_FADE = 0.6f, FULL_LEVEL = 0.999f;
+        static readonly Color Shimmer = new(0.05f, 0.09f, 0.13f);
+        float _ripple;
+        float _swirl;
+        bool _restTaken;
+        Vector3 _surfaceRest;
+        Color _restEmission;
+
+        /// <summary>How much the open, full well's water moves now: 0 still, 1 fully (eased in and out over <see cref="RIPPLE_FADE"/> s).</summary>
+        internal float Ripple => _ripple;
+
+        /// <summary>An open, full well's water breathes gently; while it is pumped or refilling it lies still.</summary>
+        public override void Update()
+        {
+            if (_customLiquid == null || _savedData == null) return;
+            bool calm = _savedData.IsOpen && _liguidLevel >= FULL_LEVEL;
+            if (!calm && _ripple <= 0f) return;
+            var surface = _customLiquid.transform;
+            var mat = _customLiquid.Material;
+            if (!_restTaken)
+            {
+                _restTaken = true;
+                _surfaceRest = surface.localPosition;
+                _restEmission = mat != null ? mat.emission : Color.black;
+            }
+            float dt = Time.deltaTime;
+            _ripple = Mathf.MoveTowards(_ripple, calm ? 1f : 0f, dt / RIPPLE_FADE);
+            _swirl = (_swirl + swirlSpeed * _ripple * dt) % 360f;
+            float t = Time.time;
+            float bob = MathF.Sin(t * MathF.Tau / RIPPLE_PERIOD) * rippleHeight * _ripple;
+            surface.localPosition = _surfaceRest + new Vector3(0f, bob, 0f);
+            surface.localRotation = VectorMath.Euler(0f, _swirl, 0f);
+            if (mat != null)
+            {
+                float glint = (0.5f + 0.5f * MathF.Sin(t * MathF.Tau / SHIMMER_PERIOD)) * _ripple;
+                mat.emission = new Color(_restEmission.r + Shimmer.r * glint, _restEmission.g + Shimmer.g * glint, _restEmission.b + Shimmer.b * glint);
+            }
+        }
     }
 }

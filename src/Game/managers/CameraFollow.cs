@@ -9,33 +9,55 @@ namespace _Project.Scripts.Managers
     /// high with a land cell and a half in view on each side. A landscape window sees
     /// <see cref="fieldOfView"/> degrees from top to bottom; a window taller than wide sees that angle across,
     /// so a narrow window shows more ground above and below instead of losing the sides. Game time drives the
-    /// easing: the picture holds still while the game is paused.
+    /// easing: the picture holds still while the game is paused. It follows the target as drawn (between its last two
+    /// physics steps), so the character does not judder against the ground.
+    /// As the green land grows the camera backs off along its offset (<see cref="DistanceScale"/>: from
+    /// <see cref="zoomFromCells"/> opened cells to <see cref="zoomFullCells"/>, at most <see cref="maxZoomOut"/>
+    /// times as far), easing there over about <see cref="zoomSmoothTime"/> seconds; <see cref="SnapToTarget"/> takes
+    /// the distance of the saved count at once, so a loaded game starts where it left off.
     /// </summary>
     public class CameraFollow : MonoBehaviour
     {
         public Transform target;
-        public Vector3 offset = new(0f, 11f, -8.3f);
+        /// <summary>From the target at the closest distance; with the angle of view it frames the start area as before the angle narrowed.</summary>
+        public Vector3 offset = new(0f, 12.7f, -9.58f);
         public float smoothTime = 0.18f;
         /// <summary>Vertical angle of view of a landscape window, in degrees; the horizontal one of a portrait window.</summary>
-        public float fieldOfView = 40f;
+        public float fieldOfView = 35f;
+        public int zoomFromCells = 9;
+        public int zoomFullCells = 49;
+        public float maxZoomOut = 1.3f;
+        public float zoomSmoothTime = 0.8f;
         Vector3 _velocity;
         Camera _camera;
+        float _zoom = 1f;
+        float _zoomVelocity;
+
+        /// <summary>How many times <see cref="offset"/> the camera stands from the target now.</summary>
+        public float Zoom => _zoom;
+
+        /// <summary>The offset in use: <see cref="offset"/> times <see cref="Zoom"/>.</summary>
+        public Vector3 CurrentOffset => offset * _zoom;
 
         protected override void Awake() => _camera = GetComponent<Camera>();
 
         public void SnapToTarget()
         {
+            _zoom = GoalZoom();
+            _zoomVelocity = 0f;
             if (target == null) return;
             _velocity = Vector3.Zero;
-            transform.position = target.position + offset;
-            transform.LookAt(target.position);
+            var at = target.drawnPosition;
+            transform.position = at + CurrentOffset;
+            transform.LookAt(at);
         }
 
         public override void LateUpdate()
         {
             if (_camera != null) _camera.fieldOfView = VerticalFieldOfView(fieldOfView, _camera.aspect);
             if (target == null) return;
-            var goal = target.position + offset;
+            _zoom = SmoothDamp(_zoom, GoalZoom(), ref _zoomVelocity, zoomSmoothTime, Time.deltaTime);
+            var goal = target.drawnPosition + CurrentOffset;
             transform.position = SmoothDamp(transform.position, goal, ref _velocity, smoothTime, Time.deltaTime);
             transform.rotation = VectorMath.LookRotation(-offset, Vector3.UnitY);
         }
@@ -49,6 +71,42 @@ namespace _Project.Scripts.Managers
             if (aspect >= 1f || aspect <= 0f) return angle;
             float halfTan = MathF.Tan(angle * Mathf.Deg2Rad * 0.5f) / aspect;
             return 2f * MathF.Atan(halfTan) * Mathf.Rad2Deg;
+        }
+
+        /// <summary>
+        /// Distance factor for <paramref name="openedCells"/>: 1 up to <paramref name="from"/>, rising evenly to
+        /// <paramref name="max"/> at <paramref name="full"/> and staying there.
+        /// </summary>
+        public static float DistanceScale(int openedCells, int from, int full, float max)
+        {
+            if (full <= from) return openedCells >= full ? max : 1f;
+            return Mathf.Lerp(1f, max, (openedCells - from) / (float)(full - from));
+        }
+
+        float GoalZoom() => DistanceScale(OpenedCells(), zoomFromCells, zoomFullCells, maxZoomOut);
+
+        /// <summary>Opened cells in the game data of the running game; none without one (a bare test scene).</summary>
+        static int OpenedCells()
+        {
+            var data = StaticHelper.Instance != null ? StaticHelper.Instance.gameData : null;
+            var cells = data?.CellDatas?._cellDatas;
+            if (cells == null) return 0;
+            int opened = 0;
+            for (int i = 0; i < cells.Count; i++)
+                if (cells[i] != null && cells[i].CurrentState == _Project.Scripts.DataHolders.CellState.Opened) opened++;
+            return opened;
+        }
+
+        static float SmoothDamp(float current, float target, ref float velocity, float smooth, float dt)
+        {
+            if (dt <= 0f) return current;
+            float omega = 2f / System.MathF.Max(0.0001f, smooth);
+            float x = omega * dt;
+            float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+            float change = current - target;
+            float temp = (velocity + omega * change) * dt;
+            velocity = (velocity - omega * temp) * exp;
+            return target + (change + temp) * exp;
         }
 
         static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smooth, float dt)

@@ -32,7 +32,27 @@ namespace _Project.Scripts.Player
         bool _virtualHeld;
         Vector2 _virtualStick;
 
+        bool _locked;
+
         public Vector2 Direction => _input;
+
+        /// <summary>
+        /// While locked the stick is let go and every input is ignored: keys, the gamepad, the virtual stick and the
+        /// pointer. Unlocking takes the input again from the next reading (a key still held walks at once).
+        /// </summary>
+        public bool Locked
+        {
+            get => _locked;
+            set
+            {
+                if (value && !_locked)
+                {
+                    _pointerHeld = false;
+                    Release();
+                }
+                _locked = value;
+            }
+        }
 
         /// <summary>Holds the stick at <paramref name="value"/> (y up, at most 1 long) until changed; zero lets go.</summary>
         public void SetVirtualStick(Vector2 value)
@@ -51,7 +71,7 @@ namespace _Project.Scripts.Player
 
         public void ReadInput()
         {
-            if (_pointerHeld) return;
+            if (_pointerHeld || _locked) return;
             var value = KeysAndGamepad();
             if (value == Vector2.Zero)
             {
@@ -69,6 +89,7 @@ namespace _Project.Scripts.Player
 
         public void OnPointerDown(PointerEventData eventData)
         {
+            if (_locked) return;
             _pointerHeld = true;
             _virtualHeld = false;
             background.anchoredPosition = touchArea.ScreenToLocalPoint(eventData.position);

@@ -117,6 +117,7 @@ namespace _Project.Scripts.Player
             _damageRoutine = null;
             _effectTween?.Kill(false);
             _effectTween = null;
+            GC.SuppressFinalize(this);
         }
 
         /// <summary>The character's collider began to overlap <paramref name="other"/> (one of them a trigger).</summary>

@@ -15,6 +15,9 @@ namespace _Project.Scripts.Player
         public float CellDamage => _playerHealtData.cellDamage;
         public float CurrentHealt => _currentHealt;
 
+        /// <summary>How hot the character is: 0 at full health, rising to 1 as health runs out (the faint refills it).</summary>
+        public float Heat => _playerHealtData.healt > 0f ? Mathf.Clamp01(1f - _currentHealt / _playerHealtData.healt) : 0f;
+
         /// <summary>Called once before the first frame.</summary>
         public void Start() => _currentHealt = _playerHealtData.healt;
 

@@ -1,3 +1,4 @@
+using System;
 using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
@@ -7,8 +8,9 @@ namespace _Project.Scripts.Player
     /// <summary>
     /// The tank level (0..1, kept by the tank's liquid renderer) and the water particles. Amounts are divided by
     /// the capacity upgrade's value, so a bigger tank changes its level less per call. The level is not saved.
+    /// The pump and spray loops sound while their particles play; the character's scope going stops both.
     /// </summary>
-    public class PlayerWaterController
+    public sealed class PlayerWaterController : IDisposable
     {
         const float FULL_LEVEL = 0.95f;
         const float DROPABLE_LEVEL = 0.01f;
@@ -70,8 +72,29 @@ namespace _Project.Scripts.Player
         public void StartWaterStack() => SetStackWaterParticles(true);
         public void SopWaterStack() => SetStackWaterParticles(false);
 
-        public void SetDropWaterParticles(bool status) => SetParticles(_dropWaterParticle, status);
-        public void SetStackWaterParticles(bool status) => SetParticles(_stackWaterParticle, status);
+        public void SetDropWaterParticles(bool status)
+        {
+            SetParticles(_dropWaterParticle, status);
+            SetLoop(SoundNames.Spray, status);
+        }
+
+        public void SetStackWaterParticles(bool status)
+        {
+            SetParticles(_stackWaterParticle, status);
+            SetLoop(SoundNames.Pump, status);
+        }
+
+        static void SetLoop(string name, bool on)
+        {
+            if (on) Sounds.PlayLoop(name);
+            else Sounds.StopLoop(name);
+        }
+
+        public void Dispose()
+        {
+            Sounds.StopLoop(SoundNames.Spray);
+            Sounds.StopLoop(SoundNames.Pump);
+        }
 
         static void SetParticles(ParticleSystem[] particles, bool status)
         {

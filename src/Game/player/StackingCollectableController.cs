@@ -129,6 +129,7 @@ namespace _Project.Scripts.Player
         public void MoneyCollectAnim(GameObject model)
         {
             _storageController.AddMoney(1);
+            Sounds.Play(SoundNames.Coin);
             // Handed out by the area, the model goes back under the pool, so it outlives the house that held it.
             model.transform.SetParent(ObjectPooler.SharedInstance.transform, true);
             model.transform.TweenJump(_playerTransform.position, MONEY_JUMP_POWER, 1, _collectAnimTime)

@@ -49,6 +49,7 @@ public class PlayerTutorialController : IStartable, ITickable, IDisposable
 
     public void Dispose()
     {
+        GC.SuppressFinalize(this);
         if (!_subscribed) return;
         _tutorialSavedData.onSectinChanged -= OnSectionChanged;
         _tutorialSavedData.onTutorialCompleted -= OnCompletedTurorial;

@@ -146,6 +146,7 @@ public class UpgradeUIController
         if (price < 0f || price > _storageData.CollecteMoneyCount) return false;
         _storageData.CollecteMoneyCount -= (int)price;
         data.Upgrade();
+        Sounds.Play(SoundNames.Purchase);
         _gamePlayUIMediator.UpdateMoneyTxt();
         SetupElements();
         return true;

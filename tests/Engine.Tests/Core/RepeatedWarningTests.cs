@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Verdant.Engine.Tests.Core;
 
 /// <summary>Faults that recur every frame are logged at most once per 10 s of unscaled time, with a count.</summary>
@@ -62,7 +64,7 @@ public class RepeatedWarningTests
         for (int i = 1; i < 3; i++)
         {
             Assert.StartsWith($"Thrower.{where} threw ", lines[i]);
-            int held = int.Parse(lines[i].Split(' ')[2]);
+            int held = int.Parse(lines[i].Split(' ')[2], CultureInfo.InvariantCulture);
             Assert.InRange(held, perTen - 1, perTen + 1);
         }
     }

@@ -20,7 +20,11 @@ public sealed class Log : ILog
 public class Tracked(string name, ILog log) : IDisposable
 {
     public string Name { get; } = name;
-    public void Dispose() => log.Lines.Add(Name);
+    public void Dispose()
+    {
+        log.Lines.Add(Name);
+        GC.SuppressFinalize(this);
+    }
 }
 
 public sealed class OtherTracked(string name, ILog log) : Tracked(name, log);

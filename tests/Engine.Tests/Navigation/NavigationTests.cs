@@ -25,7 +25,7 @@ public class NavigationTests
     static bool Touches(Bounds b, Vector3 p)
         => p.X > b.min.X && p.X < b.max.X && p.Z > b.min.Z && p.Z < b.max.Z;
 
-    static float Length(IReadOnlyList<Vector3> path)
+    static float Length(List<Vector3> path)
     {
         float d = 0f;
         for (int i = 1; i < path.Count; i++) d += Vector3.Distance(path[i - 1], path[i]);

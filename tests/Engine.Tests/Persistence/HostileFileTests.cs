@@ -1,3 +1,4 @@
+using System.Globalization;
 using Verdant.Engine.Persistence;
 using Verdant.Tests.Shared;
 
@@ -151,7 +152,7 @@ public class HostileFileTests
         Assert.Equal(LockOutcome.InUse, FolderLock.TryAcquire(path, out var second, out _));
         Assert.Null(second);
         first.Dispose();
-        Assert.Equal(Environment.ProcessId.ToString(), File.ReadAllText(path).Trim());
+        Assert.Equal(Environment.ProcessId.ToString(CultureInfo.InvariantCulture), File.ReadAllText(path).Trim());
         Assert.Equal(LockOutcome.Held, FolderLock.TryAcquire(path, out var again, out _));
         again.Dispose();
 

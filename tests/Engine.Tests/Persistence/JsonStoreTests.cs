@@ -70,6 +70,6 @@ public class JsonStoreTests
         finally { Debug.LineLogged -= lines.Add; }
 
         Assert.True(Directory.Exists(path));
-        Assert.Contains(lines, l => l.StartsWith("Could not save " + path));
+        Assert.Contains(lines, l => l.StartsWith("Could not save " + path, StringComparison.Ordinal));
     }
 }

@@ -13,7 +13,7 @@ public sealed class Recorder : MonoBehaviour
     public override void OnTriggerEnter(Collider other) { Note("Enter", other); OnEnter?.Invoke(other); }
     public override void OnTriggerStay(Collider other) => Note("Stay", other);
     public override void OnTriggerExit(Collider other) => Note("Exit", other);
-    public override void OnCollisionEnter(Collision c) { Note("Collision", c.collider); Collisions.Add(c); }
+    public override void OnCollisionEnter(Collision collision) { Note("Collision", collision.collider); Collisions.Add(collision); }
 }
 
 /// <summary>Marks its object as moving without being a rigidbody (as a navigation agent does).</summary>

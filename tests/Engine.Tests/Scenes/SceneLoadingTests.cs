@@ -111,7 +111,7 @@ public class SceneLoadingTests
         Assert.False(op.isDone);
         Assert.True(menuObject);
         Assert.Equal("menu", world.Scenes.ActiveScene.name);
-        var parts = world.Objects.Where(o => o.name.StartsWith("part")).Select(o => o.GetComponent<Waker>()).ToList();
+        var parts = world.Objects.Where(o => o.name.StartsWith("part", StringComparison.Ordinal)).Select(o => o.GetComponent<Waker>()).ToList();
         Assert.Equal(4, parts.Count);
         Assert.All(parts, p => Assert.Equal(-1, p.AwakeFrame));
 
@@ -167,11 +167,11 @@ public class SceneLoadingTests
         using var world = NewWorld();
         var op = world.Scenes.LoadSceneAsync("big");
         world.Step(2, 0.1f);
-        Assert.Contains(world.Objects, o => o.name.StartsWith("part"));
+        Assert.Contains(world.Objects, o => o.name.StartsWith("part", StringComparison.Ordinal));
         world.Scenes.LoadScene("level");
         world.Frame(0.1f);
         Assert.Equal("level", world.Scenes.ActiveScene.name);
-        Assert.DoesNotContain(world.Objects, o => o.name.StartsWith("part"));
+        Assert.DoesNotContain(world.Objects, o => o.name.StartsWith("part", StringComparison.Ordinal));
         Assert.False(op.isDone);
         var spawned = new GameObject("spawned").AddComponent<Waker>();
         Assert.True(spawned.Enabled); // no build is left open

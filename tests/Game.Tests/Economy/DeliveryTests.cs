@@ -49,7 +49,7 @@ public sealed class DeliveryTests : IDisposable
         return house;
     }
 
-    int Delivered(HouseController house, CollectableTypes good) => house.HouseSavedStackDictionary[good].stackedCount;
+    static int Delivered(HouseController house, CollectableTypes good) => house.HouseSavedStackDictionary[good].stackedCount;
 
     [Fact]
     public void Three_wood_into_a_house_that_needs_two_hands_over_two_units_a_tenth_apart_and_keeps_the_third()

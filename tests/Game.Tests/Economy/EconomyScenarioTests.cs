@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Interactables;
@@ -32,7 +33,7 @@ public sealed class EconomyScenarioTests
 
         Assert.Equal(parts, session.Data.storageData.CollectedWoodCount);
         var hud = Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>();
-        Assert.Equal(parts.ToString(), hud.woodTxt.text);
+        Assert.Equal(parts.ToString(CultureInfo.InvariantCulture), hud.woodTxt.text);
         StaticHelper.Instance.SaveGameData();
         Assert.Equal(parts, session.Saved().storageData.CollectedWoodCount);
     }

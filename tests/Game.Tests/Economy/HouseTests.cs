@@ -19,7 +19,7 @@ public class HouseTests
         var lines = new List<string>();
         void Listen(string l)
         {
-            if (l.StartsWith("HouseState")) lines.Add(l);
+            if (l.StartsWith("HouseState", StringComparison.Ordinal)) lines.Add(l);
         }
         Debug.LineLogged += Listen;
         try { act(); }

@@ -18,7 +18,7 @@ public sealed class GuideTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    GuideController Guide => Verdant.Engine.Object.FindObjectOfType<GuideController>();
+    static GuideController Guide => Verdant.Engine.Object.FindObjectOfType<GuideController>();
     GameObject Arrow => _s.Player.tutorialControllerData.Arrow;
     Vector3 WellPoint => _s.Level.Wells[0].transform.position;
     Vector3 RingPoint => _s.Level.CellById(5).GetComponentInChildren<WateringNextCellPoint>(true).transform.position;

@@ -54,7 +54,7 @@ public class ChainRepairTests
             Assert.True(expected.SequenceEqual(cells.Take(4).Select(c => c.CellSatate)), $"{name}: {string.Join(",", cells.Select(c => c.CellSatate))}");
             Assert.Equal(CellState.Opened, cells[4].CellSatate); // the lone cell is no chain
             bool repaired = !saved.Select(s => s ?? D).SequenceEqual(expected);
-            Assert.Equal(repaired, lines.Exists(l => l.StartsWith("Cell chain from cell 1")));
+            Assert.Equal(repaired, lines.Exists(l => l.StartsWith("Cell chain from cell 1", StringComparison.Ordinal)));
             int waterable = Array.IndexOf(expected, W);
             if (waterable > 0)
             {

@@ -23,8 +23,8 @@ public sealed class PanelAndEdgeTests : IDisposable
         _s.Dispose();
     }
 
-    GamePlayUIMediator Hud => Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>();
-    UpgradeUIController Panel => Hud.upgradeUIController;
+    static GamePlayUIMediator Hud => Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>();
+    static UpgradeUIController Panel => Hud.upgradeUIController;
     Vector3 Pad => _s.Level.Desk.transform.position + UpgradeDeskPrefab.PadOffset;
 
     void Tap(Vector2 at)

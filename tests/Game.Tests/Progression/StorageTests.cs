@@ -1,3 +1,4 @@
+using System.Globalization;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Player;
 using Verdant.Engine;
@@ -61,9 +62,9 @@ public class StorageTests
 
         Assert.Equal((wood, rock, money), (scene.Storage.CollectedWoodCount, scene.Storage.CollectedRockCount, scene.Storage.CollecteMoneyCount));
         bool all = redrawn == "all";
-        Assert.Equal(all || redrawn == "wood" ? wood.ToString() : "5", scene.Hud.woodTxt.text);
-        Assert.Equal(all || redrawn == "rock" ? rock.ToString() : "3", scene.Hud.rockTxt.text);
-        Assert.Equal(all || redrawn == "money" ? money.ToString() : "10", scene.Hud.moneyTxt.text);
+        Assert.Equal(all || redrawn == "wood" ? wood.ToString(CultureInfo.InvariantCulture) : "5", scene.Hud.woodTxt.text);
+        Assert.Equal(all || redrawn == "rock" ? rock.ToString(CultureInfo.InvariantCulture) : "3", scene.Hud.rockTxt.text);
+        Assert.Equal(all || redrawn == "money" ? money.ToString(CultureInfo.InvariantCulture) : "10", scene.Hud.moneyTxt.text);
     }
 
     [Fact]

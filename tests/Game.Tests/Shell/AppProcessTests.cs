@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using Verdant.Engine.Persistence;
 using Verdant.Tests.Shared;
 
@@ -51,7 +52,7 @@ public sealed class AppProcessTests : IDisposable
 
         public void Signal(string name)
         {
-            using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, _process.Id.ToString() }) { UseShellExecute = false })!;
+            using var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-" + name, _process.Id.ToString(CultureInfo.InvariantCulture) }) { UseShellExecute = false })!;
             kill.WaitForExit();
         }
 
@@ -75,8 +76,8 @@ public sealed class AppProcessTests : IDisposable
 
     static void SaysOneLineWithoutATrace(string[] lines, string says)
     {
-        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at "));
-        var line = Assert.Single(lines, l => l.StartsWith("Verdant: "));
+        Assert.DoesNotContain(lines, l => l.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        var line = Assert.Single(lines, l => l.StartsWith("Verdant: ", StringComparison.Ordinal));
         Assert.Contains(says, line);
     }
 

@@ -117,7 +117,7 @@ public class GameDataTests
             Assert.True(File.Exists(folder.SaveFile));
             Assert.Equal(expected, File.ReadAllText(folder.SaveFile));
             Assert.Equal(expected, Verdant.Engine.Persistence.JsonCodec.Serialize(defaults));
-            Assert.Contains(lines, l => l.StartsWith("Created Path"));
+            Assert.Contains(lines, l => l.StartsWith("Created Path", StringComparison.Ordinal));
             Assert.Contains("Loaded Data..", lines);
         }
         finally { Debug.LineLogged -= lines.Add; }

@@ -137,7 +137,7 @@ public class LoadedRangesTests
             var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = GameContent.LoadDefaultGameData() });
             check(hub.gameData);
             if (logged != null) Assert.Contains(lines, l => l.Contains(logged));
-            else Assert.DoesNotContain(lines, l => l.StartsWith("Save data:"));
+            else Assert.DoesNotContain(lines, l => l.StartsWith("Save data:", StringComparison.Ordinal));
             Assert.True(hub.SaveNow(), name);
         }
         finally { Debug.LineLogged -= lines.Add; }

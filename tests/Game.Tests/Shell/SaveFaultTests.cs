@@ -207,7 +207,7 @@ public class SaveFaultTests
         Assert.Null(SaveNotices.Text);
         Assert.Null(SaveManager.FailingReason);
         // Ten failures with one cause make one line, and the recovery another.
-        Assert.Single(lines, l => l.StartsWith("Could not save"));
+        Assert.Single(lines, l => l.StartsWith("Could not save", StringComparison.Ordinal));
         Assert.Single(lines, l => l.Contains("again after"));
     }
 }

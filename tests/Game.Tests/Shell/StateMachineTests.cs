@@ -58,7 +58,7 @@ public class StateMachineTests
         sm.ChangeState(a);
         a.OnExit = () => { sm.Update(); sm.FixedUpdate(); };
         sm.ChangeState(b);
-        Assert.DoesNotContain(log, l => l.EndsWith("Tick"));
+        Assert.DoesNotContain(log, l => l.EndsWith("Tick", StringComparison.Ordinal));
         world.Step(1, 0.02f);
         Assert.Contains("b.FixedTick", log);
         Assert.Contains("b.Tick", log);

@@ -41,6 +41,8 @@ namespace Verdant.Game.Content.Prefabs
         public const float POINT_RADIUS = 0.9f;
         public const float MIN_DIFFICULTY = 0.1f, MAX_DIFFICULTY = 2f;
         const float TRIGGER_HEIGHT = 1f;
+        /// <summary>The desert tile is a hair above the open ground it matches: a low step where the land ends.</summary>
+        const float SAND_TOP = 0.008f;
 
         /// <summary>
         /// A template of one cell. <paramref name="nextCell"/> is the cell it waters (none for the last of a chain);
@@ -107,7 +109,8 @@ namespace Verdant.Game.Content.Prefabs
 
             // Desert: sand with cracks and dead shrubs.
             var desert = Empty("Desert", root.transform, Vector3.Zero);
-            Part("Sand", desert.transform, PrimitiveType.Cube, new Vector3(0f, 0.01f, 0f), new Vector3(sx * 0.98f, 0.02f, sz * 0.98f), LandPalette.Sand);
+            // Ground tiles cover the whole cell, edge to edge with their neighbours, so no seam of other ground shows between them.
+            Tile("Sand", desert.transform, sx, sz, SAND_TOP, LandPalette.Sand);
             var cracks = new GameObject("Cracks", desert.transform);
             cracks.transform.localPosition = new Vector3(0f, 0.025f, 0f);
             int turns = layout.id / LandShapes.CRACK_PATTERNS;
@@ -123,7 +126,7 @@ namespace Verdant.Game.Content.Prefabs
 
             // Waterable: damp soil under a green patch that grows on x and z with the percentage.
             var waterable = Empty("Waterable", root.transform, Vector3.Zero);
-            Part("Soil", waterable.transform, PrimitiveType.Cube, new Vector3(0f, 0.012f, 0f), new Vector3(sx * 0.98f, 0.024f, sz * 0.98f), LandPalette.Soil);
+            Tile("Soil", waterable.transform, sx, sz, 0.024f, LandPalette.Soil);
             // The pivot carries the growing scale (x and z); the patch under it keeps its own thickness.
             var openingDirection = new Vector3(sx * 0.96f, 0f, sz * 0.96f);
             var pivot = Empty("Progress", waterable.transform, new Vector3(0f, 0.03f, 0f));
@@ -133,7 +136,7 @@ namespace Verdant.Game.Content.Prefabs
 
             // Opened: lush grass with tufts.
             var opened = Empty("Opened", root.transform, Vector3.Zero);
-            Part("Lawn", opened.transform, PrimitiveType.Cube, new Vector3(0f, 0.02f, 0f), new Vector3(sx * 0.99f, 0.04f, sz * 0.99f), LandPalette.LushGrass);
+            Tile("Lawn", opened.transform, sx, sz, Environment.LAND_TOP, LandPalette.LushGrass);
             for (int i = 0; i < 6; i++) LandDecorations.GrassTuft(opened.transform, RandomSpot(rng, sx, sz, 0.5f) + new Vector3(0f, 0.04f, 0f));
             opened.SetActive(false);
             waterable.SetActive(false);
@@ -190,6 +193,12 @@ namespace Verdant.Game.Content.Prefabs
             cell.openedStateData.openObjects = new[] { opened.transform };
             cell.openedStateData.closedObjects = new[] { desert.transform, waterable.transform };
             return root;
+        }
+
+        static void Tile(string name, Transform parent, float sx, float sz, float height, Material material)
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent(new MeshRenderer(GroundTile(sx, sz, height), material));
         }
 
         static GameObject BuildWateringPoint(Transform cell, Vector3 localPosition, int cancelTutorialId)

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Interactables;
@@ -223,7 +224,8 @@ namespace Verdant.Game.Content.Prefabs
             UiBuilder.Image(UiBuilder.Stretched("Back", panel.transform), new Color(0.1f, 0.1f, 0.12f, 0.78f), ImageShape.RoundedRect, 22f);
 
             var icon = UiBuilder.Rect("Icon", panel.transform, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
-            var iconImage = UiBuilder.Image(icon, IconColour(need.good), need.good == CollectableTypes.Wood ? ImageShape.RoundedRect : ImageShape.Circle, 8f);
+            var iconImage = UiBuilder.Image(icon, Color.white, ImageShape.Rect);
+            iconImage.sprite = IconArt.For(need.good);
             iconImage.raycastTarget = false;
 
             var stacked = UiBuilder.Label(UiBuilder.Rect("StackedCount", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(18f, 0f),
@@ -231,7 +233,7 @@ namespace Verdant.Game.Content.Prefabs
             UiBuilder.Label(UiBuilder.Rect("Slash", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f),
                 new Vector2(16f, 50f)), "/", 30f, Color.white);
             var count = UiBuilder.Label(UiBuilder.Rect("Count", panel.transform, new Vector2(0.5f, 0.5f), new Vector2(86f, 0f),
-                new Vector2(48f, 50f)), need.count.ToString(), 30f, Color.white, TextAnchor.MiddleLeft);
+                new Vector2(48f, 50f)), need.count.ToString(CultureInfo.InvariantCulture), 30f, Color.white, TextAnchor.MiddleLeft);
             // Rects are anchored at their own pivot: shift the centre-anchored labels so they sit left and right of the slash.
             stacked.rectTransform.pivot = new Vector2(1f, 0.5f);
             stacked.rectTransform.anchoredPosition = new Vector2(22f, 0f);
@@ -247,13 +249,6 @@ namespace Verdant.Game.Content.Prefabs
                 parentObj = panel,
             };
         }
-
-        static Color IconColour(CollectableTypes good) => good switch
-        {
-            CollectableTypes.Wood => HudPrefab.WoodColor,
-            CollectableTypes.Rock => HudPrefab.RockColor,
-            _ => HudPrefab.MoneyColor,
-        };
 
         // ---------------------------------------------------------------- money pile
 

@@ -46,9 +46,9 @@ namespace Verdant.Game.Content.Prefabs
             // The counters sit in one row that shrinks as a whole in narrow windows.
             var row = Element("Counters", root.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(COUNTERS_WIDTH, 92f));
             row.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 1f);
-            mediator.moneyTxt = Counter(row.transform, "Money", -250f, MoneyColor, ImageShape.Circle);
-            mediator.woodTxt = Counter(row.transform, "Wood", 0f, WoodColor, ImageShape.RoundedRect);
-            mediator.rockTxt = Counter(row.transform, "Rock", 250f, RockColor, ImageShape.Circle);
+            mediator.moneyTxt = Counter(row.transform, "Money", -250f, IconArt.Coin);
+            mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood);
+            mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock);
             mediator.noticeTxt = NoticeLine(root.transform);
 
             // Behind the open panel, a click anywhere else closes it.
@@ -71,7 +71,7 @@ namespace Verdant.Game.Content.Prefabs
             return root;
         }
 
-        static Text Counter(Transform parent, string name, float x, Color iconColor, ImageShape iconShape)
+        static Text Counter(Transform parent, string name, float x, Texture2D iconArt)
         {
             var pill = Element(name + "Counter", parent, new Vector2(0.5f, 1f), new Vector2(x, -46f), new Vector2(210f, 62f));
             var bg = pill.AddComponent<Image>();
@@ -80,11 +80,9 @@ namespace Verdant.Game.Content.Prefabs
             bg.color = PillColor;
             bg.raycastTarget = false;
 
-            var icon = Element(name + "Icon", pill.transform, new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(44f, 44f));
+            var icon = Element(name + "Icon", pill.transform, new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(50f, 50f));
             var iconImage = icon.AddComponent<Image>();
-            iconImage.shape = iconShape;
-            iconImage.cornerRadius = 8f;
-            iconImage.color = iconColor;
+            iconImage.sprite = iconArt;
             iconImage.raycastTarget = false;
 
             var label = Element(name + "Txt", pill.transform, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f));
@@ -177,10 +175,9 @@ namespace Verdant.Game.Content.Prefabs
             element.NextTxt.alignment = TextAnchor.MiddleLeft;
             element.NextTxt.color = new Color(0.35f, 0.35f, 0.38f);
 
-            var coin = Element("PriceIcon", row.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(34f, 34f));
+            var coin = Element("PriceIcon", row.transform, new Vector2(0.5f, 0.5f), new Vector2(40f, 0f), new Vector2(38f, 38f));
             var coinImage = coin.AddComponent<Image>();
-            coinImage.shape = ImageShape.Circle;
-            coinImage.color = MoneyColor;
+            coinImage.sprite = IconArt.Coin;
             coinImage.raycastTarget = false;
             element.MoneyTxt = Label(row.transform, "MoneyTxt", new Vector2(110f, 0f), new Vector2(100f, 40f), 28f, "0");
 

@@ -322,6 +322,106 @@ namespace Verdant.Game.Content.Prefabs
             return mesh;
         }
 
+        /// <summary>Metres of ground one repeat of a ground grain texture covers; cells centred on multiples of it line up.</summary>
+        public const float GRAIN_PERIOD = 3f;
+
+        static readonly Dictionary<(float, float, float), Mesh> SharedTiles = new();
+
+        /// <summary>
+        /// A flat ground tile of <paramref name="sizeX"/> by <paramref name="sizeZ"/> whose top lies <paramref name="height"/>
+        /// above its origin: the top face and four sides (no bottom, it lies on the ground), 10 triangles. Its top's
+        /// texture coordinates are its local position over <see cref="GRAIN_PERIOD"/>, so neighbouring tiles on a grid of
+        /// that period continue each other's grain without a seam. Shared per size, so every tile of a kind draws in one call.
+        /// </summary>
+        public static Mesh GroundTile(float sizeX, float sizeZ, float height)
+        {
+            lock (SharedTiles)
+            {
+                var key = (sizeX, sizeZ, height);
+                if (!SharedTiles.TryGetValue(key, out var mesh)) SharedTiles[key] = mesh = BuildTile(sizeX, sizeZ, height);
+                return mesh;
+            }
+        }
+
+        static Mesh BuildTile(float sizeX, float sizeZ, float height)
+        {
+            float hx = sizeX * 0.5f, hz = sizeZ * 0.5f;
+            var v = new List<Vector3>();
+            var n = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var t = new List<int>();
+            void Face(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Func<Vector3, Vector2> map)
+            {
+                int i = v.Count;
+                // The sides are lit nearly as the top: a step a few centimetres high shaded as a wall reads as a dark seam.
+                var shade = normal.Y > 0.5f ? normal : Vector3.Normalize(normal * 0.25f + Vector3.UnitY);
+                foreach (var p in new[] { a, b, c, d })
+                {
+                    v.Add(p);
+                    n.Add(shade);
+                    uv.Add(map(p));
+                }
+                // Wound so Cross(b - a, c - a) points along the normal, as the mesh contract says.
+                bool along = Vector3.Dot(Vector3.Cross(b - a, c - a), normal) > 0f;
+                t.AddRange(along ? new[] { i, i + 1, i + 2, i, i + 2, i + 3 } : new[] { i, i + 2, i + 1, i, i + 3, i + 2 });
+            }
+            Vector2 Top(Vector3 p) => new(p.X / GRAIN_PERIOD, p.Z / GRAIN_PERIOD);
+            Vector2 AlongX(Vector3 p) => new(p.X / GRAIN_PERIOD, p.Y / GRAIN_PERIOD);
+            Vector2 AlongZ(Vector3 p) => new(p.Z / GRAIN_PERIOD, p.Y / GRAIN_PERIOD);
+            Face(new(-hx, height, -hz), new(hx, height, -hz), new(hx, height, hz), new(-hx, height, hz), Vector3.UnitY, Top);
+            Face(new(-hx, 0f, -hz), new(hx, 0f, -hz), new(hx, height, -hz), new(-hx, height, -hz), -Vector3.UnitZ, AlongX);
+            Face(new(-hx, 0f, hz), new(hx, 0f, hz), new(hx, height, hz), new(-hx, height, hz), Vector3.UnitZ, AlongX);
+            Face(new(-hx, 0f, -hz), new(-hx, 0f, hz), new(-hx, height, hz), new(-hx, height, -hz), -Vector3.UnitX, AlongZ);
+            Face(new(hx, 0f, -hz), new(hx, 0f, hz), new(hx, height, hz), new(hx, height, -hz), Vector3.UnitX, AlongZ);
+            var mesh = new Mesh { name = "GroundTile", vertices = v.ToArray(), normals = n.ToArray(), uv = uv.ToArray() };
+            mesh.triangles = t.ToArray();
+            return mesh;
+        }
+
+        /// <summary>
+        /// A soft, seamlessly tiling grain for the ground: grey from 1 down to 1 - <paramref name="depth"/>, in blotches of
+        /// three sizes, to be tinted by a material's colour. <see cref="GrainMean"/> is its average brightness.
+        /// </summary>
+        public static Texture2D GroundGrain(int seed, float depth, int size = 128)
+        {
+            var tex = new Texture2D(size, size) { name = "Grain", repeat = true };
+            var rng = new System.Random(seed);
+            int[] cells = { 6, 12, 24 };
+            float[] weights = { 0.5f, 0.3f, 0.2f };
+            var lattices = new float[cells.Length][];
+            for (int o = 0; o < cells.Length; o++)
+            {
+                lattices[o] = new float[cells[o] * cells[o]];
+                for (int i = 0; i < lattices[o].Length; i++) lattices[o][i] = (float)rng.NextDouble();
+            }
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float value = 0f;
+                    for (int o = 0; o < cells.Length; o++) value += weights[o] * Lattice(lattices[o], cells[o], x * cells[o] / (float)size, y * cells[o] / (float)size);
+                    byte g = (byte)MathF.Round(255f * (1f - depth * value));
+                    tex.SetPixel(x, y, new Color32(g, g, g, 255));
+                }
+            tex.Apply();
+            return tex;
+        }
+
+        /// <summary>The average brightness of a <see cref="GroundGrain"/> of this depth: a tint divided by it keeps its colour on average.</summary>
+        public static float GrainMean(float depth) => 1f - depth * 0.5f;
+
+        /// <summary>Value noise on a periodic lattice of <paramref name="n"/> by <paramref name="n"/>, smoothly interpolated.</summary>
+        static float Lattice(float[] values, int n, float x, float y)
+        {
+            int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+            float fx = x - x0, fy = y - y0;
+            fx = fx * fx * (3f - 2f * fx);
+            fy = fy * fy * (3f - 2f * fy);
+            float At(int i, int j) => values[((j % n + n) % n) * n + (i % n + n) % n];
+            float a = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * fx;
+            float b = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * fx;
+            return a + (b - a) * fy;
+        }
+
         /// <summary>Rippled water: soft bands of blue that tile when scrolled.</summary>
         public static Texture2D WaterTexture()
         {

@@ -32,7 +32,7 @@ namespace Verdant.Game.Content
             var plane = new GameObject("GroundSurface", ground.transform);
             plane.transform.localPosition = new Vector3(0, 0.5f, 0);
             plane.transform.localScale = new Vector3(GROUND_SIZE / 10f, 1f, GROUND_SIZE / 10f);
-            plane.AddComponent(new MeshRenderer(Mesh.GetPrimitive(PrimitiveType.Plane), new Material(Sand) { name = "Sand" }));
+            plane.AddComponent(new MeshRenderer(Mesh.GetPrimitive(PrimitiveType.Plane), Prefabs.LandPalette.Ground(GROUND_SIZE)));
 
             var sun = new GameObject("Sun");
             sun.transform.rotation = VectorMath.Euler(52f, -35f, 0f);

@@ -111,6 +111,7 @@ namespace _Project.Scripts.Grid.CellStates
                 && _stateData.TutoriaDependId == _tutorialSavedData.CurrentSection)
                 _tutorialSavedData.NextSection();
             _stateData.OpenedPercentage = 100f;
+            Sounds.Play(SoundNames.CellOpen);
             if (_stateData.WateringNextCellPoint != null) _stateData.WateringNextCellPoint.SetActive(true);
             if (_wateringNextCellPoint != null) _wateringNextCellPoint.WateringCompleted();
             ExitWatering();

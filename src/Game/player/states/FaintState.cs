@@ -32,10 +32,15 @@ namespace _Project.Scripts.Player.States
             _playerToStartPos = PlayerToStartPos;
         }
 
+        /// <summary>Game time of the last faint (the screen's fade keeps time from it).</summary>
+        public float EnteredAt { get; private set; } = float.NegativeInfinity;
+
         public void Enter()
         {
+            EnteredAt = Time.time;
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
+            Sounds.Play(SoundNames.Faint);
             StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY);
             StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY);
         }

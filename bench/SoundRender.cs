@@ -1,0 +1,33 @@
+using System.Globalization;
+using Verdant.Engine;
+using Verdant.Engine.Raylib;
+
+namespace Verdant.Bench;
+
+/// <summary>
+/// <c>sounds DIR</c>: writes every sound the desktop backend makes to DIR/&lt;name&gt;.wav (a loop twice over, so a
+/// seam would show), with no audio device, for listening or for <c>sox FILE -n stat</c> and spectrograms.
+/// </summary>
+public static class SoundRender
+{
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1)
+        {
+            Console.Error.WriteLine("usage: sounds DIR");
+            return 2;
+        }
+        Directory.CreateDirectory(args[0]);
+        foreach (var name in SoundNames.All)
+        {
+            var pcm = SoundSynth.Render(name);
+            if (pcm == null) continue;
+            var samples = SoundSynth.IsLoop(name) ? [.. pcm, .. pcm] : pcm;
+            string path = Path.Combine(args[0], name + ".wav");
+            File.WriteAllBytes(path, WavFile.Encode(samples, SoundSynth.SampleRate));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-10} {(float)pcm.Length / SoundSynth.SampleRate,6:0.000} s{(SoundSynth.IsLoop(name) ? " loop" : "")}  {path}"));
+        }
+        return 0;
+    }
+}
