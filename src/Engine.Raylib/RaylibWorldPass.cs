@@ -122,17 +122,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             return;
         }
         if (!_loaded) Load();
-        _frame++;
         _gpu.BeginFrame();
-
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var list = RenderList.For(world);
-        var camPos = cam.transform.position;
-        Gather(list, Frustum.FromCamera(cam), camPos);
-        BuildCommands();
-        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        Prepare(world, cam);
         _stream.Upload();
 
+        var list = RenderList.For(world);
+        var camPos = cam.transform.position;
         var rc = new Camera3D
         {
             Position = RaylibSpace.Point(camPos),
@@ -143,6 +138,32 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         };
         Submit(in rc, FrameUniforms(list, camPos, rc, cam), Recorder);
     }
+
+    /// <summary>
+    /// The CPU side of <see cref="Draw"/>, no GL: finds what <paramref name="cam"/> sees and lays out the frame's calls
+    /// and their instance matrices (read back with <see cref="PreparedCalls"/>, <see cref="PreparedCall"/> and
+    /// <see cref="PreparedInstance"/> until the calls are drawn).
+    /// </summary>
+    internal void Prepare(World world, Camera cam)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frame++;
+        Gather(RenderList.For(world), Frustum.FromCamera(cam), cam.transform.position);
+        BuildCommands();
+        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    internal int PreparedCalls => _commandCount;
+
+    /// <summary>The prepared call's mesh, the material standing for its look, whether it blends, and its instance range.</summary>
+    internal (Mesh Mesh, Material Look, bool Blended, int First, int Count) PreparedCall(int i)
+    {
+        ref var c = ref _commands[i];
+        return (c.Mesh, c.Material, (c.Flags & DepthWrite) == 0, c.First, c.Count);
+    }
+
+    /// <summary>The prepared instance matrix (GL's layout, mirrored into raylib's space, colour in the bottom row).</summary>
+    internal Matrix4x4 PreparedInstance(int i) => _stream.Staging[i];
 
     /// <summary>Draws the frame's commands from <paramref name="rc"/>: the GL side of <see cref="Draw"/>.</summary>
     void Submit(in Camera3D rc, in WorldFrame frame, IWorldDrawRecorder recorder)
