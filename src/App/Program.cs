@@ -22,6 +22,9 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+// With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
+// the shipped content, so it need not wait for the data folder.
+if (!options.Headless) _ = StartupWarmup.Start();
 
 DataFolderClaim claim;
 try
@@ -82,10 +85,9 @@ static int Run(CommandLine options)
     if (options.ScreenshotPath != null && options.Headless)
         Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
 
-    // With a window, this thread opens it while workers build the JSON contracts and the shared prefab geometry,
-    // rasterise the font, and set up the world, its scenes and the window's passes (none of which needs the window;
-    // nothing here touches the world until it is handed over); the start-up scene is built once the window is open,
-    // just before the first frame.
+    // With a window, this thread opens it while workers rasterise the font and set up the world, its scenes and the
+    // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
+    // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
     World created;
     RaylibWindowHost window = null;
     if (options.Headless)
@@ -94,7 +96,6 @@ static int Run(CommandLine options)
     }
     else
     {
-        StartupWarmup.Start();
         var setup = Task.Run(() =>
         {
             var w = NewWorld(options);
