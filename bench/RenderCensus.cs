@@ -19,7 +19,7 @@ public static class RenderCensus
         try
         {
             for (int i = 0; i < frames; i++) world.Frame(1f / 120f);
-            var list = RenderList.For(world);
+            var list = world.RenderList;
             var perMesh = new Dictionary<Mesh, int>();
             var kinds = new HashSet<(Mesh, Material)>();
             long tris = 0;

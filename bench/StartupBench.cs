@@ -91,7 +91,7 @@ public static class StartupBench
     /// <summary>The bare raylib child: opens the window as the game does, draws one frame, prints the stamp.</summary>
     public static int BareWindow()
     {
-        Verdant.Engine.Raylib.RaylibWindowHost.OpenWindow(1280, 720, "bare", Verdant.Engine.Raylib.Antialiasing.Auto, out _);
+        Verdant.Engine.Raylib.RaylibWindowHost.OpenWindow(1280, 720, "bare", Verdant.Engine.Antialiasing.Auto, out _);
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
         RL.EndDrawing();

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Verdant.Engine.Raylib;
+using Verdant.Engine;
 
 namespace Verdant;
 

@@ -89,21 +89,9 @@ static int Run(CommandLine options)
     // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
     // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
     World created;
-    RaylibWindowHost window = null;
-    if (options.Headless)
-    {
-        created = NewWorld(options);
-    }
-    else
-    {
-        var setup = Task.Run(() =>
-        {
-            var w = NewWorld(options);
-            return (w, NewWindowHost(w, options));
-        });
-        RaylibWindowHost.OpenEarly(options.Msaa);
-        (created, window) = setup.GetAwaiter().GetResult();
-    }
+    Action runWindow = null;
+    if (options.Headless) created = NewWorld(options);
+    else created = OpenWindowBeside(options, out runWindow);
     using var world = created;
     // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
     // its next turn and the final save below runs on this thread. The handlers only set the flag.
@@ -119,7 +107,7 @@ static int Run(CommandLine options)
         }
         else
         {
-            window.Run();
+            runWindow();
         }
     }
     finally
@@ -160,6 +148,24 @@ static void LoadFirstScene(World world)
 {
     world.Scenes.LoadSceneNow(GameScenes.STARTUP);
     if (StartupProbe.Requested) StartupProbe.Attach();
+}
+
+/// <summary>
+/// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
+/// <paramref name="run"/>, the host's loop. Apart from Run so that a headless run never loads the window layer.
+/// </summary>
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static World OpenWindowBeside(CommandLine options, out Action run)
+{
+    var setup = Task.Run(() =>
+    {
+        var w = NewWorld(options);
+        return (w, NewWindowHost(w, options));
+    });
+    RaylibWindowHost.OpenEarly(options.Msaa);
+    var (world, host) = setup.GetAwaiter().GetResult();
+    run = host.Run;
+    return world;
 }
 
 static World NewWorld(CommandLine options)

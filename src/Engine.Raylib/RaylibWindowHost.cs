@@ -32,7 +32,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public string Title { get; set; } = DefaultTitle;
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
-    /// <summary>Multisampling: chosen by the renderer (<see cref="Raylib.Antialiasing.Auto"/>) unless overridden.</summary>
+    /// <summary>Multisampling: chosen by the renderer (<see cref="Antialiasing.Auto"/>) unless overridden.</summary>
     public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
     /// <summary>The GL renderer of the open window ("" before it opens or when it cannot be read).</summary>

@@ -126,7 +126,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Prepare(world, cam);
         _stream.Upload();
 
-        var list = RenderList.For(world);
+        var list = world.RenderList;
         var camPos = cam.transform.position;
         var rc = new Camera3D
         {
@@ -148,7 +148,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame++;
-        Gather(RenderList.For(world), Frustum.FromCamera(cam), cam.transform.position);
+        Gather(world.RenderList, Frustum.FromCamera(cam), cam.transform.position);
         BuildCommands();
         PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }

@@ -40,9 +40,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     {
         _font.Load(_fontPath);
         if (_draws++ > 0) _font.UploadOnePrepared();
-        var events = world.Events;
-        events.SortCanvases();
-        var canvases = events.Canvases;
+        var canvases = world.Events.SortedCanvases();
 
         DrawWorldSpace(canvases);
 
@@ -54,7 +52,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
-    void DrawWorldSpace(List<Canvas> canvases)
+    void DrawWorldSpace(IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
         Camera cam = null;

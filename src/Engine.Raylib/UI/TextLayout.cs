@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -7,7 +8,9 @@ namespace Verdant.Engine.Raylib;
 /// <summary>
 /// A Text's string prepared for raylib: UTF-8 with each line ended by a zero byte, and each line's width for one
 /// font atlas. Rebuilt only when the text's content or the atlas changes, so drawing a steady label allocates
-/// nothing. Widths are measured at the atlas's own size and scale linearly (letter spacing is zero).
+/// nothing. Widths are measured at the atlas's own size and scale linearly (letter spacing is zero). The layouts
+/// live on this side, one per label in a weak table, so the engine's model carries nothing of the backend and a
+/// destroyed label's layout goes with it.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -19,7 +22,16 @@ internal sealed class TextLayout
     public int LineCount;
     public float MeasuredAt = 1f;
 
-    public static TextLayout For(Text text) => text._renderCache as TextLayout ?? (TextLayout)(text._renderCache = new TextLayout());
+    static readonly ConditionalWeakTable<Text, TextLayout> Layouts = new();
+
+    /// <summary>The label's layout, made on its first draw; later lookups allocate nothing.</summary>
+    public static TextLayout For(Text text)
+    {
+        if (Layouts.TryGetValue(text, out var layout)) return layout;
+        layout = new TextLayout();
+        Layouts.Add(text, layout);
+        return layout;
+    }
 
     public unsafe void Prepare(string text, int atlasIndex, Font atlas)
     {

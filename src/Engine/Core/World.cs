@@ -54,6 +54,10 @@ public sealed partial class World : IDisposable
     public TweenManager Tweens { get; }
     public InputState Input { get; }
     public EventSystem Events { get; }
+    /// <summary>What is drawn: the active renderers, particle systems and lights.</summary>
+    public RenderList RenderList { get; } = new();
+    /// <summary>The camera <see cref="Camera.main"/> found last in this world.</summary>
+    internal Camera MainCamera { get; set; }
     /// <summary>Where faults that can recur every frame (a throwing Update, a dropped step) are logged, rate-limited.</summary>
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>

@@ -45,6 +45,38 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         return Create(name ?? Name + "/child", this, _world, configure, null);
     }
 
+    /// <summary>
+    /// Builds and disposes a throwaway root scope serving <paramref name="instances"/> (each as its own type), with
+    /// an entry point made from it (constructor and [Inject] method) and a child that builds a type of its own. The
+    /// first scope a process builds pays for the container's code paths being compiled; an app calls this on a
+    /// worker thread while its window opens, so its first scene does not. Touches no world and no shared state
+    /// besides the per-type injection plans, which are safe across threads.
+    /// </summary>
+    public static void WarmUp(params object[] instances)
+    {
+        ArgumentNullException.ThrowIfNull(instances);
+        using var root = Create("warm-up", null, null, b =>
+        {
+            foreach (var o in instances) b.RegisterInstance(o).AsSelf();
+            b.RegisterEntryPoint<WarmEntry>();
+        }, null);
+        using var child = root.CreateChild(static b => b.Register<WarmPart>(Lifetime.Singleton), "warm-up/child");
+        child.Resolve<WarmPart>();
+    }
+
+    sealed class WarmEntry(IObjectResolver scope)
+    {
+        public IObjectResolver Scope { get; private set; } = scope;
+
+        [Inject]
+        void Injected(IObjectResolver scope) => Scope = scope;
+    }
+
+    sealed class WarmPart(WarmEntry entry)
+    {
+        public WarmEntry Entry { get; } = entry;
+    }
+
     internal static ScopeContainer Create(string name, ScopeContainer parent, World world, Action<IContainerBuilder> configure,
         IReadOnlyList<GameObject> injectRoots)
     {

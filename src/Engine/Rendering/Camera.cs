@@ -10,33 +10,33 @@ namespace Verdant.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    static Camera _main;
-
     public float fieldOfView = 50f; // vertical, degrees
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 500f;
     public Color backgroundColor = new(0.62f, 0.78f, 0.9f);
 
     /// <summary>
-    /// The first enabled camera tagged "MainCamera", or else the first enabled camera. A camera built in the same
-    /// scene or prefab as the caller counts once its object is active and the camera enabled, even before it woke.
+    /// The current world's first enabled camera tagged "MainCamera", or else its first enabled camera. A camera built
+    /// in the same scene or prefab as the caller counts once its object is active and the camera enabled, even before
+    /// it woke. The one found is kept by the world until it is destroyed, disabled or deactivated.
     /// </summary>
     public static Camera main
     {
         get
         {
-            if (_main && IsUsable(_main)) return _main;
-            _main = null;
-            var objects = World.Current.Objects;
+            var world = World.Current;
+            var kept = world.MainCamera;
+            if (kept && IsUsable(kept)) return kept;
+            var objects = world.Objects;
             Camera fallback = null;
             for (int i = 0; i < objects.Count; i++)
             {
                 var c = objects[i].GetComponent<Camera>();
                 if (c == null || !IsUsable(c)) continue;
-                if (c.CompareTag("MainCamera")) { _main = c; return c; }
+                if (c.CompareTag("MainCamera")) return world.MainCamera = c;
                 fallback ??= c;
             }
-            return _main = fallback;
+            return world.MainCamera = fallback;
         }
     }
 

@@ -8,6 +8,6 @@ public sealed class Light : Behaviour
 
     public System.Numerics.Vector3 direction => transform.forward;
 
-    protected override void OnEnable() => RenderList.For(gameObject.World).Add(this);
-    protected override void OnDisable() => RenderList.For(gameObject.World).Remove(this);
+    protected override void OnEnable() => gameObject.World.RenderList.Add(this);
+    protected override void OnDisable() => gameObject.World.RenderList.Remove(this);
 }

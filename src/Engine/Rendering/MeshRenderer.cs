@@ -65,6 +65,6 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
         }
     }
 
-    protected override void OnEnable() => RenderList.For(gameObject.World).Add(this);
-    protected override void OnDisable() => RenderList.For(gameObject.World).Remove(this);
+    protected override void OnEnable() => gameObject.World.RenderList.Add(this);
+    protected override void OnDisable() => gameObject.World.RenderList.Remove(this);
 }

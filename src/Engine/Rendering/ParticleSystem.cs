@@ -60,8 +60,8 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
         if (playOnAwake) Play();
     }
 
-    protected override void OnEnable() => RenderList.For(gameObject.World).Add(this);
-    protected override void OnDisable() => RenderList.For(gameObject.World).Remove(this);
+    protected override void OnEnable() => gameObject.World.RenderList.Add(this);
+    protected override void OnDisable() => gameObject.World.RenderList.Remove(this);
 
     void EnsurePool()
     {

@@ -1,21 +1,20 @@
-using System.Runtime.CompilerServices;
-
 namespace Verdant.Engine;
 
 /// <summary>
-/// The active renderers, particle systems and lights of one world. Components join in OnEnable and leave
-/// in OnDisable, so the backend walks exactly what is drawn without searching the scene. Order is not
+/// The active renderers, particle systems and lights of one world, owned by it (<see cref="World.RenderList"/>).
+/// Components join their world's list in OnEnable and leave it in OnDisable, so the backend walks exactly what is
+/// drawn without searching the scene. Order is not
 /// meaningful (removal swaps the last item into the hole); the backend sorts what needs sorting.
 /// </summary>
 public sealed class RenderList
 {
-    static readonly ConditionalWeakTable<World, RenderList> Lists = new();
-
     readonly List<MeshRenderer> _renderers = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<Light> _lights = new();
 
-    public static RenderList For(World world) => Lists.GetValue(world, static _ => new RenderList());
+    internal RenderList()
+    {
+    }
 
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;

@@ -40,8 +40,15 @@ public sealed class EventSystem
     /// <summary>Object of the topmost graphic under the pointer this frame, or null.</summary>
     public GameObject hovered { get; private set; }
 
-    /// <summary>Enabled canvases, sorted by sortingOrder (stable) at the start of each frame.</summary>
-    internal List<Canvas> Canvases => _canvases;
+    /// <summary>
+    /// Enabled canvases in drawing order: by sortingOrder, stable. A drawing backend reads them here; the sort is
+    /// redone on each call, which costs one pass when nothing moved.
+    /// </summary>
+    public IReadOnlyList<Canvas> SortedCanvases()
+    {
+        SortCanvases();
+        return _canvases;
+    }
 
     internal void Register(Canvas canvas)
     {
@@ -51,7 +58,7 @@ public sealed class EventSystem
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
     /// <summary>Stable insertion sort by sortingOrder; the list is short and nearly always sorted already.</summary>
-    internal void SortCanvases()
+    void SortCanvases()
     {
         for (int i = 1; i < _canvases.Count; i++)
         {

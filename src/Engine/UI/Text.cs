@@ -17,8 +17,5 @@ public sealed class Text : Graphic
     /// <summary>Offset of the shadow, or thickness of the outline, in canvas units.</summary>
     public float effectDistance = 2f;
 
-    /// <summary>Owned by the drawing backend: its prepared form of <see cref="text"/>, rebuilt when the text changes.</summary>
-    internal object _renderCache;
-
     public Text() => raycastTarget = false;
 }

@@ -3,9 +3,10 @@ namespace Verdant.Engine;
 /// <summary>
 /// Visits the active, enabled graphics of one canvas in drawing order (parents before children, siblings in
 /// order), folding canvas groups on the way. A canvas below the root is skipped: it is a root of its own.
-/// Drawing and hit testing both use this walk, so what is on top is what gets the pointer. Allocates nothing.
+/// Drawing (in the window backend) and hit testing both use this walk, so what is on top is what gets the pointer.
+/// Allocates nothing.
 /// </summary>
-internal static class UiWalker
+public static class UiWalker
 {
     public static void Walk<T>(Canvas canvas, ref T visitor) where T : struct, IUiVisitor
         => Node(canvas.transform, canvas, 1f, true, true, ref visitor);

@@ -15,6 +15,9 @@ namespace _Project.Scripts.Managers
     /// <see cref="zoomFromCells"/> opened cells to <see cref="zoomFullCells"/>, at most <see cref="maxZoomOut"/>
     /// times as far), easing there over about <see cref="zoomSmoothTime"/> seconds; <see cref="SnapToTarget"/> takes
     /// the distance of the saved count at once, so a loaded game starts where it left off.
+    /// <para>A shake (<see cref="Shake"/>) adds a small offset in the picture's plane that dies out over
+    /// <see cref="SHAKE_DURATION"/>. It is laid over the eased position, never fed back into it, and never touches
+    /// the target: once it ends the camera stands exactly where following alone would have put it.</para>
     /// </summary>
     public class CameraFollow : MonoBehaviour
     {
@@ -28,10 +31,25 @@ namespace _Project.Scripts.Managers
         public int zoomFullCells = 49;
         public float maxZoomOut = 1.3f;
         public float zoomSmoothTime = 0.8f;
+        public const float SHAKE_DURATION = 0.3f;
+        const float SHAKE_HZ_X = 17f, SHAKE_HZ_Y = 23f;
         Vector3 _velocity;
         Camera _camera;
         float _zoom = 1f;
         float _zoomVelocity;
+        float _shakeAmplitude, _shakeClock;
+        Tween<float> _shakeTween;
+        readonly Func<float> _getShake;
+        readonly Action<float> _setShake;
+
+        public CameraFollow()
+        {
+            _getShake = () => _shakeAmplitude;
+            _setShake = a => _shakeAmplitude = a;
+        }
+
+        /// <summary>The shake laid over the followed position in the last frame; zero when none runs.</summary>
+        public Vector3 ShakeOffset { get; private set; }
 
         /// <summary>How many times <see cref="offset"/> the camera stands from the target now.</summary>
         public float Zoom => _zoom;
@@ -47,9 +65,30 @@ namespace _Project.Scripts.Managers
             _zoomVelocity = 0f;
             if (target == null) return;
             _velocity = Vector3.Zero;
+            StopShake();
             var at = target.drawnPosition;
             transform.position = at + CurrentOffset;
             transform.LookAt(at);
+        }
+
+        /// <summary>
+        /// Shakes the picture by up to <paramref name="strength"/> units, fading to nothing over
+        /// <see cref="SHAKE_DURATION"/>; a stronger shake replaces a weaker one still running.
+        /// </summary>
+        public void Shake(float strength)
+        {
+            if (strength <= 0f || (_shakeTween != null && _shakeTween.IsActive() && _shakeAmplitude >= strength)) return;
+            _shakeTween?.Kill();
+            _shakeClock = 0f;
+            _shakeTween = Tween.To(_getShake, _setShake, 0f, SHAKE_DURATION).From(strength).SetTarget(gameObject);
+        }
+
+        void StopShake()
+        {
+            _shakeTween?.Kill();
+            _shakeTween = null;
+            _shakeAmplitude = 0f;
+            ShakeOffset = Vector3.Zero;
         }
 
         public override void LateUpdate()
@@ -58,8 +97,20 @@ namespace _Project.Scripts.Managers
             if (target == null) return;
             _zoom = SmoothDamp(_zoom, GoalZoom(), ref _zoomVelocity, zoomSmoothTime, Time.deltaTime);
             var goal = target.drawnPosition + CurrentOffset;
-            transform.position = SmoothDamp(transform.position, goal, ref _velocity, smoothTime, Time.deltaTime);
+            var followed = transform.position - ShakeOffset;
+            followed = SmoothDamp(followed, goal, ref _velocity, smoothTime, Time.deltaTime);
             transform.rotation = VectorMath.LookRotation(-offset, Vector3.UnitY);
+            ShakeOffset = CurrentShake();
+            transform.position = followed + ShakeOffset;
+        }
+
+        Vector3 CurrentShake()
+        {
+            if (_shakeAmplitude <= 0f) return Vector3.Zero;
+            _shakeClock += Time.deltaTime;
+            float x = MathF.Sin(_shakeClock * SHAKE_HZ_X * MathF.Tau);
+            float y = MathF.Sin(_shakeClock * SHAKE_HZ_Y * MathF.Tau + 1.3f);
+            return (transform.right * x + transform.up * y) * _shakeAmplitude;
         }
 
         /// <summary>

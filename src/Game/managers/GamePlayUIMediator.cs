@@ -7,8 +7,10 @@ using Verdant.Engine;
 /// <summary>
 /// The heads-up display: the money, wood and rock counters along the top and the upgrade panel. Counts are
 /// never cached; every update reads the shared <see cref="StorageData"/>. The updates without an argument
-/// punch their label; at most one label punches at a time and a punch asked for during another is dropped
-/// (its text is set all the same). Keys A and B open and close the upgrade panel where there is a keyboard.
+/// roll their label to the stored count (<see cref="HudCounter"/>) and punch it; at most one label punches at a
+/// time and a punch asked for during another is dropped (its count rolls all the same). The updates given a
+/// count, and the first showing at creation, set the number at once. Money going up sends coins flying to its
+/// counter (<see cref="CoinFlight"/>). Keys A and B open and close the upgrade panel where there is a keyboard.
 /// The notice line at the bottom edge shows <see cref="SaveNotices"/> (not saving, a failed save, a damaged save
 /// kept aside) and is hidden while there is none.
 /// </summary>
@@ -23,6 +25,8 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     public Text moneyTxt;
     public Text woodTxt;
     public Text rockTxt;
+    /// <summary>The coins that fly to the money counter; may be none.</summary>
+    public CoinFlight coinFlight;
     /// <summary>The notice line; its parent object is shown only while there is a notice.</summary>
     public Text noticeTxt;
 
@@ -64,30 +68,34 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     void AssignSavedData()
     {
         _storageData = gameData.storageData;
+        UpdateAllCollectableTxt();
         UpdateMoneyTxt();
         UpdateRockTxt();
         UpdateWoodTxt();
     }
 
-    public void UpdateMoneyTxt(int count) => moneyTxt.text = Format(count);
-    public void UpdateWoodTxt(int count) => woodTxt.text = Format(count);
-    public void UpdateRockTxt(int count) => rockTxt.text = Format(count);
+    public void UpdateMoneyTxt(int count) => ShowCount(moneyTxt, count);
+    public void UpdateWoodTxt(int count) => ShowCount(woodTxt, count);
+    public void UpdateRockTxt(int count) => ShowCount(rockTxt, count);
 
     public void UpdateMoneyTxt()
     {
-        moneyTxt.text = Format(_storageData.CollecteMoneyCount);
+        int money = _storageData.CollecteMoneyCount;
+        var counter = moneyTxt.GetComponent<HudCounter>();
+        if (coinFlight != null && counter != null && money > counter.Target) coinFlight.Launch();
+        TickCount(moneyTxt, money);
         PunchAnim(moneyTxt.transform);
     }
 
     public void UpdateWoodTxt()
     {
-        woodTxt.text = Format(_storageData.CollectedWoodCount);
+        TickCount(woodTxt, _storageData.CollectedWoodCount);
         PunchAnim(woodTxt.transform);
     }
 
     public void UpdateRockTxt()
     {
-        rockTxt.text = Format(_storageData.CollectedRockCount);
+        TickCount(rockTxt, _storageData.CollectedRockCount);
         PunchAnim(rockTxt.transform);
     }
 
@@ -112,6 +120,20 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
         if (_tween != null && _tween.IsActive()) return;
         _tween?.Kill();
         _tween = target.TweenPunchScale(_punchAmount, PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY);
+    }
+
+    static void ShowCount(Text label, int count)
+    {
+        var counter = label.GetComponent<HudCounter>();
+        if (counter != null) counter.Show(count);
+        else label.text = Format(count);
+    }
+
+    static void TickCount(Text label, int count)
+    {
+        var counter = label.GetComponent<HudCounter>();
+        if (counter != null) counter.TickTo(count);
+        else label.text = Format(count);
     }
 
     static string Format(int count) => count.ToString(CultureInfo.InvariantCulture);

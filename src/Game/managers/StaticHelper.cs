@@ -9,7 +9,8 @@ namespace _Project.Scripts.Managers
     /// The service hub: holds the game data (loaded when the hub is created and brought into range), saves it on request
     /// (every request saves the whole data, written once at the end of the frame however many came), runs delayed
     /// and repeating actions as routines on itself, and plays haptic pulses. Objects that are not components,
-    /// or that may be deactivated, run their timers here so they live as long as the hub.
+    /// or that may be deactivated, run their timers here so they live as long as the hub; work done for one object
+    /// runs on that object instead, so it ends with it.
     /// </summary>
     [ExecutionOrder(-2000)]
     public class StaticHelper : MonoBehaviour
@@ -44,6 +45,13 @@ namespace _Project.Scripts.Managers
         }
 
         public Coroutine WaitAndWork(Action action, float waitTime) => StartCoroutine(WaitAndWorkByTime(waitTime, action));
+
+        /// <summary>
+        /// The same delayed action run as a routine of <paramref name="owner"/>: destroying the owner ends it unrun, so
+        /// work done for one object (the character's carry home) cannot outlive it.
+        /// </summary>
+        public Coroutine WaitAndWork(Action action, float waitTime, MonoBehaviour owner)
+            => owner.StartCoroutine(WaitAndWorkByTime(waitTime, action));
 
         public Coroutine StartWaitAndWorkLoop(Action action, float waitTime) => StartCoroutine(WaitAndLoopByTime(waitTime, action));
 

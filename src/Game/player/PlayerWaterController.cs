@@ -14,6 +14,8 @@ namespace _Project.Scripts.Player
     {
         const float FULL_LEVEL = 0.95f;
         const float DROPABLE_LEVEL = 0.01f;
+        /// <summary>Below any real drop (the smallest is a third of a thousandth of the biggest tank), above float noise.</summary>
+        const float EMPTY_LEVEL = 1e-5f;
 
         [Inject] PlayerUIMediator _playerUIMeditator;
 
@@ -49,10 +51,14 @@ namespace _Project.Scripts.Player
 
         public bool IsDropable() => _tankControlData.TankLvl > DROPABLE_LEVEL;
 
-        /// <summary>Pours; false once the tank is exactly empty.</summary>
+        /// <summary>
+        /// Pours; false once the tank is empty. What float subtraction leaves of a tank poured out in equal parts
+        /// (0.45 - 3 x 0.15 is 3e-8, not 0) is no water: it would otherwise pay for one more drop.
+        /// </summary>
         public bool Drop(float waterLevel)
         {
-            _tankControlData.TankLvl = Mathf.Clamp01(_tankControlData.TankLvl - waterLevel / _upgradeCapacityAmount);
+            float left = _tankControlData.TankLvl - waterLevel / _upgradeCapacityAmount;
+            _tankControlData.TankLvl = left < EMPTY_LEVEL ? 0f : Mathf.Clamp01(left);
             UpdateUI();
             return _tankControlData.TankLvl != 0f;
         }

@@ -16,7 +16,8 @@ namespace _Project.Scripts.Player
     /// trigger volume, each good the house still needs flows in one unit every 0.1 s, each unit hopping from the
     /// character to the house, until the house needs no more, the stock runs out or the character walks away;
     /// an open house takes the person being led instead. Money: walking into a stack area takes its models one per
-    /// frame, each hopping to the character and worth one money. Both run on the service hub.
+    /// frame, each hopping to the character and worth one money. Both run as routines of the character, so they end
+    /// with it.
     /// A unit leaves the stock before the house counts (and saves) it, so every save holds both sides of the move;
     /// only one delivery runs at a time, and a unit goes only while the stock really holds it.
     /// </summary>
@@ -34,6 +35,7 @@ namespace _Project.Scripts.Player
         [Inject] Transform _playerTransform;
         [Inject] GatherNeedyPeopleController _gatherNeedyPeopleController;
         [Inject] GameData _gameData;
+        [Inject] PlayerSM _player;
         Coroutine _stackingCorotine;
         readonly float _collectAnimTime = 0.3f;
 
@@ -51,14 +53,14 @@ namespace _Project.Scripts.Player
             var stock = _storageController.GetCountsByTypes(goods);
             // A second entry before an exit (two volumes, or a re-entry in one step) replaces the running delivery.
             StopStacking();
-            _stackingCorotine = StaticHelper.Instance.StartCoroutine(StackableTypes(stackableCollectable, goods, stock));
+            _stackingCorotine = _player.StartCoroutine(StackableTypes(stackableCollectable, goods, stock));
         }
 
         /// <summary>The character's trigger volume left a house: units already handed over stay delivered.</summary>
         public void StopStacking()
         {
             if (_stackingCorotine == null) return;
-            StaticHelper.Instance?.StopCoroutines(_stackingCorotine);
+            _player.StopCoroutine(_stackingCorotine);
             _stackingCorotine = null;
         }
 
@@ -106,7 +108,7 @@ namespace _Project.Scripts.Player
         {
             int count = stackAreaController.StackedCount;
             Debug.LogFormat("Stack Count{0}", count);
-            StaticHelper.Instance.StartCoroutine(CollectingCoroutine(stackAreaController, count));
+            _player.StartCoroutine(CollectingCoroutine(stackAreaController, count));
         }
 
         public IEnumerator CollectingCoroutine(StackAreaController stackAreaController, int count)

@@ -136,7 +136,7 @@ public class UpgradeUIController
 
     /// <summary>
     /// Buys one level: the price, truncated to whole money, is paid from storage, the level is raised and
-    /// saved, the money counter punches and both rows refresh. At the last level, or when the money does not
+    /// saved, the money counter rolls down and punches, the bought row pops and both rows refresh. At the last level, or when the money does not
     /// cover the price, nothing changes and false is returned, whoever calls it (the button being off is
     /// not the only guard).
     /// </summary>
@@ -149,6 +149,13 @@ public class UpgradeUIController
         Sounds.Play(SoundNames.Purchase);
         _gamePlayUIMediator.UpdateMoneyTxt();
         SetupElements();
+        ElementFor(data)?.Pop();
         return true;
+    }
+
+    UpgradeElemant ElementFor(UpgradeDataBase data)
+    {
+        if (data == _speedUpgradeData) return SpeedElement;
+        return data == _capacityUpgradeData ? CapacityElement : null;
     }
 }

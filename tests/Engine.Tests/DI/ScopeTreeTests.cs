@@ -103,4 +103,19 @@ public class ScopeTreeTests
         });
         Assert.Equal(2, root.EntryPoints.Count);
     }
+
+    sealed class OtherClock : IClock
+    {
+        public string Id => "other";
+    }
+
+    [Fact]
+    public async Task A_warm_up_scope_builds_on_a_worker_thread_and_leaves_what_it_served_alone()
+    {
+        var log = new Log();
+        // Two instances serving the same interface: the warm-up serves each as its own type only.
+        await Task.Run(() => ScopeContainer.WarmUp(new NamedClock("a"), new OtherClock(), new Tracked("served", log), log))
+            .WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Empty(log.Lines);
+    }
 }

@@ -12,7 +12,7 @@ public class RenderListTests
     public void Holds_exactly_the_active_enabled_renderers()
     {
         using var world = new World();
-        var list = RenderList.For(world);
+        var list = world.RenderList;
         var a = Renderer("a");
         var b = Renderer("b");
         var parent = new GameObject("parent");
@@ -37,7 +37,7 @@ public class RenderListTests
     public void Renderers_built_in_a_batch_join_when_the_build_ends()
     {
         using var world = new World();
-        var list = RenderList.For(world);
+        var list = world.RenderList;
         using (world.BeginBuild())
         {
             Renderer("a");
@@ -56,15 +56,15 @@ public class RenderListTests
         using var second = new World();
         Renderer("in second");
         Renderer("also in second");
-        Assert.Single(RenderList.For(first).Renderers);
-        Assert.Equal(2, RenderList.For(second).Renderers.Count);
+        Assert.Single(first.RenderList.Renderers);
+        Assert.Equal(2, second.RenderList.Renderers.Count);
     }
 
     [Fact]
     public void First_active_light_is_the_sun()
     {
         using var world = new World();
-        var list = RenderList.For(world);
+        var list = world.RenderList;
         Assert.Null(list.Sun);
         var sun = new GameObject("sun").AddComponent<Light>();
         var other = new GameObject("other").AddComponent<Light>();

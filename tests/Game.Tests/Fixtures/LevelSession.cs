@@ -10,7 +10,7 @@ namespace Verdant.Game.Tests.Fixtures;
 
 /// <summary>
 /// The real start-up and gameplay scenes on a level file of the test's, over a temporary data folder, played
-/// through the stick record only: <see cref="WalkTo"/> steers like a thumb, every frame aiming the stick at the
+/// through the on-screen stick only: <see cref="WalkTo"/> steers like a thumb, every frame aiming the stick at the
 /// target along the camera's axes. <see cref="Restart"/> throws the world away and starts the game again over the
 /// same folder, as quitting and launching would.
 /// </summary>
@@ -20,7 +20,7 @@ public sealed class LevelSession : IDisposable
 
     readonly TempDataFolder _folder = new();
     readonly string _previousLevel = GameplayScene.LevelFile;
-    InputDataSO _stick;
+    OnScreenJoystick _joystick;
 
     public LevelSession(string levelFile)
     {
@@ -42,7 +42,7 @@ public sealed class LevelSession : IDisposable
         if (!RunUntil(() => Verdant.Engine.Object.FindObjectOfType<PlayerSM>() != null, 10f))
             throw new Xunit.Sdk.XunitException("the gameplay scene never loaded");
         World.Step(5, FRAME);
-        _stick = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true).inputData;
+        _joystick = Verdant.Engine.Object.FindObjectOfType<OnScreenJoystick>(true);
     }
 
     public void Restart()
@@ -118,10 +118,10 @@ public sealed class LevelSession : IDisposable
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
-    /// <summary>What the joystick writes for a drag outside its dead zone.</summary>
-    public void Hold(Vector2 axis) => _stick.Hold(axis);
+    /// <summary>Holds the scene's on-screen stick from the next frame on, as a script's virtual stick does.</summary>
+    public void Hold(Vector2 axis) => _joystick.SetVirtualStick(axis);
 
-    public void Release() => _stick.Release();
+    public void Release() => _joystick.SetVirtualStick(Vector2.Zero);
 
     public void Dispose()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Scripts.Grid;
 using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
+using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
@@ -12,8 +13,8 @@ namespace Verdant.Game.Tests.Land;
 
 /// <summary>
 /// Cells and wells from the real prefabs in a small world: the service hub over a fresh data folder (its own
-/// temporary folder, removed at the end) and a stand-in character. <see cref="Restart"/> throws the world away
-/// and builds a new one over the same folder, as starting the game again would.
+/// temporary folder, removed at the end) and the real character (<see cref="Character"/>). <see cref="Restart"/>
+/// throws the world away and builds a new one over the same folder, as starting the game again would.
 /// </summary>
 public sealed class LandFixture : IDisposable
 {
@@ -31,6 +32,8 @@ public sealed class LandFixture : IDisposable
         Start();
     }
 
+    GameObject _ground;
+
     public World World { get; private set; }
     public GameData GameData { get; private set; }
     public StaticHelper Helper { get; private set; }
@@ -44,6 +47,8 @@ public sealed class LandFixture : IDisposable
         GameData = new GameData();
         _authored?.Invoke(GameData);
         Helper = new GameObject("StaticHelper").AddComponent(new StaticHelper { gameData = GameData });
+        _ground = null;
+        Rig = null;
     }
 
     /// <summary>A new world and a new hub that loads the save file, with the cells and wells built again by the caller.</summary>
@@ -66,13 +71,27 @@ public sealed class LandFixture : IDisposable
         return go.GetComponent<WaterWellController>();
     }
 
-    public TestCharacter Character(Vector3 position, float tank = 0f)
+    /// <summary>The last character built, with its scopes and on-screen stick.</summary>
+    public CharacterRig Rig { get; private set; }
+
+    /// <summary>
+    /// The real character, wired as the gameplay scene wires it, standing at <paramref name="position"/> with
+    /// <paramref name="tank"/> of water (the tank holds 1 at the first capacity level). The first one in a world
+    /// brings a main camera and a ground box whose top is y = 0; it comes back to where it was built after fainting.
+    /// </summary>
+    public PlayerSM Character(Vector3 position, float tank = 0f)
     {
-        var go = new GameObject("TestCharacter");
-        go.transform.position = position;
-        var c = go.AddComponent<TestCharacter>();
-        c.Level = tank;
-        return c;
+        if (_ground == null)
+        {
+            CharacterRig.AddMainCamera();
+            _ground = CharacterRig.AddGround();
+        }
+        var start = new GameObject("PlayerStartPoint").transform;
+        start.position = position;
+        Rig = CharacterRig.Build(GameData, start, position);
+        var player = Rig.Player;
+        if (tank > 0f) player.PlayerWaterController.Stack(tank);
+        return player;
     }
 
     public void RunFor(float seconds) => World.RunFor(seconds, FRAME);

@@ -12,8 +12,8 @@ using Verdant.Game.Tests.Fixtures;
 namespace Verdant.Game.Tests.Land;
 
 /// <summary>
-/// The central loop played through the real scenes on a tiny level (one well, three cells in a chain): the stick
-/// record is all the test touches. It steers like a thumb would, every frame aiming the stick at the target from
+/// The central loop played through the real scenes on a tiny level (one well, three cells in a chain): the scene's
+/// on-screen stick is all the test touches. It steers like a thumb would, every frame aiming the stick at the target from
 /// where the character stands, along the camera's axes.
 /// </summary>
 public sealed class LandScenarioTests : IDisposable
@@ -26,7 +26,7 @@ public sealed class LandScenarioTests : IDisposable
     readonly TempDataFolder _folder = new();
     readonly World _world = new();
     readonly string _previousLevel = GameplayScene.LevelFile;
-    InputDataSO _stick;
+    OnScreenJoystick _joystick;
     PlayerSM _player;
 
     public LandScenarioTests()
@@ -51,7 +51,7 @@ public sealed class LandScenarioTests : IDisposable
         _world.Step(5, FRAME);
         var level = GameplayScene.CurrentLevel;
         _player = level.Player;
-        _stick = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true).inputData;
+        _joystick = Verdant.Engine.Object.FindObjectOfType<OnScreenJoystick>(true);
         var well = level.Wells[0];
         var first = level.CellById(FIRST_CELL);
         var watered = level.CellById(WATERED_CELL);
@@ -148,20 +148,8 @@ public sealed class LandScenarioTests : IDisposable
         return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.Zero;
     }
 
-    /// <summary>What the joystick writes for a drag outside its dead zone.</summary>
-    void Hold(Vector2 axis)
-    {
-        _stick.TouchAxis = axis;
-        _stick.Horizontal = axis.X;
-        _stick.Vertical = axis.Y;
-        _stick.onDown = true;
-    }
+    /// <summary>Holds the on-screen stick from the next frame on, as a script's virtual stick does.</summary>
+    void Hold(Vector2 axis) => _joystick.SetVirtualStick(axis);
 
-    void Release()
-    {
-        _stick.TouchAxis = Vector2.Zero;
-        _stick.Horizontal = 0f;
-        _stick.Vertical = 0f;
-        _stick.onDown = false;
-    }
+    void Release() => _joystick.SetVirtualStick(Vector2.Zero);
 }

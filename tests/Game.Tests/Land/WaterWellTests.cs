@@ -9,6 +9,8 @@ namespace Verdant.Game.Tests.Land;
 public class WaterWellTests
 {
     static readonly Vector3 At = new(2f, 0f, 3f);
+    /// <summary>Inside the well's volume and clear of the solid rim an open well has: where a character stands to pump.</summary>
+    static readonly Vector3 Beside = At + new Vector3(1.4f, 0f, 0f);
 
     static WaterWellPrefab.Layout Layout(float multiplier = 1f, float level = 1f, float filling = 0.005f) => new()
     {
@@ -26,9 +28,9 @@ public class WaterWellTests
     {
         using var f = new LandFixture();
         var well = f.Well(Layout());
-        var character = f.Character(At);
+        var character = f.Character(Beside);
         f.RunFor(0.05f);
-        Assert.Equal(TestCharacter.Mode.Digging, character.State);
+        Assert.Same(character.DiggingState, character.CurrentState);
 
         var levels = new List<int>();
         for (int i = 0; i < 3; i++)
@@ -40,7 +42,7 @@ public class WaterWellTests
         Assert.True(well.SavedData.IsOpen);
         Assert.Equal(1f, well.WaterLvl);
         Assert.True(well.IsFilling);
-        Assert.True(character.Count("ExitDig") >= 1);
+        Assert.Same(character.IdleState, character.CurrentState); // the open well sent the character off digging
         var saved = f.Saved().GetWaterWellData(At);
         Assert.True(saved.IsOpen);
         Assert.Equal(20, saved.DiggedLevel);
@@ -69,12 +71,11 @@ public class WaterWellTests
     {
         using var f = new LandFixture(d => Record(d, 20, true));
         var well = f.Well(Layout(multiplier: 2f, level: 0.05f, filling: 0f));
-        var character = f.Character(At);
+        var character = f.Character(Beside);
         f.RunFor(0.05f);
-        Assert.Equal(TestCharacter.Mode.StackWater, character.State);
-        f.RunFor(0.2f);
-        Assert.Equal(new[] { 0.1f }, character.Stacked);
-        Assert.Equal(0.01f, character.Level, 5);
+        Assert.Same(character.StackWateringState, character.CurrentState);
+        f.RunFor(0.2f); // one step: the well hands 0.1, of which the tank takes a tenth
+        Assert.Equal(0.01f, character.PlayerWaterController.TankLvl, 5);
         Assert.Equal(0.95f, well.WaterLvl, 5);
     }
 
@@ -83,22 +84,24 @@ public class WaterWellTests
     {
         using var f = new LandFixture(d => Record(d, 20, true));
         var well = f.Well(Layout(multiplier: 10f, level: 0.05f, filling: 0f));
-        var character = f.Character(At);
-        character.Level = 0.5f;
+        var character = f.Character(Beside, tank: 0.5f);
+        var tank = character.PlayerWaterController;
         f.RunFor(0.05f);
-        Assert.Equal(TestCharacter.Mode.StackWater, character.State);
-        f.RunFor(0.9f);
-        Assert.Equal(4, character.Stacked.Count); // one step every 0.2 s
+        Assert.Same(character.StackWateringState, character.CurrentState);
+        f.RunFor(0.9f); // one step every 0.2 s, each 0.05 of the well and 0.05 into the tank
+        Assert.Equal(0.7f, tank.TankLvl, 4);
+        Assert.Equal(0.8f, well.WaterLvl, 4);
         Assert.True(well.IsPumping);
 
-        f.RunFor(3f); // 0.05 a step: the tank is full after ten steps, and the step that finds it full ends pumping
-        int steps = character.Stacked.Count;
-        Assert.InRange(steps, 10, 11);
-        Assert.Equal(1f, character.Level);
-        Assert.Equal(TestCharacter.Mode.Idle, character.State);
+        // The tenth step fills the tank and ends pumping; the well gives that last one without losing level.
+        f.RunFor(3f);
+        Assert.Equal(1f, tank.TankLvl);
+        Assert.Equal(0.55f, well.WaterLvl, 4);
+        Assert.Same(character.IdleState, character.CurrentState);
         Assert.False(well.IsPumping);
+        float left = well.WaterLvl;
         f.RunFor(1f);
-        Assert.Equal(steps, character.Stacked.Count);
+        Assert.Equal(left, well.WaterLvl);
     }
 
     [Fact]
@@ -106,31 +109,45 @@ public class WaterWellTests
     {
         using var f = new LandFixture(d => Record(d, 20, true));
         var well = f.Well(Layout(level: 0.05f, filling: 0f));
-        var character = f.Character(At);
+        var character = f.Character(Beside);
         f.RunFor(0.05f);
-        Assert.Equal(TestCharacter.Mode.StackWater, character.State);
+        Assert.Same(character.StackWateringState, character.CurrentState);
         well.GetComponentInChildren<CustomLiquid>().level = 0.005f;
         f.RunFor(0.2f);
-        Assert.Empty(character.Stacked);
-        Assert.Contains("StackWaterExit", character.Calls);
-        Assert.Equal(TestCharacter.Mode.Idle, character.State);
+        Assert.Equal(0f, character.PlayerWaterController.TankLvl);
+        Assert.Same(character.IdleState, character.CurrentState);
+        Assert.False(well.IsPumping);
 
         well.fillingWaterLevel = 0.005f;
         f.RunFor(2.2f); // 0.005 a tenth of a second brings it past 0.1
-        Assert.Equal(2, character.Count("StackWaterEnter"));
+        Assert.Same(character.StackWateringState, character.CurrentState);
+        Assert.True(well.IsPumping);
     }
 
-    [Fact]
-    public void LeavingTheVolumeTellsBothExits()
+    /// <summary>Carried out (moved by code, so only the volume's exit can end it) or walked out with the stick.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingTheVolumeWhilePumpingEndsThePumpingForGood(bool walks)
     {
         using var f = new LandFixture(d => Record(d, 20, true));
-        f.Well(Layout());
-        var character = f.Character(At);
-        character.Moving = true;
+        var well = f.Well(Layout());
+        var character = f.Character(Beside);
         f.RunFor(0.05f);
-        character.transform.position = At + new Vector3(10f, 0f, 0f);
-        f.RunFor(0.05f);
-        Assert.Equal(1, character.Count("ExitDig"));
-        Assert.Equal(1, character.Count("StackWaterExit"));
+        Assert.True(well.IsPumping);
+
+        if (walks)
+        {
+            f.Rig.HoldStick(new Vector2(1f, 0f));
+            f.RunFor(1.5f);
+            f.Rig.ReleaseStick();
+        }
+        else character.transform.position = At + new Vector3(10f, 0f, 0f);
+        f.RunFor(0.5f);
+
+        Assert.True(Vector3.Distance(character.transform.position, At) > WaterWellPrefab.TRIGGER_RADIUS + PlayerPrefab.RADIUS);
+        Assert.False(well.IsPumping);
+        Assert.Same(character.IdleState, character.CurrentState);
+        Assert.Equal(0f, character.PlayerWaterController.TankLvl, 5);
     }
 }

@@ -33,10 +33,13 @@ public class WateringTests
         var (f, cells) = Chain();
         using var _ = f;
         var character = f.Character(PointOf(cells[0]), tank: 1f);
+        var tank = character.PlayerWaterController;
         var data = cells[1].availableToWaterStateData;
 
-        f.RunFor(2.95f); // drops at 0, 0.5 .. 2.5: six drops
+        f.RunFor(2.95f); // drops at 0, 0.5 .. 2.5: six drops of 0.15 each
         Assert.Equal(90f, data.OpenedPercentage, 3);
+        Assert.Equal(0.1f, tank.TankLvl, 4);
+        Assert.Same(character.DropWaterState, character.CurrentState);
         Assert.Equal(CellState.AvailableToWater, cells[1].CellSatate);
 
         f.RunFor(0.1f); // the 7th drop at 3.0 s
@@ -46,8 +49,8 @@ public class WateringTests
         Assert.Same(cells[2].AvailableToWaterState, cells[2].CurrentState);
         Assert.False(cells[0].SetWateringNextCellPoint);
         Assert.True(cells[1].SetWateringNextCellPoint);
-        Assert.Equal(7, character.Count("DropWater"));
-        Assert.Equal(TestCharacter.Mode.Idle, character.State);
+        Assert.Equal(0f, tank.TankLvl); // the seventh drop took the rest
+        Assert.Same(character.IdleState, character.CurrentState);
 
         f.RunFor(0.6f);
         Assert.Equal(data.openingDirection.X, data.OpenedPercentageObject.transform.localScale.X, 3);
@@ -74,10 +77,9 @@ public class WateringTests
         Assert.Contains(f.Saved().CellDatas.CellData(2).WaterToOpenObjectData, h => h.id == 0 && h.status);
 
         f.RunFor(2f);
-        Assert.Equal(45f, cells[1].availableToWaterStateData.OpenedPercentage, 3);
-        Assert.Equal(3, character.Count("DropWater"));
-        Assert.Equal(1, character.Count("DropWaterExit"));
-        Assert.Equal(0f, character.Level);
+        Assert.Equal(45f, cells[1].availableToWaterStateData.OpenedPercentage, 3); // three drops, no fourth
+        Assert.Equal(0f, character.PlayerWaterController.TankLvl);
+        Assert.Same(character.IdleState, character.CurrentState);
         Assert.Equal(45f, f.Saved().CellDatas.CellData(2).openedPercentage, 3);
 
         f.Restart();
@@ -147,7 +149,8 @@ public class WateringTests
         var character = f.Character(PointOf(cells[0]), tank: 1f);
 
         f.RunFor(0.1f);
-        Assert.Equal(waters ? 1 : 0, character.Count("DropWaterEnter"));
+        Assert.Same(waters ? character.DropWaterState : character.IdleState, character.CurrentState);
+        Assert.Equal(waters ? 0.85f : 1f, character.PlayerWaterController.TankLvl, 5);
         Assert.Equal(waters ? 15f : 0f, cells[1].availableToWaterStateData.OpenedPercentage);
     }
 

@@ -36,8 +36,7 @@ public class JoystickTests
     [InlineData(Source.Gamepad)]
     public void The_frame_an_input_arrives_in_walks_the_character_whatever_its_source(Source source)
     {
-        using var f = new PlayerFixture();
-        Verdant.Engine.Object.Instantiate(JoystickPrefab.Create(f.Stick));
+        using var f = new PlayerFixture(); // the fixture's stick is the real on-screen one, over the character's record
         var input = f.World.Input;
         f.PhysicsSteps(2);
         var press = new Vector2(640f, 520f); // inside the stick's touch area, the lower two thirds of the screen

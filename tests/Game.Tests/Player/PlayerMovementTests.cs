@@ -14,7 +14,7 @@ public class PlayerMovementTests
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]
-    [InlineData(0.05f)]
+    [InlineData(0.06f)] // just past the stick's dead zone (0.05)
     public void Any_deflection_walks_at_full_speed_along_the_camera_forward(float deflection)
     {
         using var f = new PlayerFixture(movingData: Moving);

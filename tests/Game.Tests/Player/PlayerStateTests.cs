@@ -132,6 +132,7 @@ public class PlayerStateTests
         p.EnterCraft(PlayerTools.Craft, first);
         p.ExitCraft(PlayerTools.Craft);
         f.HoldStick(Forward);
+        f.ReadStick();
 
         p.EnterCraft(PlayerTools.Dig, new StandInCraftable());
         Assert.False(p.EnterDig(new StandInWell()));
@@ -143,6 +144,7 @@ public class PlayerStateTests
         Assert.Equal(PlayerState.Idle, p.RecordedState);
 
         f.ReleaseStick();
+        f.ReadStick();
         var well = new StandInWell();
         Assert.True(p.EnterDig(well));
         Assert.Same(p.DiggingState, p.CurrentState);

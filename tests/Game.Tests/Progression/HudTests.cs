@@ -16,9 +16,10 @@ public class HudTests
         storage.AddRock(4);
         scene.RunFor(0.05f);
 
-        Assert.Equal(("2", "4"), (scene.Hud.woodTxt.text, scene.Hud.rockTxt.text));
         Assert.NotEqual(Vector3.One, scene.Hud.woodTxt.transform.localScale);
         Assert.Equal(Vector3.One, scene.Hud.rockTxt.transform.localScale);
+        scene.RunFor(HudCounter.TICK_DURATION);
+        Assert.Equal(("2", "4"), (scene.Hud.woodTxt.text, scene.Hud.rockTxt.text));
 
         scene.RunFor(0.2f);
         storage.AddRock(1);
@@ -31,6 +32,7 @@ public class HudTests
     {
         using var scene = new ProgressionScene(d => d.storageData.CollectedRockCount = 1);
         scene.PlayerScope.Resolve<StorageController>().RemoveRock(4);
+        scene.RunFor(HudCounter.TICK_DURATION + 0.05f);
         Assert.Equal("-3", scene.Hud.rockTxt.text);
     }
 

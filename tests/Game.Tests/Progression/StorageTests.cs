@@ -61,6 +61,7 @@ public class StorageTests
         }
 
         Assert.Equal((wood, rock, money), (scene.Storage.CollectedWoodCount, scene.Storage.CollectedRockCount, scene.Storage.CollecteMoneyCount));
+        scene.RunFor(HudCounter.TICK_DURATION + 0.05f); // a redrawn label rolls to its count
         bool all = redrawn == "all";
         Assert.Equal(all || redrawn == "wood" ? wood.ToString(CultureInfo.InvariantCulture) : "5", scene.Hud.woodTxt.text);
         Assert.Equal(all || redrawn == "rock" ? rock.ToString(CultureInfo.InvariantCulture) : "3", scene.Hud.rockTxt.text);

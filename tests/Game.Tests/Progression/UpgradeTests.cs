@@ -39,6 +39,7 @@ public class UpgradeTests
         Assert.False(row.Button.interactable);
         Assert.True(row.Distable);
         Assert.True(row.DisableObject.activeSelf);
+        scene.RunFor(HudCounter.TICK_DURATION + 0.05f);
         Assert.Equal("0", scene.Hud.moneyTxt.text);
         Assert.Contains("\"SpeedUpgradeData\":{\"Level\":2", scene.SavedText());
     }

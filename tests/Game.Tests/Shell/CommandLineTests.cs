@@ -30,11 +30,11 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new string[0], Verdant.Engine.Raylib.Antialiasing.Auto)]
-    [InlineData(new[] { "--msaa", "auto" }, Verdant.Engine.Raylib.Antialiasing.Auto)]
-    [InlineData(new[] { "--msaa", "on" }, Verdant.Engine.Raylib.Antialiasing.On)]
-    [InlineData(new[] { "--msaa=off" }, Verdant.Engine.Raylib.Antialiasing.Off)]
-    public void Anti_aliasing_is_chosen_by_the_renderer_unless_overridden(string[] args, Verdant.Engine.Raylib.Antialiasing expected)
+    [InlineData(new string[0], Verdant.Engine.Antialiasing.Auto)]
+    [InlineData(new[] { "--msaa", "auto" }, Verdant.Engine.Antialiasing.Auto)]
+    [InlineData(new[] { "--msaa", "on" }, Verdant.Engine.Antialiasing.On)]
+    [InlineData(new[] { "--msaa=off" }, Verdant.Engine.Antialiasing.Off)]
+    public void Anti_aliasing_is_chosen_by_the_renderer_unless_overridden(string[] args, Verdant.Engine.Antialiasing expected)
     {
         var cl = CommandLine.Parse(args, out var error);
         Assert.Null(error);

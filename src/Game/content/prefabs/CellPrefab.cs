@@ -12,7 +12,8 @@ namespace Verdant.Game.Content.Prefabs
     /// soil and a green patch that spreads from the centre with the percentage), its opened look (lush grass and
     /// tufts), the decorations that pop up while it is watered, and the watering point from which the character
     /// waters the next cell. Hierarchy: Cell_{id} (CellSM, trigger box, tag "Cell") / Desert, Waterable, Opened,
-    /// Decorations, WateringNextCellPoint. The root stands at the ground's centre, y = 0.
+    /// Decorations, WateringNextCellPoint, Feedback (the progress ring and the opening burst). The root stands at
+    /// the ground's centre, y = 0.
     /// </summary>
     public static class CellPrefab
     {
@@ -192,6 +193,7 @@ namespace Verdant.Game.Content.Prefabs
             water.waterToOpenObjects = decos;
             cell.openedStateData.openObjects = new[] { opened.transform };
             cell.openedStateData.closedObjects = new[] { desert.transform, waterable.transform };
+            CellFeedbackPrefab.Build(root.transform, cell);
             return root;
         }
 

@@ -6,9 +6,9 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
-    /// with an icon and a label that punches on change, a notice line about saving at the bottom edge (hidden
-    /// while there is nothing to say), and the upgrade panel at the bottom, closed (below the
-    /// screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
+    /// with an icon and a label that rolls to a new count and punches, coins flying to the money counter, a
+    /// notice line about saving at the bottom edge (hidden while there is nothing to say), and the upgrade panel
+    /// at the bottom, closed (below the screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
     /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
     /// The canvas carries <see cref="GamePlayUIMediator"/>; the gameplay scope must inject it.
     /// </summary>
@@ -46,9 +46,9 @@ namespace Verdant.Game.Content.Prefabs
             // The counters sit in one row that shrinks as a whole in narrow windows.
             var row = Element("Counters", root.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(COUNTERS_WIDTH, 92f));
             row.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 1f);
-            mediator.moneyTxt = Counter(row.transform, "Money", -250f, IconArt.Coin);
-            mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood);
-            mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock);
+            mediator.moneyTxt = Counter(row.transform, "Money", -250f, IconArt.Coin, out var moneyIcon);
+            mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood, out _);
+            mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock, out _);
             mediator.noticeTxt = NoticeLine(root.transform);
 
             // Behind the open panel, a click anywhere else closes it.
@@ -68,10 +68,13 @@ namespace Verdant.Game.Content.Prefabs
             fit.countersWidth = COUNTERS_WIDTH;
             fit.panel = panel;
             fit.panelSize = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
+
+            // Last, so the coins fly over everything else.
+            mediator.coinFlight = CoinFlightPrefab.Build(root, canvas, moneyIcon);
             return root;
         }
 
-        static Text Counter(Transform parent, string name, float x, Texture2D iconArt)
+        static Text Counter(Transform parent, string name, float x, Texture2D iconArt, out RectTransform iconRect)
         {
             var pill = Element(name + "Counter", parent, new Vector2(0.5f, 1f), new Vector2(x, -46f), new Vector2(210f, 62f));
             var bg = pill.AddComponent<Image>();
@@ -84,6 +87,7 @@ namespace Verdant.Game.Content.Prefabs
             var iconImage = icon.AddComponent<Image>();
             iconImage.sprite = iconArt;
             iconImage.raycastTarget = false;
+            iconRect = icon.GetComponent<RectTransform>();
 
             var label = Element(name + "Txt", pill.transform, new Vector2(0.5f, 0.5f), new Vector2(24f, 0f), new Vector2(130f, 56f));
             var text = label.AddComponent<Text>();
@@ -92,6 +96,7 @@ namespace Verdant.Game.Content.Prefabs
             text.color = Color.white;
             text.effect = TextEffect.Shadow;
             text.text = "0";
+            label.AddComponent<HudCounter>().label = text;
             return text;
         }
 
@@ -160,6 +165,7 @@ namespace Verdant.Game.Content.Prefabs
         static void Row(Transform parent, string name, string caption, float y, UpgradeElemant element)
         {
             var row = Element(name + "Row", parent, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(600f, 104f));
+            element.Row = row.transform;
             var bg = row.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 16f;

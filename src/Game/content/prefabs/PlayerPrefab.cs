@@ -118,12 +118,16 @@ namespace Verdant.Game.Content.Prefabs
 
         /// <summary>
         /// A glass cylinder on the back with a water column inside whose height follows the level. The water is
-        /// opaque and faintly glowing, the glass barely tinted, so the level reads from above at a glance.
+        /// opaque and faintly glowing, the glass barely tinted, so the level reads from above at a glance. It hangs
+        /// from a mount at the bottom of the back, which grows with the capacity bought.
         /// </summary>
         static TankLiquidVolume BuildTank(Transform torso)
         {
-            var tank = new GameObject("Tank", torso);
-            tank.transform.localPosition = new Vector3(0f, 0.22f, -0.36f);
+            var mount = new GameObject("TankMount", torso);
+            mount.transform.localPosition = new Vector3(0f, -0.12f, -0.16f);
+            mount.AddComponent<TankSizeByCapacity>();
+            var tank = new GameObject("Tank", mount.transform);
+            tank.transform.localPosition = new Vector3(0f, 0.34f, -0.2f);
             var glass = new Material(new Color(0.85f, 0.95f, 1f, 0.22f)) { transparent = true };
             var metal = new Material(Steel);
             const float innerHeight = 0.62f;

@@ -14,7 +14,7 @@ namespace _Project.Scripts.Grid.CellStates
     /// seconds. Each drop takes water from the tank and adds
     /// <see cref="AvailableToWaterStateData.dropWaterAmount"/> points, even the one that empties the tank. At 100
     /// the cell records itself opened, makes its next cell waterable and turns green. At most one drop routine
-    /// runs per cell.
+    /// runs per cell; it ends when the character is destroyed (a destroyed collider leaves without an exit).
     /// </summary>
     public class AvailableToWaterState : StateBase<AvailableToWaterStateData>, IState
     {
@@ -73,6 +73,7 @@ namespace _Project.Scripts.Grid.CellStates
         /// <summary>One drop.</summary>
         public void DropWater()
         {
+            if (_ableToWater is Verdant.Engine.Object { } gone && !gone) _ableToWater = null; // nothing to tell it any more
             if (_ableToWater == null)
             {
                 ExitWatering();

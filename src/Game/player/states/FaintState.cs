@@ -7,7 +7,8 @@ namespace _Project.Scripts.Player.States
 {
     /// <summary>
     /// Lying fainted with movement off. 2.9 s after entering, the character is put at the start point; at 3 s it
-    /// stands up in <see cref="IdleState"/> and the damage check restarts. Nothing cancels the two timers.
+    /// stands up in <see cref="IdleState"/> and the damage check restarts. The two timers run on the character:
+    /// nothing but its destruction cancels them.
     /// </summary>
     public class FaintState : IState
     {
@@ -41,8 +42,8 @@ namespace _Project.Scripts.Player.States
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
             Sounds.Play(SoundNames.Faint);
-            StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY);
-            StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY);
+            StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY, _playerSM);
+            StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY, _playerSM);
         }
 
         public void Tick()

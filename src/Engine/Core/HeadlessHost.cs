@@ -1,4 +1,4 @@
-namespace Verdant.Engine.Raylib;
+namespace Verdant.Engine;
 
 /// <summary>
 /// Runs a world's frame loop without a window or GPU: fixed <see cref="DeltaTime"/> frames (1/120 s) as fast
