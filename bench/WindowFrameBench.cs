@@ -105,7 +105,9 @@ public static class WindowFrameBench
             var first = new CountingPass(worldPass, probe);
             probe.FirstPass = first;
             host.Passes.Add(first);
-            if (System.Environment.GetEnvironmentVariable("EXP_NOUI") != "1") host.Passes.Add(Count(new RaylibUiPass()));
+            var ui = new RaylibUiPass();
+            ui.PrepareFont(); // as the app does
+            host.Passes.Add(Count(ui));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };

@@ -30,10 +30,9 @@ internal sealed unsafe class UiFont : IDisposable
     readonly Font[] _atlases = new Font[Sizes.Length];
     readonly bool[] _tried = new bool[Sizes.Length];
     readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
-    bool _loaded, _ownsAtlases;
+    bool _loaded, _ownsAtlases, _prepared;
     string _path;
     int[] _codepoints;
-    Task<byte[]> _file;
 
     public bool UsesFallback => _loaded && !_ownsAtlases;
 
@@ -45,19 +44,21 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public void Prepare(string path = null)
     {
-        if (_loaded || _file != null) return;
+        if (_loaded || _prepared) return;
+        _prepared = true;
         _path = path ?? DefaultPath;
         _codepoints = Codepoints();
         var file = _path;
-        _file = Task.Run(() => File.Exists(file) ? File.ReadAllBytes(file) : null);
+        // The bytes stay alive only while a size's task (its closure) is still held.
+        var bytes = Task.Run(() => File.Exists(file) ? File.ReadAllBytes(file) : null);
         var codepoints = _codepoints;
         // One size after the other, largest first (the slowest; a title is often the first text shown): a single
         // worker, so the other start-up workers keep their cores.
-        Task previous = _file;
+        Task previous = bytes;
         for (int i = Sizes.Length - 1; i >= 0; i--)
         {
             int size = Sizes[i];
-            var task = previous.ContinueWith(_ => _file.Result != null ? Rasterise(_file.Result, size, codepoints) : null, TaskScheduler.Default);
+            var task = previous.ContinueWith(_ => bytes.Result != null ? Rasterise(bytes.Result, size, codepoints) : null, TaskScheduler.Default);
             _rasters[i] = task;
             previous = task;
         }
@@ -71,7 +72,7 @@ internal sealed unsafe class UiFont : IDisposable
     {
         if (_loaded) return;
         _loaded = true;
-        if (_file == null)
+        if (!_prepared)
         {
             _path = path ?? DefaultPath;
             _codepoints = Codepoints();
@@ -110,8 +111,9 @@ internal sealed unsafe class UiFont : IDisposable
     {
         if (_tried[index]) return _atlases[index];
         _tried[index] = true;
+        // Not prepared (or preparing failed): raylib reads and rasterises the file itself, as it always did.
         var raster = TakeRaster(index);
-        var font = raster != null ? Upload(raster, Sizes[index]) : default;
+        var font = raster != null ? Upload(raster, Sizes[index]) : LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
         if (!IsFontValid(font) || font.GlyphCount == 0)
         {
             if (IsFontValid(font)) UnloadFont(font);
@@ -142,15 +144,15 @@ internal sealed unsafe class UiFont : IDisposable
         return false;
     }
 
-    /// <summary>The size's rasterised glyphs: the prepared ones (waiting for them if need be), or rasterised now.</summary>
+    /// <summary>The size's prepared glyphs (waiting for them if need be); null when the size was not prepared or preparing failed.</summary>
     Raster TakeRaster(int index)
     {
         var task = _rasters[index];
         _rasters[index] = null;
+        if (task == null) return null;
         try
         {
-            if (task != null) return task.GetAwaiter().GetResult();
-            return File.Exists(_path) ? Rasterise(File.ReadAllBytes(_path), Sizes[index], _codepoints) : null;
+            return task.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -224,7 +226,7 @@ internal sealed unsafe class UiFont : IDisposable
         if (_ownsAtlases) UnloadAtlases();
         _ownsAtlases = false;
         _loaded = false;
-        _file = null;
+        _prepared = false;
         Array.Clear(_tried);
     }
 }
