@@ -12,43 +12,80 @@ namespace Verdant.Bench;
 /// of the frame in question (same machine clock). The game child is the real app (Release build) with
 /// VERDANT_STARTUP_PROBE=1 and a fresh data folder; the bare child is <c>bench -- bare-window</c>: a window with
 /// the game's flags (1280 x 720, resizable, anti-aliasing chosen as the game chooses it), one BeginDrawing/ClearBackground/EndDrawing. Runs
-/// alternate bare and game; medians are reported.
+/// alternate bare and game; medians are reported. <c>--app DLL</c> (repeatable) times the given builds of the app
+/// instead of this tree's, taking turns, each with its own bare runs, so two builds can be compared in one run.
 /// </summary>
 public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        string root = FindRoot();
-        string appDll = Path.Combine(root, "src/App/bin/Release/net10.0/Verdant.dll");
-        string benchDll = typeof(StartupBench).Assembly.Location;
-        if (!Sh("dotnet", $"build -c Release \"{Path.Combine(root, "src/App/App.csproj")}\" -v q -nologo")) return 2;
-
-        var bare = new List<double>();
-        var game = new List<double>();
-        var gameFirst = new List<double>();
-        var delay = new List<double>();
-        for (int i = 0; i < runs; i++)
+        int runs = 5;
+        var apps = new List<string>();
+        for (int i = 0; i < args.Length; i++)
         {
-            var b = Launch(benchDll, "bare-window", null);
-            var dataDir = Path.Combine(Path.GetTempPath(), "verdant-startup-" + Guid.NewGuid().ToString("N"));
-            var g = Launch(appDll, $"--data-dir \"{dataDir}\"", dataDir);
-            try { Directory.Delete(dataDir, true); } catch (IOException) { }
-            if (!b.TryGetValue("bare-frame", out var bf) || !g.TryGetValue("gameplay-frame", out var gf))
-            {
-                Console.Error.WriteLine("startup: a child did not report its frame (is a display available? run under xvfb-run)");
-                return 2;
-            }
-            bare.Add(bf);
-            game.Add(gf);
-            gameFirst.Add(g["first-frame"]);
-            delay.Add(g["load-start"] - g["first-frame"]);
-            Console.WriteLine($"  run {i + 1}: bare window first frame {bf:F0} ms; game Main {g.GetValueOrDefault("main"):F0} ms, first frame {g["first-frame"]:F0} ms, gameplay load starts {g["load-start"]:F0} ms, first gameplay frame {gf:F0} ms");
+            if (args[i] == "--app") apps.Add(Path.GetFullPath(args[++i]));
+            else runs = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
-        double mb = Median(bare), mg = Median(game), mf = Median(gameFirst), md = Median(delay);
-        Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms");
-        Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2)");
+        string root = FindRoot();
+        string benchDll = typeof(StartupBench).Assembly.Location;
+        if (apps.Count == 0)
+        {
+            // The app as built from this tree; --app (repeatable) times other builds instead, taking turns run by run.
+            apps.Add(Path.Combine(root, "src/App/bin/Release/net10.0/Verdant.dll"));
+            if (!Sh("dotnet", $"build -c Release \"{Path.Combine(root, "src/App/App.csproj")}\" -v q -nologo")) return 2;
+        }
+        var all = apps.ConvertAll(_ => new Series());
+        for (int i = 0; i < runs; i++)
+            for (int a = 0; a < apps.Count; a++)
+            {
+                if (!RunOnce(benchDll, apps[a], all[a], i, apps.Count > 1 ? $"[{a + 1}] " : "")) return 2;
+            }
+        // The bare child is the same program for every build, so with several builds all its runs make one sample.
+        var pooled = new List<double>();
+        foreach (var series in all) pooled.AddRange(series.Bare);
+        for (int a = 0; a < apps.Count; a++)
+        {
+            if (apps.Count > 1) Console.WriteLine($"[{a + 1}] {apps[a]}");
+            all[a].Print(runs, apps.Count > 1 ? Median(pooled) : 0);
+        }
         return 0;
+    }
+
+    sealed class Series
+    {
+        public readonly List<double> Bare = new(), Game = new(), GameFirst = new(), Delay = new();
+
+        public void Print(int runs, double pooledBare)
+        {
+            double mb = Median(Bare), mg = Median(Game), mf = Median(GameFirst), md = Median(Delay);
+            var work = new List<double>();
+            for (int i = 0; i < Game.Count; i++) work.Add(Game[i] - Delay[i]);
+            Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms, "
+                              + $"work outside the wait {Median(work):F0} ms");
+            Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2)");
+            if (pooledBare > 0)
+                Console.WriteLine($"against the bare runs of every build (median {pooledBare:F0} ms): excluding the wait {Median(work) / pooledBare:F2}");
+        }
+    }
+
+    /// <summary>One bare child, then one game child; false when either did not report.</summary>
+    static bool RunOnce(string benchDll, string appDll, Series s, int i, string tag)
+    {
+        var b = Launch(benchDll, "bare-window", null);
+        var dataDir = Path.Combine(Path.GetTempPath(), "verdant-startup-" + Guid.NewGuid().ToString("N"));
+        var g = Launch(appDll, $"--data-dir \"{dataDir}\"", dataDir);
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        if (!b.TryGetValue("bare-frame", out var bf) || !g.TryGetValue("gameplay-frame", out var gf))
+        {
+            Console.Error.WriteLine("startup: a child did not report its frame (is a display available? run under xvfb-run)");
+            return false;
+        }
+        s.Bare.Add(bf);
+        s.Game.Add(gf);
+        s.GameFirst.Add(g["first-frame"]);
+        s.Delay.Add(g["load-start"] - g["first-frame"]);
+        Console.WriteLine($"  {tag}run {i + 1}: bare window first frame {bf:F0} ms; game Main {g.GetValueOrDefault("main"):F0} ms, first frame {g["first-frame"]:F0} ms, gameplay load starts {g["load-start"]:F0} ms, first gameplay frame {gf:F0} ms");
+        return true;
     }
 
     /// <summary>The bare raylib child: opens the window as the game does, draws one frame, prints the stamp.</summary>

@@ -63,16 +63,22 @@ public static class WindowFrameBench
         return ok ? 0 : 1;
     }
 
-    /// <summary>The calls of the middle recorded frame, largest triangle count first.</summary>
+    /// <summary>Per mesh, the instances and triangles a recorded frame drew on average, most triangles first.</summary>
     static void PrintKinds(Recording rec)
     {
-        int f = rec.FrameCount / 2;
-        var calls = new List<Recording.Call>();
-        for (int i = rec.FirstCall[f]; i < rec.FirstCall[f + 1]; i++) calls.Add(rec.Calls[i]);
-        calls.Sort((a, b) => (b.Count * b.Mesh.triangles.Length).CompareTo(a.Count * a.Mesh.triangles.Length));
-        Console.WriteLine($"calls of frame {f}, most triangles first:");
-        foreach (var c in calls)
-            Console.WriteLine($"  {c.Count,4} x {c.Mesh.triangles.Length / 3,4} = {c.Count * c.Mesh.triangles.Length / 3,6}  {c.Mesh.name} / {c.Material.name}");
+        var perMesh = new Dictionary<Verdant.Engine.Mesh, (long Instances, long Triangles)>();
+        for (int i = 0; i < rec.CallCount; i++)
+        {
+            var c = rec.Calls[i];
+            var t = perMesh.GetValueOrDefault(c.Mesh);
+            perMesh[c.Mesh] = (t.Instances + c.Count, t.Triangles + (long)c.Count * c.Mesh.triangles.Length / 3);
+        }
+        var rows = perMesh.ToList();
+        rows.Sort((a, b) => b.Value.Triangles.CompareTo(a.Value.Triangles));
+        double frames = Math.Max(1, rec.FrameCount);
+        Console.WriteLine($"per recorded frame, by mesh (mean over {rec.FrameCount} frames), most triangles first:");
+        foreach (var (mesh, (instances, triangles)) in rows)
+            Console.WriteLine($"  {instances / frames,7:F1} x {mesh.triangles.Length / 3,4} = {triangles / frames,7:F0}  {mesh.name}");
     }
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
@@ -92,12 +98,16 @@ public static class WindowFrameBench
             var host = new RaylibWindowHost(world)
             {
                 Antialiasing = mode,
-                InputBackend = new RaylibInputBackend(),
+                InputBackend = new StampedInput(new RaylibInputBackend(), probe),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
             };
             IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
-            host.Passes.Add(Count(worldPass));
-            if (System.Environment.GetEnvironmentVariable("EXP_NOUI") != "1") host.Passes.Add(Count(new RaylibUiPass()));
+            var first = new CountingPass(worldPass, probe);
+            probe.FirstPass = first;
+            host.Passes.Add(first);
+            var ui = new RaylibUiPass();
+            ui.PrepareFont(); // as the app does
+            host.Passes.Add(Count(ui));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };
@@ -144,6 +154,16 @@ public static class WindowFrameBench
         }
     }
 
+    /// <summary>The frame's first step: stamps when the world's frame begins, so presenting and the update are told apart.</summary>
+    sealed class StampedInput(IInputBackend inner, Probe probe) : IInputBackend
+    {
+        public void Poll(World world)
+        {
+            probe.FrameBegan = Stopwatch.GetTimestamp();
+            inner.Poll(world);
+        }
+    }
+
     /// <summary>
     /// Times each pass on the main thread (submitting only: a software rasteriser does most of its work on its own
     /// threads when the frame is presented) and, with --trace, prints the bytes a pass allocated in a timed frame, to
@@ -154,10 +174,14 @@ public static class WindowFrameBench
         long _ticks, _bytes;
         int _n, _allocating;
 
+        /// <summary>When this pass last began drawing (Stopwatch ticks).</summary>
+        public long LastStart;
+
         public void Draw(World world)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
             long t = Stopwatch.GetTimestamp();
+            LastStart = t;
             inner.Draw(world);
             if (!probe.Timing) return;
             _ticks += Stopwatch.GetTimestamp() - t;
@@ -198,6 +222,11 @@ public static class WindowFrameBench
 
         public int Timed;
         public AllocationSampler Sampler;
+        /// <summary>The world pass, whose start ends the frame's update.</summary>
+        public CountingPass FirstPass;
+        public long FrameBegan;
+
+        double _presentMs, _updateMs, _prepareMs;
         public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
 
         public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
@@ -244,10 +273,17 @@ public static class WindowFrameBench
                     if (_trace && _traceCount < _traceFrames.Length) _traceFrames[_traceCount++] = (Timed, delta);
                 }
                 _bytes += delta;
+                _presentMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _prepareMs += _pass.PrepareMilliseconds;
+
+                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency;
                 _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
                 _rec.EndFrame(_pass);
                 if (Timed == _frames)
                 {
+                    Console.WriteLine($"  presenting (end of drawing to the frame's start): {_presentMs / _frames:F3} ms per frame; "
+                                      + $"the frame's update (its start to the world pass): {_updateMs / _frames:F3} ms; "
+                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms");
                     _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
                     _pass.Recorder = null;
                     if (Sampler != null) Sampler.On = false;
@@ -277,7 +313,7 @@ public static class WindowFrameBench
         {
             public Verdant.Engine.Mesh Mesh;
             public Verdant.Engine.Material Material;
-            public bool Tinted, Lit, DepthWrite;
+            public bool Lit, DepthWrite;
             public int First, Count;
         }
 
@@ -289,7 +325,6 @@ public static class WindowFrameBench
         public long TotalDraws, TotalInstances, TotalTriangles, TotalKinds;
         /// <summary>Bytes this recorder allocated (growing its arrays), left out of the game's figure.</summary>
         public long OwnBytes;
-        readonly HashSet<(Verdant.Engine.Mesh, Verdant.Engine.Material)> _kinds = new(256);
 
         public void Reserve(int instancesPerFrame)
         {
@@ -305,14 +340,13 @@ public static class WindowFrameBench
             FirstCall[FrameCount] = CallCount;
         }
 
-        public void Draw(Verdant.Engine.Mesh mesh, Verdant.Engine.Material material, bool tinted, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances)
+        public void Draw(Verdant.Engine.Mesh mesh, Verdant.Engine.Material material, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             if (CallCount == Calls.Length) Array.Resize(ref Calls, Calls.Length * 2);
             if (MatrixCount + instances.Length > Matrices.Length) Array.Resize(ref Matrices, Math.Max(Matrices.Length * 2, MatrixCount + instances.Length));
-            _kinds.Add((mesh, material));
             OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            Calls[CallCount++] = new Call { Mesh = mesh, Material = material, Tinted = tinted, Lit = lit, DepthWrite = depthWrite, First = MatrixCount, Count = instances.Length };
+            Calls[CallCount++] = new Call { Mesh = mesh, Material = material, Lit = lit, DepthWrite = depthWrite, First = MatrixCount, Count = instances.Length };
             instances.CopyTo(Matrices.AsSpan(MatrixCount));
             MatrixCount += instances.Length;
         }
@@ -324,8 +358,7 @@ public static class WindowFrameBench
             TotalDraws += pass.DrawCalls;
             TotalInstances += pass.Instances;
             TotalTriangles += pass.Triangles;
-            TotalKinds += _kinds.Count;
-            _kinds.Clear();
+            TotalKinds += pass.Kinds;
         }
     }
 
@@ -333,12 +366,13 @@ public static class WindowFrameBench
 
     /// <summary>What a replay leaves out or changes, for the breakdown of where the time goes.</summary>
     [Flags]
-    enum Variant { None = 0, NoShadows = 1, NoBlended = 2, NoGround = 4, BlendOpaque = 8, FlatShader = 16, Nothing = 32, OneInstance = 64 }
+    enum Variant { None = 0, NoShadows = 1, NoBlended = 2, NoGround = 4, BlendOpaque = 8, FlatShader = 16, Nothing = 32, OneInstance = 64, AllTextured = 128 }
 
     static readonly (string Name, Variant V)[] Breakdown =
     {
         ("as recorded", Variant.None), ("no blob shadows", Variant.NoShadows), ("no blended calls", Variant.NoBlended),
         ("no ground plane", Variant.NoGround), ("opaque calls blended", Variant.BlendOpaque), ("one-colour shader", Variant.FlatShader),
+        ("textured shader for every call", Variant.AllTextured),
         ("one instance per call", Variant.OneInstance), ("clear and present only", Variant.Nothing),
     };
 
@@ -365,12 +399,57 @@ public static class WindowFrameBench
         return result with { Renderer = renderer, Msaa = msaa };
     }
 
+    /// <summary>One linked replay shader and its uniform locations.</summary>
+    sealed unsafe class Prog
+    {
+        public readonly Shader Shader;
+        public readonly int Mvp, Instance, Color, Emission, Tex, Lit, Tint, SunDir, SunColor, Ambient, FogColor, FogRange, Camera;
+
+        public Prog(string fragment)
+        {
+            var s = RL.LoadShaderFromMemory(RaylibWorldPass.VertexSource, fragment);
+            s.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(s, "mvp");
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(s, "instanceTransform");
+            Shader = s;
+            int L(string n) => RL.GetShaderLocation(s, n);
+            Mvp = L("mvp");
+            Instance = RL.GetShaderLocationAttrib(s, "instanceTransform");
+            Color = L("matColor"); Emission = L("emission"); Tex = L("texTransform"); Lit = L("lit"); Tint = L("instanceTint");
+            SunDir = L("sunDirection"); SunColor = L("sunColor"); Ambient = L("ambient"); FogColor = L("fogColor");
+            FogRange = L("fogRange"); Camera = L("cameraPosition");
+        }
+
+        public void SetFrame(in WorldFrame frame)
+        {
+            RL.SetShaderValue(Shader, SunDir, frame.SunDirection, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, SunColor, frame.SunColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, Ambient, frame.Ambient, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, FogColor, frame.FogColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, FogRange, frame.FogRange, ShaderUniformDataType.Vec2);
+            RL.SetShaderValue(Shader, Camera, frame.CameraPosition, ShaderUniformDataType.Vec3);
+            // The recorded instances carry their colours.
+            RL.SetShaderValue(Shader, Color, Vector4.One, ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(Shader, Tint, 1, ShaderUniformDataType.Int);
+        }
+
+        /// <summary>The call's uniforms, every call (the bare loop keeps no cache).</summary>
+        public void SetCall(in Recording.Call c)
+        {
+            var e = c.Material.emission;
+            RL.SetShaderValue(Shader, Emission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(Shader, Tex, new Vector4(c.Material.mainTextureOffset, c.Material.mainTextureScale.X, c.Material.mainTextureScale.Y), ShaderUniformDataType.Vec4);
+            RL.SetShaderValue(Shader, Lit, c.Lit ? 1 : 0, ShaderUniformDataType.Int);
+        }
+    }
+
     sealed unsafe class BareLoop : IDisposable
     {
         readonly Recording _rec;
         readonly bool _raylibInstancing;
-        readonly Shader _shader, _flat;
+        // As the game draws: the textured shader for calls with a texture, the plain one for the rest.
+        readonly Prog _textured, _plain, _flat;
         Raylib_cs.Material _material;
+        readonly Shader _defaultShader;
         readonly Dictionary<Verdant.Engine.Mesh, Raylib_cs.Mesh> _meshes = new();
         readonly Dictionary<Verdant.Engine.Texture2D, Raylib_cs.Texture2D> _textures = new();
         readonly Matrix4x4[] _transposed;
@@ -381,10 +460,12 @@ public static class WindowFrameBench
         {
             _rec = rec;
             _raylibInstancing = raylibInstancing;
-            _shader = LoadShader(RaylibWorldPass.FragmentSource);
-            _flat = LoadShader("#version 330\nin vec2 fragTexCoord; in vec4 fragShade; in float fragDistance; uniform vec4 matColor; out vec4 finalColor;"
-                               + " void main() { finalColor = matColor * fragShade; }");
+            _textured = new Prog(RaylibWorldPass.FragmentSource);
+            _plain = new Prog(RaylibWorldPass.PlainFragmentSource);
+            _flat = new Prog("#version 330\nin vec2 fragTexCoord; in vec4 fragShade; in float fragDistance; uniform vec4 matColor; out vec4 finalColor;"
+                             + " void main() { finalColor = matColor * fragShade; }");
             _material = RL.LoadMaterialDefault();
+            _defaultShader = _material.Shader;
             for (int i = 0; i < rec.CallCount; i++)
             {
                 var c = rec.Calls[i];
@@ -408,14 +489,6 @@ public static class WindowFrameBench
             }
         }
 
-        static Shader LoadShader(string fragment)
-        {
-            var s = RL.LoadShaderFromMemory(RaylibWorldPass.VertexSource, fragment);
-            s.Locs[(int)ShaderLocationIndex.MatrixMvp] = RL.GetShaderLocation(s, "mvp");
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = RL.GetShaderLocationAttrib(s, "instanceTransform");
-            return s;
-        }
-
         static bool Skip(in Recording.Call c, Variant v)
             => (v & Variant.Nothing) != 0
                || ((v & Variant.NoShadows) != 0 && c.Mesh.name == "blob shadow")
@@ -425,19 +498,14 @@ public static class WindowFrameBench
         public Timing Replay(Variant v)
         {
             var rec = _rec;
-            var shader = (v & Variant.FlatShader) != 0 ? _flat : _shader;
-            _material.Shader = shader;
-            int L(string n) => RL.GetShaderLocation(shader, n);
-            int locMvp = L("mvp"), locInstance = RL.GetShaderLocationAttrib(shader, "instanceTransform");
-            int locColor = L("matColor"), locEmission = L("emission"), locTex = L("texTransform"), locLit = L("lit"), locTint = L("instanceTint"),
-                locSunDir = L("sunDirection"), locSunColor = L("sunColor"), locAmbient = L("ambient"), locFogColor = L("fogColor"),
-                locFogRange = L("fogRange"), locCamera = L("cameraPosition");
+            var textured = (v & Variant.FlatShader) != 0 ? _flat : _textured;
+            var plain = (v & Variant.FlatShader) != 0 ? _flat : (v & Variant.AllTextured) != 0 ? _textured : _plain;
             var bg = new Raylib_cs.Color(188, 217, 234, 255);
             var ms = new double[rec.FrameCount];
             const int Warm = 30;
             long last = 0;
             var cpuStart = TimeSpan.Zero;
-            long drawTicks = 0;
+            long drawTicks = 0, preTicks = 0;
             for (int pass = -Warm; pass < rec.FrameCount; pass++)
             {
                 int f = pass < 0 ? (pass + Warm) % rec.FrameCount : pass;
@@ -448,12 +516,8 @@ public static class WindowFrameBench
                 long drawStart = Stopwatch.GetTimestamp();
                 RL.BeginMode3D(frame.Camera);
                 Rlgl.SetCullFace(0);
-                RL.SetShaderValue(shader, locSunDir, frame.SunDirection, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(shader, locSunColor, frame.SunColor, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(shader, locAmbient, frame.Ambient, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(shader, locFogColor, frame.FogColor, ShaderUniformDataType.Vec3);
-                RL.SetShaderValue(shader, locFogRange, frame.FogRange, ShaderUniformDataType.Vec2);
-                RL.SetShaderValue(shader, locCamera, frame.CameraPosition, ShaderUniformDataType.Vec3);
+                plain.SetFrame(in frame);
+                if (textured != plain) textured.SetFrame(in frame);
                 int c0 = rec.FirstCall[f], c1 = rec.FirstCall[f + 1];
                 bool blendOpaque = (v & Variant.BlendOpaque) != 0;
                 if (!_raylibInstancing)
@@ -467,9 +531,14 @@ public static class WindowFrameBench
                         _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity * 64, true);
                     }
                     if (count > 0) fixed (Matrix4x4* p = &rec.Matrices[first]) Rlgl.UpdateVertexBuffer(_vbo, p, count * 64, 0);
-                    Rlgl.EnableShader(shader.Id);
                     var mvp = Raymath.MatrixMultiply(Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview()), Rlgl.GetMatrixProjection());
-                    Rlgl.SetUniformMatrix(locMvp, mvp);
+                    Rlgl.EnableShader(plain.Shader.Id);
+                    Rlgl.SetUniformMatrix(plain.Mvp, mvp);
+                    if (textured != plain)
+                    {
+                        Rlgl.EnableShader(textured.Shader.Id);
+                        Rlgl.SetUniformMatrix(textured.Mvp, mvp);
+                    }
                     Rlgl.ActiveTextureSlot(0);
                     bool depth = true;
                     if (!blendOpaque) Rlgl.DisableColorBlend();
@@ -483,16 +552,18 @@ public static class WindowFrameBench
                             else { Rlgl.DisableDepthMask(); Rlgl.EnableColorBlend(); }
                             depth = c.DepthWrite;
                         }
-                        SetCallUniforms(shader, c, locColor, locEmission, locTex, locLit, locTint);
-                        Rlgl.EnableTexture(c.Material.mainTexture != null ? _textures[c.Material.mainTexture].Id : Rlgl.GetTextureIdDefault());
+                        var tex = c.Material.mainTexture;
+                        var prog = tex != null ? textured : plain;
+                        prog.SetCall(in c);
+                        Rlgl.EnableTexture(tex != null ? _textures[tex].Id : Rlgl.GetTextureIdDefault());
                         var m = _meshes[c.Mesh];
                         Rlgl.EnableVertexArray(m.VaoId);
                         Rlgl.EnableVertexBuffer(_vbo);
                         for (int k = 0; k < 4; k++)
                         {
-                            Rlgl.EnableVertexAttribute((uint)(locInstance + k));
-                            Rlgl.SetVertexAttribute((uint)(locInstance + k), 4, 0x1406, false, 64, (c.First - first) * 64 + k * 16);
-                            Rlgl.SetVertexAttributeDivisor((uint)(locInstance + k), 1);
+                            Rlgl.EnableVertexAttribute((uint)(prog.Instance + k));
+                            Rlgl.SetVertexAttribute((uint)(prog.Instance + k), 4, 0x1406, false, 64, (c.First - first) * 64 + k * 16);
+                            Rlgl.SetVertexAttributeDivisor((uint)(prog.Instance + k), 1);
                         }
                         Rlgl.DrawVertexArrayElementsInstanced(0, m.TriangleCount * 3, null, (v & Variant.OneInstance) != 0 ? 1 : c.Count);
                     }
@@ -511,8 +582,11 @@ public static class WindowFrameBench
                         ref var c = ref rec.Calls[i];
                         if (Skip(in c, v)) continue;
                         if (c.DepthWrite != depth) { if (c.DepthWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); depth = c.DepthWrite; }
-                        SetCallUniforms(shader, c, locColor, locEmission, locTex, locLit, locTint);
-                        _material.Maps[0].Texture = c.Material.mainTexture != null ? _textures[c.Material.mainTexture]
+                        var tex = c.Material.mainTexture;
+                        var prog = tex != null ? textured : plain;
+                        prog.SetCall(in c);
+                        _material.Shader = prog.Shader;
+                        _material.Maps[0].Texture = tex != null ? _textures[tex]
                             : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                         fixed (Matrix4x4* p = &_transposed[c.First]) RL.DrawMeshInstanced(_meshes[c.Mesh], _material, p, c.Count);
                     }
@@ -522,13 +596,16 @@ public static class WindowFrameBench
                 RL.EndMode3D();
                 long now = Stopwatch.GetTimestamp();
                 if (pass >= 0) drawTicks += now - drawStart;
+                if (pass > 0) preTicks += drawStart - last;
                 if (pass == 0) cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 if (pass >= 0) ms[pass] = (now - last) * 1000.0 / Stopwatch.Frequency;
                 last = now;
                 RL.EndDrawing();
             }
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
-            if (v == Variant.None) Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / rec.FrameCount:F3} ms per frame drawing on the main thread");
+            if (v == Variant.None)
+                Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / rec.FrameCount:F3} ms per frame drawing on the main thread, "
+                                  + $"{preTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, rec.FrameCount - 1):F3} ms presenting");
             double mean = 0;
             for (int i = 0; i < ms.Length; i++) mean += ms[i];
             var sorted = (double[])ms.Clone();
@@ -541,22 +618,13 @@ public static class WindowFrameBench
             foreach (var m in _meshes.Values) RL.UnloadMesh(m);
             foreach (var t in _textures.Values) RL.UnloadTexture(t);
             if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-            RL.UnloadShader(_flat);
-            _material.Shader = _shader;
+            RL.UnloadShader(_textured.Shader);
+            RL.UnloadShader(_plain.Shader);
+            RL.UnloadShader(_flat.Shader);
+            _material.Shader = _defaultShader;
             _material.Maps[0].Texture = new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault() };
             RL.UnloadMaterial(_material);
         }
-    }
-
-    static void SetCallUniforms(Shader shader, in Recording.Call c, int locColor, int locEmission, int locTex, int locLit, int locTint)
-    {
-        var col = c.Material.color;
-        var e = c.Material.emission;
-        RL.SetShaderValue(shader, locColor, new Vector4(col.r, col.g, col.b, col.a), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, locEmission, new Vector3(e.r, e.g, e.b), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(shader, locTex, new Vector4(c.Material.mainTextureOffset, c.Material.mainTextureScale.X, c.Material.mainTextureScale.Y), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(shader, locLit, c.Lit ? 1 : 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(shader, locTint, c.Tinted ? 1 : 0, ShaderUniformDataType.Int);
     }
 
     static unsafe Raylib_cs.Mesh Upload(Verdant.Engine.Mesh src)

@@ -22,6 +22,9 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+// With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
+// the shipped content, so it need not wait for the data folder.
+if (!options.Headless) _ = StartupWarmup.Start();
 
 DataFolderClaim claim;
 try
@@ -82,15 +85,17 @@ static int Run(CommandLine options)
     if (options.ScreenshotPath != null && options.Headless)
         Console.Error.WriteLine("Verdant: --screenshot needs the window; it is ignored with --headless");
 
-    // With a window, the JSON contracts are built on a worker thread while the window opens, and the start-up
-    // scene is built once the window is open, just before the first frame.
-    if (!options.Headless) StartupWarmup.Start();
-    using var world = new World();
+    // With a window, this thread opens it while workers rasterise the font and set up the world, its scenes and the
+    // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
+    // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
+    World created;
+    Action runWindow = null;
+    if (options.Headless) created = NewWorld(options);
+    else created = OpenWindowBeside(options, out runWindow);
+    using var world = created;
     // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
     // its next turn and the final save below runs on this thread. The handlers only set the flag.
     using var signals = QuitOnSignals(world);
-    GameScenes.Register(world);
-    if (options.Demo) DemoMode.Enable(world);
     if (options.Headless) LoadFirstScene(world);
 
     try
@@ -102,7 +107,7 @@ static int Run(CommandLine options)
         }
         else
         {
-            RunWindow(world, options);
+            runWindow();
         }
     }
     finally
@@ -145,7 +150,34 @@ static void LoadFirstScene(World world)
     if (StartupProbe.Requested) StartupProbe.Attach();
 }
 
-static void RunWindow(World world, CommandLine options)
+/// <summary>
+/// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
+/// <paramref name="run"/>, the host's loop. Apart from Run so that a headless run never loads the window layer.
+/// </summary>
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static World OpenWindowBeside(CommandLine options, out Action run)
+{
+    var setup = Task.Run(() =>
+    {
+        var w = NewWorld(options);
+        return (w, NewWindowHost(w, options));
+    });
+    RaylibWindowHost.OpenEarly(options.Msaa);
+    var (world, host) = setup.GetAwaiter().GetResult();
+    run = host.Run;
+    return world;
+}
+
+static World NewWorld(CommandLine options)
+{
+    var world = new World();
+    GameScenes.Register(world);
+    if (options.Demo) DemoMode.Enable(world);
+    return world;
+}
+
+/// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
+static RaylibWindowHost NewWindowHost(World world, CommandLine options)
 {
     var haptics = new RaylibHaptics();
     var audio = new RaylibAudio();
@@ -179,11 +211,13 @@ static void RunWindow(World world, CommandLine options)
     };
     var worldPass = new RaylibWorldPass();
     var overlay = new RaylibStatsOverlay(worldPass);
+    var ui = new RaylibUiPass();
+    ui.PrepareFont();
     host.Passes.Add(worldPass);
-    host.Passes.Add(new RaylibUiPass());
+    host.Passes.Add(ui);
     host.Passes.Add(overlay);
     host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
-    host.Run();
+    return host;
 }
 
 namespace Verdant

@@ -162,6 +162,19 @@ internal sealed unsafe class GpuResources : IDisposable
         if (colors) MemoryMarshal.AsBytes(src.colors.AsSpan()).CopyTo(new Span<byte>(m.Colors, n * 4));
     }
 
+    /// <summary>Unloads the copy of a mesh that will not be drawn again (GL frees it once pending draws are done).</summary>
+    public void Release(Engine.Mesh src)
+    {
+        if (!_meshes.Remove(src, out var g)) return;
+        if (g.Mesh.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(g.Mesh);
+    }
+
+    /// <summary>Unloads the copy of a texture that will not be drawn again.</summary>
+    public void Release(Engine.Texture2D src)
+    {
+        if (_textures.Remove(src, out var g)) Raylib_cs.Raylib.UnloadTexture(g.Texture);
+    }
+
     void Evict()
     {
         foreach (var (k, g) in _meshes)

@@ -14,11 +14,13 @@ public struct WorldFrame
 
 /// <summary>
 /// Hears every instanced call of <see cref="RaylibWorldPass"/>, in drawing order, so a benchmark can replay the very
-/// same frame elsewhere. Instance matrices are in GL's column-major layout, mirrored into raylib's space; the span is
-/// valid only during the call.
+/// same frame elsewhere. Instance matrices are in GL's column-major layout, mirrored into raylib's space, each with its
+/// colour in the bottom row (the shader's <c>instanceTint</c> 1, <c>matColor</c> white); the material stands for the
+/// look the call's instances share (texture, its offset and scale, emission), not for their colour. The span is valid
+/// only during the call.
 /// </summary>
 public interface IWorldDrawRecorder
 {
     void BeginFrame(in WorldFrame frame);
-    void Draw(Mesh mesh, Material material, bool tinted, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances);
+    void Draw(Mesh mesh, Material material, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances);
 }

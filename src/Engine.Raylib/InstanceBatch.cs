@@ -10,6 +10,8 @@ internal sealed class InstanceBatch(Mesh mesh, Material material)
     public Matrix4x4[] Matrices = new Matrix4x4[16];
     public int Count;
     public int Frame = -1;
+    /// <summary>The frame whose calls already hold this batch's matrices (a batch can join another's call).</summary>
+    public int Drawn = -1;
     /// <summary>The size of the batch's first instance this frame: opaque batches are drawn smallest first.</summary>
     public float Size;
 

@@ -1,13 +1,16 @@
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
-/// GLSL 330 source of the one world shader. Every draw is instanced: the model matrix comes per instance.
-/// When <c>instanceTint</c> is 1 the matrix's bottom row carries an RGBA tint (particles, blob shadows) and
-/// is replaced by (0, 0, 0, 1) before use. Lighting is a soft wrapped sun term plus ambient, worked out per vertex
-/// (the shapes are low-poly and the light is soft, so per-pixel lighting does not show, while a software rasteriser
-/// pays for every pixel's instructions); <c>lit</c> 0 skips it (shadows). Distance fog blends towards the fog colour
-/// per pixel from the interpolated distance. Normals use the inverse-transpose of a rotation-and-scale matrix
-/// without skew: M * (n / s^2), where s are the lengths of M's axes.
+/// GLSL 330 source of the world shader. Every draw is instanced: the model matrix comes per instance.
+/// When <c>instanceTint</c> is 1 the matrix's bottom row carries an RGBA tint (the world pass puts each renderer's
+/// material colour there, and the particle's or the shadow's colour) and is replaced by (0, 0, 0, 1) before use.
+/// Lighting is a soft wrapped sun term plus ambient, worked out per vertex (the shapes are low-poly and the light is
+/// soft, so per-pixel lighting does not show, while a software rasteriser pays for every pixel's instructions);
+/// <c>lit</c> 0 skips it (shadows). Distance fog blends towards the fog colour per pixel from the interpolated
+/// distance. Normals use the inverse-transpose of a rotation-and-scale matrix without skew: M * (n / s^2), where s are
+/// the lengths of M's axes. There are two fragment shaders over the one vertex shader: <see cref="Fragment"/> samples
+/// the material's texture, <see cref="PlainFragment"/> is the same without a texture (most materials have none, and
+/// a software rasteriser pays for every sample, even of a 1 x 1 white texture).
 /// </summary>
 internal static class LitShaderSource
 {
@@ -77,6 +80,29 @@ internal static class LitShaderSource
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * matColor;
+            vec3 rgb = base.rgb * fragShade.rgb + emission;
+            if (fogRange.y > fogRange.x) rgb = mix(rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
+            finalColor = vec4(rgb, base.a * fragShade.a);
+        }
+        """;
+
+    /// <summary><see cref="Fragment"/> without the texture: the same picture for a material without one.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragShade;
+        in float fragDistance;
+
+        uniform vec4 matColor;
+        uniform vec3 emission;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;       // start, end; end <= start turns fog off
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = matColor;
             vec3 rgb = base.rgb * fragShade.rgb + emission;
             if (fogRange.y > fogRange.x) rgb = mix(rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
             finalColor = vec4(rgb, base.a * fragShade.a);

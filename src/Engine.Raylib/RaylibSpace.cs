@@ -27,6 +27,19 @@ internal static class RaylibSpace
     }
 
     /// <summary>
+    /// <see cref="Model(in Matrix4x4)"/> of an affine matrix with an RGBA tint in the fourth component of each column
+    /// (the bottom row, which an affine transform leaves at (0, 0, 0, 1) and the shader restores).
+    /// </summary>
+    public static Matrix4x4 Model(in Matrix4x4 m, Color tint)
+    {
+        return new Matrix4x4(
+            m.M11, m.M12, -m.M13, tint.r,
+            m.M21, m.M22, -m.M23, tint.g,
+            m.M31, m.M32, -m.M33, tint.b,
+            m.M41, m.M42, -m.M43, tint.a);
+    }
+
+    /// <summary>
     /// An instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the winding flips the
     /// same way), in GL's layout, with an RGBA tint in the fourth component of each column (the matrix's bottom row).
     /// </summary>

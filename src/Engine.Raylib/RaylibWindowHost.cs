@@ -14,17 +14,24 @@ namespace Verdant.Engine.Raylib;
 /// </summary>
 public sealed class RaylibWindowHost : IRenderBackend
 {
+    const int DefaultWidth = 1280, DefaultHeight = 720;
+    const string DefaultTitle = "Verdant";
+
     readonly World _world;
     bool _capture;
+
+    // A window opened by OpenEarly, waiting for the next Run.
+    static bool _earlyOpen, _earlyMultisample;
+    static string _earlyRenderer;
 
     public RaylibWindowHost(World world)
     {
         _world = world;
     }
 
-    public string Title { get; set; } = "Verdant";
-    public int Width { get; set; } = 1280;
-    public int Height { get; set; } = 720;
+    public string Title { get; set; } = DefaultTitle;
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
     /// <summary>Multisampling: chosen by the renderer (<see cref="Antialiasing.Auto"/>) unless overridden.</summary>
     public Antialiasing Antialiasing { get; set; } = Antialiasing.Auto;
 
@@ -120,8 +127,27 @@ public sealed class RaylibWindowHost : IRenderBackend
         }
     }
 
+    /// <summary>
+    /// Opens the window as <see cref="Run"/> would with the default size and title, before any host exists, so that
+    /// start-up work that needs no window can run on other threads meanwhile; the next <see cref="Run"/> takes this
+    /// window (with its size, title and multisampling) instead of opening one. Call it on the thread that will run the host.
+    /// </summary>
+    public static void OpenEarly(Antialiasing mode)
+    {
+        if (_earlyOpen) return;
+        _earlyMultisample = OpenWindow(DefaultWidth, DefaultHeight, DefaultTitle, mode, out _earlyRenderer);
+        _earlyOpen = true;
+    }
+
     void OpenWindow()
     {
+        if (_earlyOpen)
+        {
+            _earlyOpen = false;
+            MultisampleActive = _earlyMultisample;
+            GpuRenderer = _earlyRenderer;
+            return;
+        }
         MultisampleActive = OpenWindow(Width, Height, Title, Antialiasing, out var renderer);
         GpuRenderer = renderer;
     }

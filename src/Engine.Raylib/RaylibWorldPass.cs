@@ -10,21 +10,25 @@ namespace Verdant.Engine.Raylib;
 /// (<see cref="MeshRenderer.bounds"/>) meet the camera's <see cref="Frustum"/> are drawn. Order within the pass:
 /// <list type="number">
 /// <item>opaque renderers, one instanced call per (mesh, material) batch, batches of small things first, so the
-/// depth test spares the pixels of the ground they stand on;</item>
+/// depth test spares the pixels of the ground they stand on; batches of one mesh whose materials differ in colour
+/// only share a call (see below);</item>
 /// <item>blob shadows of renderers with castShadow, one call;</item>
 /// <item>transparent renderers back to front (consecutive ones sharing mesh and material share a call),
 /// blended and without depth writes;</item>
 /// <item>particles as small lit cubes tinted per particle, one call per particle material.</item>
 /// </list>
 /// Every instance matrix of the frame goes to the GPU in one upload into a buffer kept between frames
-/// (<see cref="InstanceStream"/>); each call draws its own range of it. Shares Camera.WorldToScreenPoint's
+/// (<see cref="InstanceStream"/>); each call draws its own range of it. Each instance carries its colour (the
+/// material's, the particle's, the shadow's) in its matrix's spare row, so a call's uniforms are only what its
+/// materials share: texture with offset and scale, emission, lit or not. Materials without a texture draw with a
+/// fragment shader that samples none. Shares Camera.WorldToScreenPoint's
 /// projection: see <see cref="RaylibSpace"/> for the handedness change. Walks only the world's
 /// <see cref="RenderList"/>; allocates nothing per frame once its buffers have grown.
 /// </summary>
 public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 {
     const float MaxShadowHeight = 6f;
-    const byte Tinted = 1, Lit = 2, DepthWrite = 4;
+    const byte Lit = 2, DepthWrite = 4;
 
     readonly GpuResources _gpu = new();
     readonly InstanceStream _stream = new();
@@ -41,12 +45,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     int _transparentCount;
     DrawCommand[] _commands = new DrawCommand[64];
     int _commandCount;
-    int _frame;
-    bool _loaded, _disposed;
+    int _frame, _kinds, _framesWithoutCamera;
+    bool _loaded, _disposed, _warmed;
+    IWorldDrawRecorder _recorder;
 
-    RlShader _shader;
-    int _locMvp, _locInstance, _locTexture, _locMatColor, _locEmission, _locTex, _locSunDir, _locSunColor, _locAmbient,
-        _locFogColor, _locFogRange, _locCamera, _locLit, _locTint;
+    readonly LitProgram _textured = new(), _plain = new();
+    LitProgram _program;
 
     struct TransparentItem
     {
@@ -77,6 +81,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>The world shader's GLSL, for tools that draw with the same look.</summary>
     public static string VertexSource => LitShaderSource.Vertex;
     public static string FragmentSource => LitShaderSource.Fragment;
+    /// <summary>The fragment shader for materials without a texture.</summary>
+    public static string PlainFragmentSource => LitShaderSource.PlainFragment;
 
     /// <summary>Instanced draw calls issued by the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -90,6 +96,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>Renderers in the world's list that the last frame left out because the camera could not see them.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Time the last frame spent finding what to draw and laying out its calls, before any GL work (ms).</summary>
+    public double PrepareMilliseconds { get; private set; }
+
+    /// <summary>(mesh, material) kinds the last frame drew, blob shadows and each particle material counted as one.</summary>
+    public int Kinds { get; private set; }
+
     public bool BlobShadows { get; set; } = true;
 
     /// <summary>When set, hears of every call the pass makes (for benchmarks that replay what was drawn).</summary>
@@ -101,19 +113,21 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Instances = 0;
         Triangles = 0;
         Culled = 0;
+        Kinds = 0;
         var cam = Camera.main;
-        if (cam == null) return;
+        if (cam == null)
+        {
+            // Frames without a camera (a loading screen) after the first get the GPU side ready while nothing waits.
+            if (!_warmed && _framesWithoutCamera++ > 0) WarmUp();
+            return;
+        }
         if (!_loaded) Load();
-        _frame++;
         _gpu.BeginFrame();
+        Prepare(world, cam);
+        _stream.Upload();
 
         var list = world.RenderList;
         var camPos = cam.transform.position;
-        Gather(list, Frustum.FromCamera(cam), camPos);
-        BuildCommands();
-        _stream.Upload();
-
-        Rlgl.SetClipPlanes(cam.nearClipPlane, cam.farClipPlane);
         var rc = new Camera3D
         {
             Position = RaylibSpace.Point(camPos),
@@ -122,18 +136,50 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FovY = cam.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
+        Submit(in rc, FrameUniforms(list, camPos, rc, cam), Recorder);
+    }
+
+    /// <summary>
+    /// The CPU side of <see cref="Draw"/>, no GL: finds what <paramref name="cam"/> sees and lays out the frame's calls
+    /// and their instance matrices (read back with <see cref="PreparedCalls"/>, <see cref="PreparedCall"/> and
+    /// <see cref="PreparedInstance"/> until the calls are drawn).
+    /// </summary>
+    internal void Prepare(World world, Camera cam)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        _frame++;
+        Gather(world.RenderList, Frustum.FromCamera(cam), cam.transform.position);
+        BuildCommands();
+        PrepareMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    internal int PreparedCalls => _commandCount;
+
+    /// <summary>The prepared call's mesh, the material standing for its look, whether it blends, and its instance range.</summary>
+    internal (Mesh Mesh, Material Look, bool Blended, int First, int Count) PreparedCall(int i)
+    {
+        ref var c = ref _commands[i];
+        return (c.Mesh, c.Material, (c.Flags & DepthWrite) == 0, c.First, c.Count);
+    }
+
+    /// <summary>The prepared instance matrix (GL's layout, mirrored into raylib's space, colour in the bottom row).</summary>
+    internal Matrix4x4 PreparedInstance(int i) => _stream.Staging[i];
+
+    /// <summary>Draws the frame's commands from <paramref name="rc"/>: the GL side of <see cref="Draw"/>.</summary>
+    void Submit(in Camera3D rc, in WorldFrame frame, IWorldDrawRecorder recorder)
+    {
+        Rlgl.SetClipPlanes(frame.Near, frame.Far);
         RL.BeginMode3D(rc);
         Rlgl.SetCullFace(0); // GL front faces are our back faces after the mirror.
-        Rlgl.EnableShader(_shader.Id);
         var modelView = Raymath.MatrixMultiply(Rlgl.GetMatrixTransform(), Rlgl.GetMatrixModelview());
         var mvp = Raymath.MatrixMultiply(modelView, Rlgl.GetMatrixProjection());
-        Rlgl.SetUniformMatrix(_locMvp, mvp);
-        int slot = 0;
-        Rlgl.SetUniform(_locTexture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
         Rlgl.ActiveTextureSlot(0);
-        ResetUniformCache();
-        var frame = SetFrameUniforms(list, camPos, rc, cam);
-        Recorder?.BeginFrame(frame);
+        _lastTexture = uint.MaxValue;
+        _plain.BeginFrame(in mvp, in frame);
+        _textured.BeginFrame(in mvp, in frame);
+        _program = _textured;
+        _recorder = recorder;
+        recorder?.BeginFrame(frame);
 
         // Opaque calls draw without blending (a software rasteriser would otherwise read and mix every pixel it
         // writes); the blended rest follows without depth writes.
@@ -163,7 +209,58 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.SetCullFace(1);
         RL.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        _recorder = null;
     }
+
+    /// <summary>
+    /// Once, on a frame with nothing to draw: compiles the shaders, uploads the shared primitive meshes and the pass's
+    /// own textures, and draws each combination of shader, blending, vertex layout (with and without vertex colours)
+    /// and texture wrapping once, with every instance squeezed to a point, so nothing shows. A software rasteriser
+    /// compiles its code for each such combination the first time it is drawn; without this, the first frame that
+    /// shows the world pays for all of it.
+    /// </summary>
+    void WarmUp()
+    {
+        _warmed = true;
+        if (!_loaded) Load();
+        _frame++;
+        _gpu.BeginFrame();
+        foreach (var type in PrimitiveTypes)
+        {
+            _gpu.TryGetMesh(Mesh.GetPrimitive(type), out _);
+            _gpu.TryGetMesh(Mesh.GetLowPoly(type), out _);
+        }
+        var painted = new Mesh { name = "warm-up", vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY] };
+        painted.normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ];
+        painted.uv = new Vector2[3];
+        painted.colors = [new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255), new Color32(255, 255, 255, 255)];
+        painted.triangles = [0, 1, 2];
+        var repeating = new Texture2D(1, 1) { name = "warm-up" };
+        repeating.SetPixel(0, 0, new Color32(255, 255, 255, 255));
+        repeating.Apply();
+        Material[] looks = [_particleDefault, _shadowMaterial, new Material(Color.white) { mainTexture = repeating }];
+        Mesh[] layouts = [_shadowMesh, painted];
+        byte[] modes = [Lit | DepthWrite, Lit, 0];
+
+        _stream.Clear();
+        _commandCount = 0;
+        foreach (var mesh in layouts)
+            foreach (var look in looks)
+                foreach (var mode in modes)
+                {
+                    int c = NewCommand(mesh, look, mode);
+                    _stream.Add(default(Matrix4x4));
+                    _commands[c].Count = 1;
+                }
+        _stream.Upload();
+        var rc = new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective };
+        Submit(in rc, new WorldFrame { Camera = rc, Near = 0.1f, Far = 100f, SunDirection = -Vector3.UnitY }, null);
+        DrawCalls = Instances = Triangles = 0;
+        _gpu.Release(painted);
+        _gpu.Release(repeating);
+    }
+
+    static readonly PrimitiveType[] PrimitiveTypes = Enum.GetValues<PrimitiveType>();
 
     void Gather(RenderList list, in Frustum frustum, Vector3 camPos)
     {
@@ -175,6 +272,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         InstanceBatch last = null;
         bool shadows = BlobShadows;
         int culled = 0;
+        _kinds = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -186,12 +284,13 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             if (!frustum.Intersects(in b)) { culled++; continue; }
             if (mat.isTransparent)
             {
+                BatchFor(mesh, mat, in b, opaque: false);
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
                 _transparent[_transparentCount++] = new TransparentItem { Renderer = r, Distance = Vector3.DistanceSquared(b.center, camPos) };
                 continue;
             }
             if (last == null || last.Mesh != mesh || last.Material != mat) last = BatchFor(mesh, mat, in b);
-            last.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
+            last.Add(RaylibSpace.Model(r.transform.localToWorldMatrix, mat.color));
         }
         Culled = culled;
 
@@ -203,19 +302,22 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             if (parts.Length == 0) continue;
             var mat = ps.material ?? _particleDefault;
             if (!_particleBatches.TryGetValue(mat, out var b)) _particleBatches[mat] = b = new InstanceBatch(_particleMesh, mat);
-            if (b.Frame != _frame) { b.Frame = _frame; b.Count = 0; _particleUsed.Add(b); }
+            if (b.Frame != _frame) { b.Frame = _frame; b.Count = 0; _particleUsed.Add(b); _kinds++; }
+            var matColor = mat.color;
             bool local = ps.simulationSpace == ParticleSimulationSpace.Local;
             var toWorld = local ? ps.transform.localToWorldMatrix : Matrix4x4.Identity;
             for (int i = 0; i < parts.Length; i++)
             {
                 ref readonly var p = ref parts[i];
                 var pos = local ? Vector3.Transform(p.position, toWorld) : p.position;
-                b.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(p.size), p.color));
+                b.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(p.size),
+                    new Color(p.color.r * matColor.r, p.color.g * matColor.g, p.color.b * matColor.b, p.color.a * matColor.a)));
             }
         }
     }
 
-    InstanceBatch BatchFor(Mesh mesh, Material mat, in Bounds first)
+    /// <summary>The kind's batch, counted once a frame; opaque ones join the frame's opaque list.</summary>
+    InstanceBatch BatchFor(Mesh mesh, Material mat, in Bounds first, bool opaque = true)
     {
         if (!_batches.TryGetValue((mesh, mat), out var b)) _batches[(mesh, mat)] = b = new InstanceBatch(mesh, mat);
         if (b.Frame != _frame)
@@ -223,7 +325,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             b.Frame = _frame;
             b.Count = 0;
             b.Size = MathF.Max(first.extents.X, MathF.Max(first.extents.Y, first.extents.Z));
-            _opaque.Add(b);
+            _kinds++;
+            if (opaque) _opaque.Add(b);
         }
         return b;
     }
@@ -254,7 +357,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         float size = MathF.Max(b.extents.X, b.extents.Z) * 3.4f * (0.7f + 0.3f * fade);
         var pos = new Vector3(b.center.X, ground + 0.02f, b.center.Z);
         if (!frustum.Intersects(new Bounds(pos, new Vector3(size, 0f, size)))) return;
-        _shadows.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(size, 1, size), new Color(1, 1, 1, fade)));
+        var c = _shadowMaterial.color;
+        _shadows.Add(RaylibSpace.TintedScaleTranslate(pos, new Vector3(size, 1, size), new Color(c.r, c.g, c.b, c.a * fade)));
     }
 
     /// <summary>Lays out this frame's calls in drawing order and copies their matrices into the instance stream.</summary>
@@ -263,8 +367,24 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _stream.Clear();
         _commandCount = 0;
         SortSmallestFirst(_opaque);
-        for (int i = 0; i < _opaque.Count; i++) AddCommand(_opaque[i], Lit | DepthWrite);
-        if (_shadows.Count > 0) AddCommand(_shadows, Tinted);
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var b = _opaque[i];
+            if (b.Drawn == _frame) continue;
+            // Later batches of the same mesh and look join this call: their colours travel with their instances.
+            int c = AddCommand(b, Lit | DepthWrite);
+            for (int j = i + 1; j < _opaque.Count; j++)
+            {
+                var o = _opaque[j];
+                if (o.Drawn != _frame && o.Mesh == b.Mesh && SameLook(o.Material, b.Material)) Append(o, c);
+            }
+        }
+        if (_shadows.Count > 0)
+        {
+            AddCommand(_shadows, 0);
+            _kinds++;
+        }
+        Kinds = _kinds;
 
         if (_transparentCount > 0)
         {
@@ -274,20 +394,34 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             {
                 var r = _transparent[i].Renderer;
                 _transparent[i].Renderer = null;
-                if (open < 0 || _commands[open].Mesh != r.mesh || _commands[open].Material != r.material)
+                if (open < 0 || _commands[open].Mesh != r.mesh || !SameLook(_commands[open].Material, r.material))
                     open = NewCommand(r.mesh, r.material, Lit);
-                _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix));
+                _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix, r.material.color));
                 _commands[open].Count++;
             }
         }
-        for (int i = 0; i < _particleUsed.Count; i++) AddCommand(_particleUsed[i], Tinted | Lit);
+        for (int i = 0; i < _particleUsed.Count; i++) AddCommand(_particleUsed[i], Lit);
     }
 
-    void AddCommand(InstanceBatch b, byte flags)
+    /// <summary>True when two materials differ at most in colour, so their instances can share one call.</summary>
+    static bool SameLook(Material a, Material b)
+        => ReferenceEquals(a, b)
+           || (ReferenceEquals(a.mainTexture, b.mainTexture) && a.mainTextureOffset == b.mainTextureOffset
+               && a.mainTextureScale == b.mainTextureScale && a.emission == b.emission);
+
+    int AddCommand(InstanceBatch b, byte flags)
     {
         int c = NewCommand(b.Mesh, b.Material, flags);
+        Append(b, c);
+        return c;
+    }
+
+    /// <summary>Copies the batch's matrices to the end of the stream, which is where command <paramref name="c"/> ends.</summary>
+    void Append(InstanceBatch b, int c)
+    {
         for (int i = 0; i < b.Count; i++) _stream.Add(in b.Matrices[i]);
-        _commands[c].Count = b.Count;
+        _commands[c].Count += b.Count;
+        b.Drawn = _frame;
     }
 
     int NewCommand(Mesh mesh, Material mat, byte flags)
@@ -317,43 +451,39 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     {
         if (c.Count == 0 || !_gpu.TryGetMesh(c.Mesh, out var rm)) return;
         var mat = c.Material;
-        var col = mat.color;
         var e = mat.emission;
-        // Uniforms and the texture are sent only when they differ from the previous call's: most calls share all
-        // of them but the colour, and a software driver re-validates its shader constants after every change.
-        SetVec4(_locMatColor, new Vector4(col.r, col.g, col.b, col.a), ref _lastColor);
-        SetVec4(_locEmission, new Vector4(e.r, e.g, e.b, 0f), ref _lastEmission, vec3: true);
-        SetVec4(_locTex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y), ref _lastTex);
-        SetInt(_locLit, (c.Flags & Lit) != 0 ? 1 : 0, ref _lastLit);
-        SetInt(_locTint, (c.Flags & Tinted) != 0 ? 1 : 0, ref _lastTint);
-        uint tex = mat.mainTexture != null ? _gpu.GetTexture(mat.mainTexture).Id : Rlgl.GetTextureIdDefault();
-        if (tex != _lastTexture)
+        var p = mat.mainTexture != null ? _textured : _plain;
+        if (p != _program)
         {
-            Rlgl.EnableTexture(tex);
-            _lastTexture = tex;
+            Rlgl.EnableShader(p.Shader.Id);
+            _program = p;
+        }
+        // Uniforms and the texture are sent only when they differ from the program's previous call's: a software
+        // driver re-validates its shader constants after every change.
+        SetVec4(p.Emission, new Vector4(e.r, e.g, e.b, 0f), ref p.LastEmission, vec3: true);
+        SetInt(p.Lit, (c.Flags & Lit) != 0 ? 1 : 0, ref p.LastLit);
+        if (p == _textured)
+        {
+            SetVec4(p.Tex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y), ref p.LastTex);
+            uint tex = _gpu.GetTexture(mat.mainTexture).Id;
+            if (tex != _lastTexture)
+            {
+                Rlgl.EnableTexture(tex);
+                _lastTexture = tex;
+            }
         }
 
         Rlgl.EnableVertexArray(rm.VaoId);
-        _stream.Bind(_locInstance, c.First);
+        _stream.Bind(p.Instance, c.First);
         Rlgl.DrawVertexArrayElementsInstanced(0, rm.TriangleCount * 3, null, c.Count);
         DrawCalls++;
         Instances += c.Count;
         Triangles += rm.TriangleCount * c.Count;
-        Recorder?.Draw(c.Mesh, mat, (c.Flags & Tinted) != 0, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
+        _recorder?.Draw(c.Mesh, mat, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
             new ReadOnlySpan<Matrix4x4>(_stream.Staging, c.First, c.Count));
     }
 
-    Vector4 _lastColor, _lastEmission, _lastTex;
-    int _lastLit, _lastTint;
     uint _lastTexture;
-
-    /// <summary>Forgets what the shader holds, at the start of a frame (other code may have used the program since).</summary>
-    void ResetUniformCache()
-    {
-        _lastColor = _lastEmission = _lastTex = new Vector4(float.NaN);
-        _lastLit = _lastTint = -1;
-        _lastTexture = uint.MaxValue;
-    }
 
     static void SetVec4(int loc, Vector4 v, ref Vector4 last, bool vec3 = false)
     {
@@ -370,7 +500,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1);
     }
 
-    WorldFrame SetFrameUniforms(RenderList list, Vector3 camPos, in Camera3D rc, Camera cam)
+    static WorldFrame FrameUniforms(RenderList list, Vector3 camPos, in Camera3D rc, Camera cam)
     {
         var sun = list.Sun;
         Vector3 dir = sun != null ? sun.direction : Vector3.Normalize(new Vector3(0.4f, -1f, 0.5f));
@@ -388,13 +518,6 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FogRange = RenderSettings.fog ? new Vector2(RenderSettings.fogStartDistance, RenderSettings.fogEndDistance) : Vector2.Zero,
             CameraPosition = RaylibSpace.Point(camPos),
         };
-        SetVec3(_locSunDir, f.SunDirection);
-        SetVec3(_locSunColor, f.SunColor);
-        SetVec3(_locAmbient, f.Ambient);
-        SetVec3(_locFogColor, f.FogColor);
-        var range = f.FogRange;
-        Rlgl.SetUniform(_locFogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
-        SetVec3(_locCamera, f.CameraPosition);
         return f;
     }
 
@@ -402,22 +525,71 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     void Load()
     {
-        _shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, LitShaderSource.Fragment);
-        _locMvp = RL.GetShaderLocation(_shader, "mvp");
-        _locInstance = RL.GetShaderLocationAttrib(_shader, "instanceTransform");
-        _locTexture = RL.GetShaderLocation(_shader, "texture0");
-        _locMatColor = RL.GetShaderLocation(_shader, "matColor");
-        _locEmission = RL.GetShaderLocation(_shader, "emission");
-        _locTex = RL.GetShaderLocation(_shader, "texTransform");
-        _locSunDir = RL.GetShaderLocation(_shader, "sunDirection");
-        _locSunColor = RL.GetShaderLocation(_shader, "sunColor");
-        _locAmbient = RL.GetShaderLocation(_shader, "ambient");
-        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = RL.GetShaderLocation(_shader, "fogRange");
-        _locCamera = RL.GetShaderLocation(_shader, "cameraPosition");
-        _locLit = RL.GetShaderLocation(_shader, "lit");
-        _locTint = RL.GetShaderLocation(_shader, "instanceTint");
+        _textured.Load(LitShaderSource.Fragment);
+        _plain.Load(LitShaderSource.PlainFragment);
         _loaded = true;
+    }
+
+    /// <summary>One linked world shader: its locations and what its uniforms hold since the frame began.</summary>
+    sealed class LitProgram
+    {
+        public RlShader Shader;
+        public int Mvp, Instance, Texture, MatColor, Emission, Tex, SunDir, SunColor, Ambient, FogColor, FogRange, Camera, Lit, Tint;
+        public Vector4 LastEmission, LastTex;
+        public int LastLit;
+
+        public void Load(string fragment)
+        {
+            Shader = RL.LoadShaderFromMemory(LitShaderSource.Vertex, fragment);
+            Mvp = RL.GetShaderLocation(Shader, "mvp");
+            Instance = RL.GetShaderLocationAttrib(Shader, "instanceTransform");
+            Texture = fragment == LitShaderSource.Fragment ? RL.GetShaderLocation(Shader, "texture0") : -1;
+            MatColor = RL.GetShaderLocation(Shader, "matColor");
+            Emission = RL.GetShaderLocation(Shader, "emission");
+            Tex = RL.GetShaderLocation(Shader, "texTransform");
+            SunDir = RL.GetShaderLocation(Shader, "sunDirection");
+            SunColor = RL.GetShaderLocation(Shader, "sunColor");
+            Ambient = RL.GetShaderLocation(Shader, "ambient");
+            FogColor = RL.GetShaderLocation(Shader, "fogColor");
+            FogRange = RL.GetShaderLocation(Shader, "fogRange");
+            Camera = RL.GetShaderLocation(Shader, "cameraPosition");
+            Lit = RL.GetShaderLocation(Shader, "lit");
+            Tint = RL.GetShaderLocation(Shader, "instanceTint");
+        }
+
+        /// <summary>
+        /// Sets the frame's uniforms and forgets the per-call ones (other code may have used the program since). Every
+        /// instance carries its colour, so the material colour uniform stays white.
+        /// </summary>
+        public void BeginFrame(in Matrix4x4 mvp, in WorldFrame f)
+        {
+            Rlgl.EnableShader(Shader.Id);
+            Rlgl.SetUniformMatrix(Mvp, mvp);
+            if (Texture >= 0)
+            {
+                int slot = 0;
+                Rlgl.SetUniform(Texture, &slot, (int)ShaderUniformDataType.Sampler2D, 1);
+            }
+            var white = Vector4.One;
+            Rlgl.SetUniform(MatColor, &white, (int)ShaderUniformDataType.Vec4, 1);
+            int one = 1;
+            Rlgl.SetUniform(Tint, &one, (int)ShaderUniformDataType.Int, 1);
+            SetVec3(SunDir, f.SunDirection);
+            SetVec3(SunColor, f.SunColor);
+            SetVec3(Ambient, f.Ambient);
+            SetVec3(FogColor, f.FogColor);
+            var range = f.FogRange;
+            Rlgl.SetUniform(FogRange, &range, (int)ShaderUniformDataType.Vec2, 1);
+            SetVec3(Camera, f.CameraPosition);
+            LastEmission = LastTex = new Vector4(float.NaN);
+            LastLit = -1;
+        }
+
+        public void Unload()
+        {
+            if (Shader.Id != 0) RL.UnloadShader(Shader);
+            Shader = default;
+        }
     }
 
     static Texture2D BlobTexture(int size)
@@ -443,7 +615,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _gpu.Dispose();
         if (!_loaded) return;
         _stream.Dispose();
-        RL.UnloadShader(_shader);
+        _textured.Unload();
+        _plain.Unload();
         _loaded = false;
     }
 }

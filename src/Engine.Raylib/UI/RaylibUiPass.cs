@@ -23,14 +23,23 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> _sprites = new();
     float[] _worldDepths = new float[8];
 
+    int _draws;
+
     public RaylibUiPass(string fontPath = null) => _fontPath = fontPath;
 
     /// <summary>True when the shipped font failed to load and raylib's own is drawn instead.</summary>
     public bool UsesFallbackFont => _font.UsesFallback;
 
+    /// <summary>
+    /// Starts rasterising the font's sizes on worker threads (no window needed), so the first frames only upload
+    /// them; after the first frame, each frame uploads one size no text has used yet until all are on the GPU.
+    /// </summary>
+    public void PrepareFont() => _font.Prepare(_fontPath);
+
     public void Draw(World world)
     {
         _font.Load(_fontPath);
+        if (_draws++ > 0) _font.UploadOnePrepared();
         var canvases = world.Events.SortedCanvases();
 
         DrawWorldSpace(canvases);

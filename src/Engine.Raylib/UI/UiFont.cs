@@ -7,16 +7,30 @@ namespace Verdant.Engine.Raylib;
 /// The game's UI font, rasterised at a few sizes so that small and large text both stay sharp; each draw picks
 /// the smallest atlas at least as large as the text. The TTF ships in fonts/ beside the program (DejaVu Sans
 /// Bold, Bitstream Vera licence, see fonts/LICENSE-DejaVu.txt); if it cannot be loaded, raylib's built-in font
-/// is used. Needs a window (GL context): call <see cref="Load"/> after the window opens.
+/// is used. Rasterising the glyphs is CPU work: <see cref="Prepare"/> does it for every size on a worker thread
+/// (before the window exists, if called that early), and the first draw at a size only uploads its atlas, which
+/// needs the window (GL context). Without <see cref="Prepare"/> a size is rasterised when first drawn.
 /// </summary>
-internal sealed class UiFont : IDisposable
+internal sealed unsafe class UiFont : IDisposable
 {
     public const string FILE_NAME = "DejaVuSans-Bold.ttf";
     static readonly int[] Sizes = [14, 20, 28, 40, 56, 80, 112];
+    /// <summary>Pixels between glyphs in an atlas (raylib's own for TTF fonts), so bilinear sampling never bleeds.</summary>
+    const int GlyphPadding = 4;
+
+    /// <summary>A size's glyphs and atlas image, rasterised but not yet on the GPU.</summary>
+    sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+        public int Count;
+    }
 
     readonly Font[] _atlases = new Font[Sizes.Length];
     readonly bool[] _tried = new bool[Sizes.Length];
-    bool _loaded, _ownsAtlases;
+    readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
+    bool _loaded, _ownsAtlases, _prepared;
     string _path;
     int[] _codepoints;
 
@@ -25,17 +39,46 @@ internal sealed class UiFont : IDisposable
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
     /// <summary>
-    /// Picks the font file. Each size is rasterised the first time text of that size is drawn, so start-up pays
-    /// only for the sizes its first screen uses.
+    /// Starts rasterising every size on a worker thread. Needs no window; call it as early as the font file is
+    /// known, before <see cref="Load"/>. Does nothing once loading has begun.
+    /// </summary>
+    public void Prepare(string path = null)
+    {
+        if (_loaded || _prepared) return;
+        _prepared = true;
+        _path = path ?? DefaultPath;
+        _codepoints = Codepoints();
+        var file = _path;
+        // The bytes stay alive only while a size's task (its closure) is still held.
+        var bytes = Task.Run(() => File.Exists(file) ? File.ReadAllBytes(file) : null);
+        var codepoints = _codepoints;
+        // One size after the other, largest first (the slowest; a title is often the first text shown): a single
+        // worker, so the other start-up workers keep their cores.
+        Task previous = bytes;
+        for (int i = Sizes.Length - 1; i >= 0; i--)
+        {
+            int size = Sizes[i];
+            var task = previous.ContinueWith(_ => bytes.Result != null ? Rasterise(bytes.Result, size, codepoints) : null, TaskScheduler.Default);
+            _rasters[i] = task;
+            previous = task;
+        }
+    }
+
+    /// <summary>
+    /// Picks the font file (the one given to <see cref="Prepare"/>, if it ran). Each size goes to the GPU the first
+    /// time text of that size is drawn, so start-up pays only for the sizes its first screen uses.
     /// </summary>
     public void Load(string path = null)
     {
         if (_loaded) return;
         _loaded = true;
-        _path = path ?? DefaultPath;
+        if (!_prepared)
+        {
+            _path = path ?? DefaultPath;
+            _codepoints = Codepoints();
+        }
         if (File.Exists(_path))
         {
-            _codepoints = Codepoints();
             _ownsAtlases = true;
             return;
         }
@@ -51,6 +94,7 @@ internal sealed class UiFont : IDisposable
             _atlases[i] = fallback;
             _tried[i] = true;
         }
+        FreeRasters();
     }
 
     /// <summary>The atlas to draw text of this pixel height with.</summary>
@@ -67,7 +111,9 @@ internal sealed class UiFont : IDisposable
     {
         if (_tried[index]) return _atlases[index];
         _tried[index] = true;
-        var font = LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
+        // Not prepared (or preparing failed): raylib reads and rasterises the file itself, as it always did.
+        var raster = TakeRaster(index);
+        var font = raster != null ? Upload(raster, Sizes[index]) : LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
         if (!IsFontValid(font) || font.GlyphCount == 0)
         {
             if (IsFontValid(font)) UnloadFont(font);
@@ -81,6 +127,62 @@ internal sealed class UiFont : IDisposable
         return font;
     }
 
+    /// <summary>
+    /// Uploads one prepared size that no text has used yet, if one is ready (for a frame with time to spare, such as a
+    /// loading screen's), so its first use later costs nothing; returns false when none is left.
+    /// </summary>
+    public bool UploadOnePrepared()
+    {
+        if (!_loaded || !_ownsAtlases) return false;
+        for (int i = 0; i < Sizes.Length; i++)
+        {
+            if (_tried[i] || _rasters[i] == null) continue;
+            if (!_rasters[i].IsCompleted) return true;
+            Atlas(i);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>The size's prepared glyphs (waiting for them if need be); null when the size was not prepared or preparing failed.</summary>
+    Raster TakeRaster(int index)
+    {
+        var task = _rasters[index];
+        _rasters[index] = null;
+        if (task == null) return null;
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>CPU only (stb_truetype through raylib), so it may run on any thread.</summary>
+    static Raster Rasterise(byte[] ttf, int size, int[] codepoints)
+    {
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+        {
+            var glyphs = LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
+    }
+
+    /// <summary>The font raylib's LoadFontEx would make of the same glyphs: the atlas on the GPU, the glyphs and rectangles kept.</summary>
+    static Font Upload(Raster r, int size)
+    {
+        var font = new Font { BaseSize = size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
+        if (r.Atlas.Data != null) font.Texture = LoadTextureFromImage(r.Atlas);
+        UnloadImage(r.Atlas);
+        return font;
+    }
+
     /// <summary>Printable ASCII, Latin-1 and a few symbols the game's texts use.</summary>
     static int[] Codepoints()
     {
@@ -89,6 +191,24 @@ internal sealed class UiFont : IDisposable
         for (int c = 160; c < 256; c++) list.Add(c);
         list.AddRange([0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2713, 0x2605]);
         return list.ToArray();
+    }
+
+    /// <summary>Frees the rasterised sizes that never reached the GPU (waiting for those still being made).</summary>
+    void FreeRasters()
+    {
+        for (int i = 0; i < _rasters.Length; i++)
+        {
+            var task = _rasters[i];
+            _rasters[i] = null;
+            if (task == null) continue;
+            Raster r;
+            try { r = task.GetAwaiter().GetResult(); }
+            catch (Exception) { continue; }
+            if (r == null) continue;
+            UnloadImage(r.Atlas);
+            UnloadFontData(r.Glyphs, r.Count);
+            MemFree(r.Recs);
+        }
     }
 
     void UnloadAtlases()
@@ -102,9 +222,11 @@ internal sealed class UiFont : IDisposable
 
     public void Dispose()
     {
+        FreeRasters();
         if (_ownsAtlases) UnloadAtlases();
         _ownsAtlases = false;
         _loaded = false;
+        _prepared = false;
         Array.Clear(_tried);
     }
 }

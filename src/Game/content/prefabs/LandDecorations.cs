@@ -145,7 +145,7 @@ namespace Verdant.Game.Content.Prefabs
                 var p = new Vector3(MathF.Cos(a) * 0.2f, 0f, MathF.Sin(a) * 0.2f);
                 m.Add(Stick, p + new Vector3(0f, 0.14f, 0f), new Vector3(0.025f, 0.1f, 0.025f), LandPalette.Leaf);
                 m.Add(Bead, p + new Vector3(0f, 0.26f, 0f), new Vector3(0.13f, 0.09f, 0.13f), petals[i]);
-                m.Add(Bead, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
+                m.Add(Pip, p + new Vector3(0f, 0.3f, 0f), new Vector3(0.05f, 0.04f, 0.05f), LandPalette.FlowerYellow);
             }
             return m.Build();
         }

@@ -45,6 +45,39 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         /// <summary>
+        /// A ball of 8 triangles (an octahedron of diameter 1, smooth-shaded), for the smallest pieces (a bloom's heart,
+        /// a pixel or two across), where even a bead's 20 triangles do not show. Shared.
+        /// </summary>
+        public static readonly Mesh Pip = BuildPip();
+
+        static Mesh BuildPip()
+        {
+            var v = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+            var n = (Vector3[])v.Clone();
+            for (int i = 0; i < v.Length; i++) v[i] *= 0.5f;
+            var faces = new List<int>(24);
+            int[] ring = { 0, 4, 1, 5 };
+            for (int i = 0; i < 4; i++)
+            {
+                int a = ring[i], b = ring[(i + 1) % 4];
+                Wound(faces, v, 2, a, b);
+                Wound(faces, v, 3, a, b);
+            }
+            var mesh = new Mesh { name = "Pip", vertices = v, normals = n, uv = new Vector2[v.Length] };
+            mesh.triangles = faces.ToArray();
+            return mesh;
+        }
+
+        /// <summary>Adds the triangle (a, b, c) wound so that Cross(b - a, c - a) points away from the centre.</summary>
+        static void Wound(List<int> faces, Vector3[] v, int a, int b, int c)
+        {
+            bool outward = Vector3.Dot(Vector3.Cross(v[b] - v[a], v[c] - v[a]), v[a] + v[b] + v[c]) >= 0f;
+            faces.Add(a);
+            faces.Add(outward ? b : c);
+            faces.Add(outward ? c : b);
+        }
+
+        /// <summary>
         /// Like <see cref="PrefabParts.Part"/>, with the primitive's low-poly mesh: for the small pieces a level repeats by
         /// the hundred (blades, twigs, blooms, shrubs), where the full mesh's hundreds of triangles do not show.
         /// </summary>

@@ -69,30 +69,30 @@ namespace Verdant.Game.Content.Prefabs
 
             // Short legs under a long robe, a wide body and a big head: rounder and smaller than the character.
             var legL = Empty("LegL", model.transform, new Vector3(-0.12f, 0.42f, 0f)).transform;
-            Part("ShinL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
+            LandShapes.LowPart("ShinL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
             var footL = Part("SandalL", legL, PrimitiveType.Cube, new Vector3(0f, -0.39f, 0.05f), new Vector3(0.16f, 0.06f, 0.26f), sandal);
             var legR = Empty("LegR", model.transform, new Vector3(0.12f, 0.42f, 0f)).transform;
-            Part("ShinR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
+            LandShapes.LowPart("ShinR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
             var footR = Part("SandalR", legR, PrimitiveType.Cube, new Vector3(0f, -0.39f, 0.05f), new Vector3(0.16f, 0.06f, 0.26f), sandal);
 
             var torso = Empty("Torso", model.transform, new Vector3(0f, 0.55f, 0f)).transform;
             var body = Part("Robe", torso, PrimitiveType.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.56f, 0.36f, 0.48f), robe);
             Part("Hem", torso, PrimitiveType.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(0.62f, 0.06f, 0.54f), robe);
             Part("Sash", torso, PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.58f, 0.05f, 0.5f), sash);
-            var head = Part("Head", torso, PrimitiveType.Sphere, new Vector3(0f, 0.78f, 0f), new Vector3(0.44f, 0.42f, 0.42f), skin);
-            Part("Beard", head.transform, PrimitiveType.Sphere, new Vector3(0f, -0.28f, 0.3f), new Vector3(0.6f, 0.45f, 0.4f), new Material(Hair));
-            Part("EyeL", head.transform, PrimitiveType.Sphere, new Vector3(-0.16f, 0.08f, 0.44f), new Vector3(0.1f, 0.12f, 0.08f), new Material(Color.black));
-            Part("EyeR", head.transform, PrimitiveType.Sphere, new Vector3(0.16f, 0.08f, 0.44f), new Vector3(0.1f, 0.12f, 0.08f), new Material(Color.black));
+            var head = LandShapes.LowPart("Head", torso, PrimitiveType.Sphere, new Vector3(0f, 0.78f, 0f), new Vector3(0.44f, 0.42f, 0.42f), skin);
+            LandShapes.LowPart("Beard", head.transform, PrimitiveType.Sphere, new Vector3(0f, -0.28f, 0.3f), new Vector3(0.6f, 0.45f, 0.4f), new Material(Hair));
+            LandShapes.LowPart("EyeL", head.transform, PrimitiveType.Sphere, new Vector3(-0.16f, 0.08f, 0.44f), new Vector3(0.1f, 0.12f, 0.08f), new Material(Color.black));
+            LandShapes.LowPart("EyeR", head.transform, PrimitiveType.Sphere, new Vector3(0.16f, 0.08f, 0.44f), new Vector3(0.1f, 0.12f, 0.08f), new Material(Color.black));
             var straw = new Material(Straw);
             Part("HatBrim", head.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(1.9f, 0.04f, 1.9f), straw);
             Part("HatTop", head.transform, PrimitiveType.Cone, new Vector3(0f, 0.66f, 0f), new Vector3(1.1f, 0.5f, 1.1f), straw);
 
             var armL = Empty("ArmL", model.transform, new Vector3(-0.32f, 1.02f, 0f)).transform;
-            Part("SleeveL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
-            Part("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
+            LandShapes.LowPart("SleeveL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
+            LandShapes.LowPart("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
             var armR = Empty("ArmR", model.transform, new Vector3(0.32f, 1.02f, 0f)).transform;
-            Part("SleeveR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
-            Part("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
+            LandShapes.LowPart("SleeveR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
+            LandShapes.LowPart("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
 
             body.GetComponent<MeshRenderer>().castShadow = true;
             footL.GetComponent<MeshRenderer>().castShadow = true;
@@ -122,8 +122,8 @@ namespace Verdant.Game.Content.Prefabs
             bounce.height = 0.18f;
             bounce.halfPeriod = 0.55f;
             var alarm = new Material(Alarm) { emission = new Color(0.45f, 0.08f, 0.08f) };
-            Part("Bar", bob.transform, PrimitiveType.Capsule, new Vector3(0f, 0.34f, 0f), new Vector3(0.26f, 0.32f, 0.26f), alarm, shadow: true);
-            Part("Dot", bob.transform, PrimitiveType.Sphere, new Vector3(0f, -0.2f, 0f), new Vector3(0.27f, 0.27f, 0.27f), alarm);
+            LandShapes.LowPart("Bar", bob.transform, PrimitiveType.Capsule, new Vector3(0f, 0.34f, 0f), new Vector3(0.26f, 0.32f, 0.26f), alarm, shadow: true);
+            LandShapes.LowPart("Dot", bob.transform, PrimitiveType.Sphere, new Vector3(0f, -0.2f, 0f), new Vector3(0.27f, 0.27f, 0.27f), alarm);
             sign.SetActive(false);
             return sign;
         }

@@ -52,24 +52,24 @@ namespace Verdant.Game.Content.Prefabs
             var torso = Joint("Torso", model.transform, new Vector3(0f, 0.95f, 0f));
             var body = Part("Body", torso, PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.55f, 0.3f), bodyMat);
             Part("Belt", torso, PrimitiveType.Cube, new Vector3(0f, -0.08f, 0f), new Vector3(0.52f, 0.08f, 0.32f), bootsMat);
-            var head = Part("Head", torso, PrimitiveType.Sphere, new Vector3(0f, 0.68f, 0f), new Vector3(0.36f, 0.38f, 0.36f), skinMat);
-            Part("Hair", head.transform, PrimitiveType.Sphere, new Vector3(0f, 0.18f, -0.05f), new Vector3(1.02f, 0.6f, 1f), new Material(Boots));
-            Part("EyeL", head.transform, PrimitiveType.Sphere, new Vector3(-0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
-            Part("EyeR", head.transform, PrimitiveType.Sphere, new Vector3(0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
+            var head = LandShapes.LowPart("Head", torso, PrimitiveType.Sphere, new Vector3(0f, 0.68f, 0f), new Vector3(0.36f, 0.38f, 0.36f), skinMat);
+            LandShapes.LowPart("Hair", head.transform, PrimitiveType.Sphere, new Vector3(0f, 0.18f, -0.05f), new Vector3(1.02f, 0.6f, 1f), new Material(Boots));
+            LandShapes.LowPart("EyeL", head.transform, PrimitiveType.Sphere, new Vector3(-0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
+            LandShapes.LowPart("EyeR", head.transform, PrimitiveType.Sphere, new Vector3(0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
 
             var armL = Joint("ArmL", model.transform, new Vector3(-0.33f, 1.38f, 0f));
-            Part("UpperArmL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
-            Part("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
+            LandShapes.LowPart("UpperArmL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
+            LandShapes.LowPart("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
             var armR = Joint("ArmR", model.transform, new Vector3(0.33f, 1.38f, 0f));
-            Part("UpperArmR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
-            Part("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
+            LandShapes.LowPart("UpperArmR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
+            LandShapes.LowPart("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
             var hand = Joint("Grip", armR, new Vector3(0f, -0.52f, 0.02f));
 
             var legL = Joint("LegL", model.transform, new Vector3(-0.13f, 0.85f, 0f));
-            Part("ThighL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
+            LandShapes.LowPart("ThighL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
             var bootL = Part("BootL", legL, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
             var legR = Joint("LegR", model.transform, new Vector3(0.13f, 0.85f, 0f));
-            Part("ThighR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
+            LandShapes.LowPart("ThighR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
             var bootR = Part("BootR", legR, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
 
             var tank = BuildTank(torso);

@@ -74,7 +74,7 @@ namespace Verdant.Game.Content.Prefabs
             surface.AddComponent<CustomLiquid>();
 
             // The mound and its loose pieces, heaped in rings from the bottom up.
-            var mound = Part("Mound", root.transform, PrimitiveType.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(2.7f, 1.0f, 2.7f), LandPalette.SandShade);
+            var mound = LandShapes.LowPart("Mound", root.transform, PrimitiveType.Sphere, new Vector3(0f, 0.05f, 0f), new Vector3(2.7f, 1.0f, 2.7f), LandPalette.SandShade);
             var fractures = Empty("Fractures", root.transform, Vector3.Zero);
             var rng = new System.Random(Hash(layout.position));
             int count = System.Math.Max(1, layout.pieceCount);
@@ -90,7 +90,7 @@ namespace Verdant.Game.Content.Prefabs
                 piece.transform.localRotation = VectorMath.Euler((float)rng.NextDouble() * 40f, (float)rng.NextDouble() * 360f, (float)rng.NextDouble() * 40f);
                 float s = 0.26f + (float)rng.NextDouble() * 0.16f;
                 piece.transform.localScale = new Vector3(s, s * 0.8f, s * 1.1f);
-                piece.AddComponent(new MeshRenderer(Mesh.GetPrimitive(i % 3 == 0 ? PrimitiveType.Sphere : PrimitiveType.Cube),
+                piece.AddComponent(new MeshRenderer(i % 3 == 0 ? Mesh.GetLowPoly(PrimitiveType.Sphere) : Mesh.GetPrimitive(PrimitiveType.Cube),
                     i % 2 == 0 ? LandPalette.Crack : LandPalette.SandShade));
                 piece.AddComponent<BoxCollider>();
                 var body = piece.AddComponent<Rigidbody>();

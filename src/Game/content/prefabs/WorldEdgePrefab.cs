@@ -87,7 +87,7 @@ namespace Verdant.Game.Content.Prefabs
             float h = 1.2f + (float)rng.NextDouble() * 1.2f + row * 1.4f;
             var jitter = new Vector3(((float)rng.NextDouble() - 0.5f) * 1.5f, -h * 0.25f, ((float)rng.NextDouble() - 0.5f) * 1.5f);
             var color = row == 0 ? LandPalette.SandShade : LandPalette.Sand;
-            Part("Dune", parent, PrimitiveType.Sphere, at + jitter, new Vector3(w, h, w * 0.8f), color,
+            LandShapes.LowPart("Dune", parent, PrimitiveType.Sphere, at + jitter, new Vector3(w, h, w * 0.8f), color,
                 VectorMath.Euler(0f, (float)rng.NextDouble() * 180f, 0f));
         }
     }
