@@ -18,6 +18,9 @@ namespace Verdant.Game.Content
 
         public LevelBuilder(LevelLayout layout) => _layout = layout;
 
+        /// <summary>The layout this level was built from.</summary>
+        public LevelLayout Layout => _layout;
+
         public CellSM[] Cells { get; private set; } = Array.Empty<CellSM>();
         public List<WaterWellController> Wells { get; } = new();
         public List<HouseController> Houses { get; } = new();

@@ -60,13 +60,20 @@ namespace Verdant.Game.Content.Prefabs
                 return root;
             }), parent);
 
+        /// <summary>
+        /// How far above its target a shot aims: the target sits a little below the picture's middle, so what
+        /// floats over it (a house's counters) stays clear of the hint along the top.
+        /// </summary>
+        public const float SHOT_AIM_RAISE = 2f;
+
         /// <summary>A camera that, while active, looks at <paramref name="target"/> from above and in front.</summary>
         public static GameObject TargetCamera(Vector3 target, Transform parent = null)
             => Verdant.Engine.Object.Instantiate(new Prefab("TutorialCamera", p =>
             {
                 var root = new GameObject("TutorialCamera", p);
-                root.transform.position = target + new Vector3(0f, 9f, -7f);
-                root.transform.LookAt(target);
+                var aim = target + new Vector3(0f, SHOT_AIM_RAISE, 0f);
+                root.transform.position = aim + new Vector3(0f, 9f, -7f);
+                root.transform.LookAt(aim);
                 root.AddComponent<Camera>();
                 root.AddComponent<TutorialTargetCamera>();
                 root.SetActive(false);
