@@ -1,4 +1,3 @@
-using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
 
@@ -6,7 +5,7 @@ namespace _Project.Scripts.Grid
 {
     /// <summary>
     /// The moment a waterable cell opens: its burst of particles plays and the follow camera gives a short shake.
-    /// Only a change from waterable to opened seen while playing counts; a cell loaded as opened stays quiet.
+    /// The cell's watering calls <see cref="Burst"/> when it completes, so a cell loaded as opened stays quiet.
     /// </summary>
     public class CellOpeningBurst : MonoBehaviour
     {
@@ -17,21 +16,8 @@ namespace _Project.Scripts.Grid
         public ParticleSystem[] particles = System.Array.Empty<ParticleSystem>();
         public float shakeStrength = SHAKE_STRENGTH;
 
-        // None until the first look, so the state the cell loads with is never taken for a change.
-        CellState _seen = CellState.None;
-
         /// <summary>How many times this cell burst open.</summary>
         public int Bursts { get; private set; }
-
-        public override void LateUpdate()
-        {
-            if (cell == null) return;
-            var state = cell.CellSatate;
-            if (state == _seen) return;
-            bool opened = _seen == CellState.AvailableToWater && state == CellState.Opened;
-            _seen = state;
-            if (opened) Burst();
-        }
 
         public void Burst()
         {

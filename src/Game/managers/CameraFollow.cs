@@ -148,16 +148,13 @@ namespace _Project.Scripts.Managers
             return opened;
         }
 
+        /// <summary>A critically damped spring towards <paramref name="target"/>, settling in about <paramref name="smooth"/> seconds.</summary>
         static float SmoothDamp(float current, float target, ref float velocity, float smooth, float dt)
         {
-            if (dt <= 0f) return current;
-            float omega = 2f / System.MathF.Max(0.0001f, smooth);
-            float x = omega * dt;
-            float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-            float change = current - target;
-            float temp = (velocity + omega * change) * dt;
-            velocity = (velocity - omega * temp) * exp;
-            return target + (change + temp) * exp;
+            var v = new Vector3(velocity, 0f, 0f);
+            float result = SmoothDamp(new Vector3(current, 0f, 0f), new Vector3(target, 0f, 0f), ref v, smooth, dt).X;
+            velocity = v.X;
+            return result;
         }
 
         static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smooth, float dt)

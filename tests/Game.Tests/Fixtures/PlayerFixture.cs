@@ -17,6 +17,17 @@ public sealed class PlayerFixture : IDisposable
 {
     public const float FRAME = 1f / 100f;
 
+    /// <summary>A 4 by 4 green cell's trigger at <paramref name="at"/>: standing in it is off the desert.</summary>
+    public static GameObject SafeCell(Vector3 at)
+    {
+        var cell = new GameObject("Cell") { tag = PlayerCollisionController.CELL_TAG };
+        cell.transform.position = at;
+        var box = cell.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(4f, 1f, 4f);
+        return cell;
+    }
+
     readonly TempDataFolder _folder;
 
     public PlayerFixture(PlayerHealtData healtData = null, PlayerMovingData movingData = null, Action<GameData> setUpData = null,

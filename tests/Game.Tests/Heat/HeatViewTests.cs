@@ -10,16 +10,6 @@ public class HeatViewTests
 {
     static PlayerHealtData Healt(float damage) => new() { healt = 100f, cellDamage = damage, damageTimeRate = 1f };
 
-    static GameObject SafeCell(Vector3 at)
-    {
-        var cell = new GameObject("Cell") { tag = PlayerCollisionController.CELL_TAG };
-        cell.transform.position = at;
-        var box = cell.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(4f, 1f, 4f);
-        return cell;
-    }
-
     [Fact]
     public void The_glow_and_the_thermometer_grow_with_the_heat_the_glow_leaves_with_the_desert_and_the_faint_cools_both()
     {
@@ -50,7 +40,7 @@ public class HeatViewTests
         }
         Assert.True(glows[0] > 0.1f && glows[^1] <= 1f);
 
-        var safe = SafeCell(f.PlayerTransform.position); // before the fifth check
+        var safe = PlayerFixture.SafeCell(f.PlayerTransform.position); // before the fifth check
         f.RunFor(1.5f);
         Assert.Equal(0f, view.edgeGlow.alpha);
         Assert.True(view.heatIcon.alpha > 0f, "the heat carried onto safe ground no longer shows");
@@ -69,7 +59,7 @@ public class HeatViewTests
     {
         using var f = new PlayerFixture(Healt(1f));
         var view = f.Player.GetComponentInChildren<HeatView>();
-        var safe = SafeCell(f.PlayerTransform.position);
+        var safe = PlayerFixture.SafeCell(f.PlayerTransform.position);
         safe.SetActive(false);
 
         var shown = new List<bool>();

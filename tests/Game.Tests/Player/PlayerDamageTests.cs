@@ -9,16 +9,6 @@ public class PlayerDamageTests
 {
     static PlayerHealtData Healt(float healt, float damage = 10f) => new() { healt = healt, cellDamage = damage, damageTimeRate = 1f };
 
-    static GameObject SafeCell(Vector3 at)
-    {
-        var cell = new GameObject("Cell") { tag = PlayerCollisionController.CELL_TAG };
-        cell.transform.position = at;
-        var box = cell.AddComponent<BoxCollider>();
-        box.isTrigger = true;
-        box.size = new Vector3(4f, 1f, 4f);
-        return cell;
-    }
-
     [Fact]
     public void A_spell_on_desert_pulses_once_takes_damage_per_check_and_safe_ground_keeps_the_reduced_health()
     {
@@ -36,7 +26,7 @@ public class PlayerDamageTests
         Assert.False(ui.waterLvlPanel.activeSelf);
         Assert.Equal(0.7f, ui.healtBar.fillAmount, 3);
 
-        SafeCell(f.PlayerTransform.position);
+        PlayerFixture.SafeCell(f.PlayerTransform.position);
         f.RunFor(1f);
         Assert.Equal(70f, p.PlayerHealtController.CurrentHealt, 3);
         Assert.False(p.PlayerCollisionController.IsEffecting);
@@ -61,7 +51,7 @@ public class PlayerDamageTests
         // 0.5 health and damage 1: the first check faints. It cannot stop the routine it runs in.
         using var f = new PlayerFixture(Healt(0.5f, 1f));
         var p = f.Player;
-        SafeCell(f.StartPoint.position); // standing up on safe ground keeps it standing
+        PlayerFixture.SafeCell(f.StartPoint.position); // standing up on safe ground keeps it standing
         f.World.Step(1, 0.01f); // the first check ran before this frame's updates
         Assert.Same(p.FaintState, p.CurrentState);
         Assert.Equal(0.5f, p.PlayerHealtController.CurrentHealt);
@@ -106,7 +96,7 @@ public class PlayerDamageTests
     public void Only_wood_and_rock_touching_the_character_are_picked_up_a_money_piece_or_an_unknown_object_stays(string tag, bool picked)
     {
         using var f = new PlayerFixture(Healt(100f));
-        SafeCell(f.PlayerTransform.position); // no desert damage in the way
+        PlayerFixture.SafeCell(f.PlayerTransform.position); // no desert damage in the way
         f.PhysicsSteps(1);
         var storage = f.GameData.storageData;
         var counts = (storage.CollectedWoodCount, storage.CollectedRockCount, storage.CollecteMoneyCount);

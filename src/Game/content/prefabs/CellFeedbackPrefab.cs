@@ -27,13 +27,13 @@ namespace Verdant.Game.Content.Prefabs
             canvas.renderMode = RenderMode.WorldSpace;
             canvas.worldScale = 0.01f;
             canvas.rectTransform.sizeDelta = new Vector2(RING_SIZE, RING_SIZE);
-            Disc(ring.transform, "Back", RING_SIZE, RingBack);
-            var fill = Disc(ring.transform, "Fill", RING_SIZE - 8f, RingFill);
+            UiBuilder.Disc(ring.transform, "Back", RING_SIZE, RingBack);
+            var fill = UiBuilder.Disc(ring.transform, "Fill", RING_SIZE - 8f, RingFill);
             fill.fillMethod = FillMethod.Radial360;
             fill.fillOrigin = 2;
             fill.fillClockwise = true;
             fill.fillAmount = 0f;
-            Disc(ring.transform, "Hole", HOLE_SIZE, RingHole);
+            UiBuilder.Disc(ring.transform, "Hole", HOLE_SIZE, RingHole);
             var labelGo = new GameObject("Percent", ring.transform);
             var labelRect = labelGo.AddComponent<RectTransform>();
             labelRect.sizeDelta = new Vector2(HOLE_SIZE, 40f);
@@ -57,17 +57,6 @@ namespace Verdant.Game.Content.Prefabs
                 Burst(holder.transform, "OpeningLeaves", 64, 6.5f, 72f, 1.2f, 0.22f, 8f, LandPalette.LeafBurst, new Color(0.55f, 0.85f, 0.3f, 0f)),
                 Burst(holder.transform, "OpeningSparkles", 36, 4.5f, 60f, 0.9f, 0.13f, 1.5f, new Color(1f, 0.95f, 0.6f, 1f), new Color(1f, 1f, 0.85f, 0f)),
             };
-        }
-
-        static Image Disc(Transform parent, string name, float size, Color color)
-        {
-            var go = new GameObject(name, parent);
-            go.AddComponent<RectTransform>().sizeDelta = new Vector2(size, size);
-            var image = go.AddComponent<Image>();
-            image.shape = ImageShape.Circle;
-            image.color = color;
-            image.raycastTarget = false;
-            return image;
         }
 
         static ParticleSystem Burst(Transform parent, string name, int count, float speed, float spread, float lifetime, float size,

@@ -42,7 +42,7 @@ namespace Verdant.Game.Content.Prefabs
             bg.shape = ImageShape.Circle;
             bg.color = new Color(0.1f, 0.12f, 0.1f, 0.3f);
             bg.raycastTarget = false;
-            Disc(background.transform, "Face", BACKGROUND_SIZE - 12f, new Color(1f, 1f, 1f, 0.3f));
+            UiBuilder.Disc(background.transform, "Face", BACKGROUND_SIZE - 12f, new Color(1f, 1f, 1f, 0.3f));
 
             var handle = new GameObject("Handle", background.transform);
             var handleRect = handle.AddComponent<RectTransform>();
@@ -51,7 +51,7 @@ namespace Verdant.Game.Content.Prefabs
             h.shape = ImageShape.Circle;
             h.color = new Color(0.1f, 0.12f, 0.1f, 0.35f);
             h.raycastTarget = false;
-            Disc(handle.transform, "Knob", BACKGROUND_SIZE * 0.45f - 8f, new Color(1f, 1f, 1f, 0.92f));
+            UiBuilder.Disc(handle.transform, "Knob", BACKGROUND_SIZE * 0.45f - 8f, new Color(1f, 1f, 1f, 0.92f));
 
             var joystick = area.AddComponent<OnScreenJoystick>();
             joystick.inputDataSO = inputData;
@@ -62,16 +62,6 @@ namespace Verdant.Game.Content.Prefabs
             joystick.handleRange = handleRange;
             joystick.axisOptions = axisOptions;
             return root;
-        }
-
-        static void Disc(Transform parent, string name, float size, Color color)
-        {
-            var go = new GameObject(name, parent);
-            go.AddComponent<RectTransform>().sizeDelta = new Vector2(size, size);
-            var image = go.AddComponent<Image>();
-            image.shape = ImageShape.Circle;
-            image.color = color;
-            image.raycastTarget = false;
         }
     }
 }

@@ -45,6 +45,18 @@ namespace Verdant.Game.Content
             return img;
         }
 
+        /// <summary>A centred circle of <paramref name="size"/> units that lets the pointer through.</summary>
+        public static Image Disc(Transform parent, string name, float size, Color color)
+        {
+            var go = new GameObject(name, parent);
+            go.AddComponent<RectTransform>().sizeDelta = new Vector2(size, size);
+            var image = go.AddComponent<Image>();
+            image.shape = ImageShape.Circle;
+            image.color = color;
+            image.raycastTarget = false;
+            return image;
+        }
+
         public static Text Label(RectTransform rt, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
         {
             var t = rt.gameObject.AddComponent<Text>();

@@ -113,6 +113,8 @@ namespace _Project.Scripts.Grid.CellStates
                 _tutorialSavedData.NextSection();
             _stateData.OpenedPercentage = 100f;
             Sounds.Play(SoundNames.CellOpen);
+            var burst = _cellSM.GetComponentInChildren<CellOpeningBurst>();
+            if (burst != null) burst.Burst();
             if (_stateData.WateringNextCellPoint != null) _stateData.WateringNextCellPoint.SetActive(true);
             if (_wateringNextCellPoint != null) _wateringNextCellPoint.WateringCompleted();
             ExitWatering();
