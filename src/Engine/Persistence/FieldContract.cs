@@ -20,6 +20,8 @@ namespace Verdant.Engine.Persistence;
 /// the game prepared is kept, as if the key were missing); strings and scene references do take null;</item>
 /// <item>the root object of a populate is handed out through <see cref="CreateObject"/> once.</item>
 /// </list>
+/// A contract that came with compiled properties (source-generated metadata) keeps the compiled property of each
+/// saved field, set up by the same rules; a field without one is read through reflection like any other.
 /// </summary>
 static class FieldContract
 {
@@ -34,6 +36,7 @@ static class FieldContract
     {
         if (info.Kind != JsonTypeInfoKind.Object || typeof(Object).IsAssignableFrom(info.Type)) return;
 
+        var compiled = CompiledFields(info);
         info.Properties.Clear();
         var used = new Dictionary<string, Type>(StringComparer.Ordinal);
         var chain = new List<Type>();
@@ -49,7 +52,9 @@ static class FieldContract
                     throw new InvalidOperationException(
                         $"{info.Type.Name} has two saved fields named '{f.Name}' (in {other.Name} and {f.DeclaringType.Name}); rename one or mark it [JsonSkip]");
                 used[f.Name] = f.DeclaringType;
-                info.Properties.Add(Describe(info, f, info.Properties.Count));
+                info.Properties.Add(compiled != null && compiled.Remove(f, out var p)
+                    ? Configure(p, f, info.Properties.Count)
+                    : Describe(info, f, info.Properties.Count));
             }
         }
 
@@ -65,6 +70,39 @@ static class FieldContract
             }
             return create();
         };
+    }
+
+    /// <summary>
+    /// The properties of a contract from compiled metadata, by the field each reads; null for a reflection-built
+    /// contract, whose properties are all rebuilt. Only plain ones are kept: a property that is not a field, or whose
+    /// field's attributes gave it another name, converter or handling than a reflected one would have, is left out,
+    /// so its field is reflected like any other.
+    /// </summary>
+    static Dictionary<FieldInfo, JsonPropertyInfo> CompiledFields(JsonTypeInfo info)
+    {
+        if (info.OriginatingResolver is not JsonSerializerContext || info.Properties.Count == 0) return null;
+        var byField = new Dictionary<FieldInfo, JsonPropertyInfo>();
+        foreach (var p in info.Properties)
+            if (p.AttributeProvider is FieldInfo f && IsPlain(p, f)) byField[f] = p;
+        return byField;
+    }
+
+    static bool IsPlain(JsonPropertyInfo p, FieldInfo f)
+        => p.Name == f.Name && p.PropertyType == f.FieldType && !f.IsInitOnly && p.Get != null && p.Set != null
+           && p.CustomConverter == null && p.NumberHandling == null && p.ObjectCreationHandling == null
+           && !p.IsRequired && !p.IsExtensionData && p.ShouldSerialize == null;
+
+    /// <summary>A compiled property set up as <see cref="DescribeAs{T}"/> sets up a reflected one.</summary>
+    static JsonPropertyInfo Configure(JsonPropertyInfo p, FieldInfo f, int order)
+    {
+        if (KeepsExistingOnNull(f.FieldType))
+        {
+            var set = p.Set;
+            if (set != null) p.Set = (o, v) => { if (v != null) set(o, v); };
+        }
+        p.Order = order;
+        if (IsCollection(f.FieldType)) p.ObjectCreationHandling = JsonObjectCreationHandling.Replace;
+        return p;
     }
 
     static bool IsSaved(FieldInfo f)

@@ -12,20 +12,57 @@ namespace Verdant.Engine.Persistence;
 /// <see cref="FieldContract"/> and <see cref="SceneReferenceJsonConverter"/>). Fields are written by their
 /// declared type: a derived instance in a base-typed field saves its base fields only.
 /// Malformed JSON and values of the wrong shape throw <see cref="JsonException"/>.
+/// A game may hand in compiled contracts (<see cref="UseCompiledContracts"/>) for its records: the same fields, in
+/// the same order, read and written by compiled code instead of contracts built by reflection at first use, which
+/// costs far more than reading a file. They change no byte; a type they do not cover is resolved by reflection.
 /// </summary>
 public static class JsonCodec
 {
-    public static readonly JsonSerializerOptions Options = CreateOptions();
+    static readonly object OptionsGate = new();
+    static IJsonTypeInfoResolver _compiled;
+    static JsonSerializerOptions _options;
 
-    static JsonSerializerOptions CreateOptions()
+    public static JsonSerializerOptions Options
     {
+        get
+        {
+            var o = Volatile.Read(ref _options);
+            if (o != null) return o;
+            lock (OptionsGate) return _options ??= CreateOptions(_compiled);
+        }
+    }
+
+    /// <summary>
+    /// Resolves the records <paramref name="contracts"/> knows (source-generated metadata, with fields included) from
+    /// it, before falling back to reflection. Only before <see cref="Options"/> is first used; false (and nothing
+    /// changes) after that, or when compiled contracts were already given.
+    /// </summary>
+    public static bool UseCompiledContracts(IJsonTypeInfoResolver contracts)
+    {
+        ArgumentNullException.ThrowIfNull(contracts);
+        lock (OptionsGate)
+        {
+            if (_options != null || _compiled != null) return false;
+            _compiled = contracts;
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// New options of this codec over <paramref name="compiled"/> contracts, or over reflection alone when null; for
+    /// checking that both write the same bytes. The codec itself uses <see cref="Options"/>.
+    /// </summary>
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver compiled)
+    {
+        IJsonTypeInfoResolver reflection = new DefaultJsonTypeInfoResolver();
+        var resolver = compiled == null ? reflection : JsonTypeInfoResolver.Combine(compiled, reflection);
         var o = new JsonSerializerOptions
         {
             WriteIndented = false,
             IncludeFields = true,
             PreferredObjectCreationHandling = JsonObjectCreationHandling.Populate,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldContract.Apply } },
+            TypeInfoResolver = resolver.WithAddedModifier(FieldContract.Apply),
         };
         o.Converters.Add(new Vector3JsonConverter());
         o.Converters.Add(new Vector2JsonConverter());

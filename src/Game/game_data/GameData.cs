@@ -17,6 +17,9 @@ namespace Pack.GameData
         /// <summary>Two positions closer than this (squared) are the same well.</summary>
         public const float WELL_POSITION_TOLERANCE_SQR = 9.9999994e-11f;
 
+        // The codec knows the records' compiled contracts before the first record exists.
+        static GameData() => Verdant.Game.SavedContracts.Register();
+
         public CellDatas CellDatas = new();
         public List<WaterWellSavedData> waterWellDatas = new();
         public List<HouseData> houseDatas = new();

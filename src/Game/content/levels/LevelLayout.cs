@@ -29,6 +29,9 @@ namespace Verdant.Game.Content
 
         public const string DEFAULT_LEVEL = "Level1.json";
 
+        // The codec knows the layouts' compiled contracts before the first layout exists.
+        static LevelLayout() => SavedContracts.Register();
+
         public static string LevelPath(string file) => Path.Combine(GameContent.ContentFolder, "levels", file);
 
         public static LevelLayout Load(string file = DEFAULT_LEVEL)
