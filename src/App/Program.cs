@@ -157,10 +157,12 @@ static void LoadFirstScene(World world)
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, out Action run)
 {
+    // The audio device opens beside the window too; the host waits for it once the window is open.
+    var audioDevice = Task.Run(RaylibAudioDevice.Open);
     var setup = Task.Run(() =>
     {
         var w = NewWorld(options);
-        return (w, NewWindowHost(w, options));
+        return (w, NewWindowHost(w, options, audioDevice));
     });
     RaylibWindowHost.OpenEarly(options.Msaa);
     var (world, host) = setup.GetAwaiter().GetResult();
@@ -177,11 +179,29 @@ static World NewWorld(CommandLine options)
 }
 
 /// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
-static RaylibWindowHost NewWindowHost(World world, CommandLine options)
+static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
-    var audio = new RaylibAudio();
-    Action feedAudio = audio.Update;
+    // The sounds are made from the end of the first frame on, during the loading screen's wait: made earlier, their
+    // samples (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until
+    // then nothing plays; a loop asked for before they are on the device starts once they are. Without a device
+    // nothing is made and the game stays silent.
+    RaylibAudio audio = null;
+    bool audioStarted = false;
+    Action feedAudio = () =>
+    {
+        if (audio != null)
+        {
+            audio.Update();
+            return;
+        }
+        if (audioStarted) return;
+        audioStarted = true;
+        if (!RaylibAudioDevice.IsReady) return;
+        audio = new RaylibAudio();
+        audio.Load();
+        Sounds.Backend = audio;
+    };
     var host = new RaylibWindowHost(world)
     {
         MaxFrames = options.Frames,
@@ -191,11 +211,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options)
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {
-            RaylibAudioDevice.Open();
+            audioDevice.GetAwaiter().GetResult();
             Haptics.Backend = haptics;
-            // Without a device nothing loads and the game stays silent.
-            audio.Load();
-            Sounds.Backend = audio;
             world.RegisterFrameEnd(feedAudio);
         },
         BeforeFirstFrame = () => LoadFirstScene(world),
@@ -205,7 +222,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options)
             haptics.Dispose();
             world.UnregisterFrameEnd(feedAudio);
             Sounds.Backend = null;
-            audio.Dispose();
+            audio?.Dispose();
             RaylibAudioDevice.Close();
         },
     };

@@ -9,20 +9,21 @@ using Verdant.Game.Content.Prefabs;
 namespace Verdant;
 
 /// <summary>
-/// Start-up work that needs neither the window nor the world, run on a worker thread while the main thread
-/// waits for the window to open and the loading screen shows: the JSON contracts of the game data and the
-/// level file are built (System.Text.Json builds each type's contract once per process, which costs far more
-/// than reading the files), so the main thread's first reads are fast, and a throwaway scope is built so the
-/// first scene's scopes find the container's code compiled; then the shared meshes and materials the level's prefabs
-/// keep in static fields are built (their class constructors, which the runtime runs once and makes any other thread
-/// wait for), so the level's build does not pay for them. Everything here works on throwaway objects or on state built
-/// once per process, and creates no object in a world; a failure is ignored, as the real use reports its own.
+/// Start-up work that needs neither the window nor the world, run on two worker threads while the main thread
+/// waits for the window to open and the loading screen shows. One builds the JSON contracts of the game data and
+/// then of the level file (System.Text.Json builds each type's contract once per process, which costs far more
+/// than reading the files): the main thread's first read, the game data, comes right after the window opens, and
+/// with that work alone on its worker the contracts are ready by then. The other builds a throwaway scope, so the
+/// first scene's scopes find the container's code compiled, then the shared meshes and materials the level's
+/// prefabs keep in static fields (their class constructors, which the runtime runs once and makes any other thread
+/// wait for), so the level's build does not pay for them. Everything here works on throwaway objects or on state
+/// built once per process, and creates no object in a world; a failure is ignored, as the real use reports its own.
 /// </summary>
 public static class StartupWarmup
 {
-    public static Task Start() => Task.Run(Run);
+    public static Task Start() => Task.WhenAll(Task.Run(Records), Task.Run(ScopesAndGeometry));
 
-    static void Run()
+    static void Records()
     {
         Try(() =>
         {
@@ -31,8 +32,12 @@ public static class StartupWarmup
             if (File.Exists(file)) JsonCodec.Populate(File.ReadAllText(file), data);
             JsonCodec.Serialize(data);
         });
-        Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
         Try(() => LevelLayout.Load(GameplayScene.LevelFile));
+    }
+
+    static void ScopesAndGeometry()
+    {
+        Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
         foreach (var type in SharedGeometry) Try(() => RuntimeHelpers.RunClassConstructor(type.TypeHandle));
     }
 
