@@ -8,7 +8,7 @@ using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
-if (StartupProbe.Requested) StartupProbe.Print("main");
+if (StartupProbe.Requested) StartupProbe.MarkMain();
 DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)
@@ -182,21 +182,23 @@ static World NewWorld(CommandLine options)
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
-    // The sounds are made from the end of the first frame on, during the loading screen's wait: made earlier, their
-    // samples (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until
-    // then nothing plays; a loop asked for before they are on the device starts once they are. Without a device
+    // At the end of every frame the sounds are fed. At the end of the first, the level's part of the start-up warm-up
+    // begins and so does the making of the sounds, during the loading screen's wait: made earlier, their samples
+    // (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until they are
+    // made nothing plays; a loop asked for before they are on the device starts once they are. Without a device
     // nothing is made and the game stays silent.
     RaylibAudio audio = null;
-    bool audioStarted = false;
-    Action feedAudio = () =>
+    bool firstFrameEnded = false;
+    Action atFrameEnd = () =>
     {
         if (audio != null)
         {
             audio.Update();
             return;
         }
-        if (audioStarted) return;
-        audioStarted = true;
+        if (firstFrameEnded) return;
+        firstFrameEnded = true;
+        StartupWarmup.FirstFrameShown();
         if (!RaylibAudioDevice.IsReady) return;
         audio = new RaylibAudio();
         audio.Load();
@@ -213,14 +215,14 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
         {
             audioDevice.GetAwaiter().GetResult();
             Haptics.Backend = haptics;
-            world.RegisterFrameEnd(feedAudio);
+            world.RegisterFrameEnd(atFrameEnd);
         },
         BeforeFirstFrame = () => LoadFirstScene(world),
         WindowClosing = () =>
         {
             Haptics.Backend = null;
             haptics.Dispose();
-            world.UnregisterFrameEnd(feedAudio);
+            world.UnregisterFrameEnd(atFrameEnd);
             Sounds.Backend = null;
             audio?.Dispose();
             RaylibAudioDevice.Close();

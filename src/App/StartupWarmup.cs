@@ -9,19 +9,31 @@ using Verdant.Game.Content.Prefabs;
 namespace Verdant;
 
 /// <summary>
-/// Start-up work that needs neither the window nor the world, run on two worker threads while the main thread
-/// waits for the window to open and the loading screen shows. One builds the JSON contracts of the game data and
-/// then of the level file (System.Text.Json builds each type's contract once per process, which costs far more
-/// than reading the files): the main thread's first read, the game data, comes right after the window opens, and
-/// with that work alone on its worker the contracts are ready by then. The other builds a throwaway scope, so the
-/// first scene's scopes find the container's code compiled, then the shared meshes and materials the level's
-/// prefabs keep in static fields (their class constructors, which the runtime runs once and makes any other thread
-/// wait for), so the level's build does not pay for them. Everything here works on throwaway objects or on state
-/// built once per process, and creates no object in a world; a failure is ignored, as the real use reports its own.
+/// Start-up work that needs neither the window nor the world, run on worker threads. Everything here works on
+/// throwaway objects or on state built once per process (contracts, caches, shared meshes and pictures), and creates
+/// no object in a world; a failure is ignored, as the real use reports its own.
+/// <list type="bullet">
+/// <item>While the window opens, what the first frame needs: one worker builds the JSON contracts of the game data and
+/// then of the level file (System.Text.Json builds each type's contract once per process, which costs far more than
+/// reading the files); the main thread's first read, the game data, comes right after the window opens, and with that
+/// work alone on its worker the contracts are ready by then. Another builds a throwaway scope, so the first scene's
+/// scopes find the container's code compiled.</item>
+/// <item>From the end of the first frame, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
+/// what the level's build needs, so it does not pay for it: the shared meshes and materials the prefabs keep in static
+/// fields (their class constructors, which the runtime runs once and makes any other thread wait for), the goods'
+/// pictures, and the engine's per-type reflection over the game's and the engine's types. Done earlier, it would slow
+/// the work the first frame waits for.</item>
+/// </list>
 /// </summary>
 public static class StartupWarmup
 {
-    public static Task Start() => Task.WhenAll(Task.Run(Records), Task.Run(ScopesAndGeometry));
+    static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public static Task Start()
+        => Task.WhenAll(Task.Run(Records), Task.Run(Scopes), FirstFrame.Task.ContinueWith(_ => ForTheLevel(), TaskScheduler.Default));
+
+    /// <summary>The first frame is on screen: the level's part of the warm-up starts.</summary>
+    public static void FirstFrameShown() => FirstFrame.TrySetResult();
 
     static void Records()
     {
@@ -35,10 +47,19 @@ public static class StartupWarmup
         Try(() => LevelLayout.Load(GameplayScene.LevelFile));
     }
 
-    static void ScopesAndGeometry()
+    static void Scopes() => Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
+
+    static void ForTheLevel()
     {
-        Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
         foreach (var type in SharedGeometry) Try(() => RuntimeHelpers.RunClassConstructor(type.TypeHandle));
+        Try(static () =>
+        {
+            _ = IconArt.Coin;
+            _ = IconArt.Wood;
+            _ = IconArt.Rock;
+        });
+        Try(static () => TypePreparation.Prepare(typeof(GameData).Assembly));
+        Try(static () => TypePreparation.Prepare(typeof(World).Assembly));
     }
 
     /// <summary>Prefab classes whose static fields hold shared meshes and materials (the decorations' painted meshes most).</summary>

@@ -64,6 +64,42 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         child.Resolve<WarmPart>();
     }
 
+    /// <summary>
+    /// Does ahead the reflection a scope does the first time it meets each of <paramref name="types"/>: the members it
+    /// injects, and for each type a scope could be asked to build, how the container builds it (its constructors found,
+    /// bound and compiled, on a throwaway root that is never asked for anything). Builds no object of these types and
+    /// touches no world, so it may run on a worker while the first scenes are built.
+    /// </summary>
+    public static void Prepare(IEnumerable<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        var built = new List<Type>();
+        foreach (var t in types)
+        {
+            if (!t.IsClass || t.IsAbstract || t.ContainsGenericParameters || typeof(Delegate).IsAssignableFrom(t)) continue;
+            bool injects = Injector.HasMembers(t);
+            if (!typeof(Component).IsAssignableFrom(t) && IsBuiltByScopes(t, injects)) built.Add(t);
+        }
+        if (built.Count == 0) return;
+        var container = new ContainerBuilder();
+        foreach (var t in built) container.RegisterType(t).AsSelf();
+        container.Build().Dispose();
+    }
+
+    /// <summary>A class made through a constructor with parameters, or with members to inject: what scopes register.</summary>
+    static bool IsBuiltByScopes(Type t, bool injects)
+    {
+        if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return false;
+        bool withParameters = false;
+        foreach (var ctor in t.GetConstructors())
+        {
+            foreach (var p in ctor.GetParameters())
+                if (p.ParameterType.IsByRef || p.ParameterType.IsPointer || p.ParameterType.IsByRefLike) return false;
+            withParameters |= ctor.GetParameters().Length > 0;
+        }
+        return t.GetConstructors().Length > 0 && (withParameters || injects);
+    }
+
     sealed class WarmEntry(IObjectResolver scope)
     {
         public IObjectResolver Scope { get; private set; } = scope;

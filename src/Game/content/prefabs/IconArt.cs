@@ -9,16 +9,20 @@ namespace Verdant.Game.Content.Prefabs
     /// The HUD's pictures of the three goods, painted in code once per run: a coin, a pile of three logs seen
     /// end-on and a faceted rock. Each is built from signed-distance shapes in a unit square (y up) layered
     /// back to front, with a one-pixel soft edge so they stay smooth at any size the UI scales them to.
+    /// Painting takes a while, so start-up paints them on a worker ahead of the level's build; each is painted
+    /// once whichever thread asks first, and the others wait for it.
     /// </summary>
     public static class IconArt
     {
         public const int SIZE = 96;
 
-        static Texture2D _coin, _wood, _rock;
+        static readonly Lazy<Texture2D> _coin = new(() => Paint("CoinIcon", PaintCoin));
+        static readonly Lazy<Texture2D> _wood = new(() => Paint("WoodIcon", PaintWood));
+        static readonly Lazy<Texture2D> _rock = new(() => Paint("RockIcon", PaintRock));
 
-        public static Texture2D Coin => _coin ??= Paint("CoinIcon", PaintCoin);
-        public static Texture2D Wood => _wood ??= Paint("WoodIcon", PaintWood);
-        public static Texture2D Rock => _rock ??= Paint("RockIcon", PaintRock);
+        public static Texture2D Coin => _coin.Value;
+        public static Texture2D Wood => _wood.Value;
+        public static Texture2D Rock => _rock.Value;
 
         public static Texture2D For(CollectableTypes good) => good switch
         {

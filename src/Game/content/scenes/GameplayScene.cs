@@ -58,7 +58,7 @@ namespace Verdant.Game.Content
             follow.SnapToTarget();
             CurrentLevel = level;
             DemoMode.AddTo(level);
-            yield return 0.9f;
+            // No step after the last: the scene counts as built in this frame and activates in the next.
         }
 
         /// <summary>The level of the running gameplay scene (the demo autopilot and tests read its objects).</summary>
