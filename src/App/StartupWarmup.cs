@@ -21,7 +21,7 @@ namespace Verdant;
 /// <item>From the end of the first frame, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
 /// what the level's build needs, so it does not pay for it: the shared meshes and materials the prefabs keep in static
 /// fields (their class constructors, which the runtime runs once and makes any other thread wait for), the goods'
-/// pictures, and the engine's per-type reflection over the game's and the engine's types. Done earlier, it would slow
+/// pictures and the animation controllers the prefabs share, and the engine's per-type reflection over the game's and the engine's types. Done earlier, it would slow
 /// the work the first frame waits for.</item>
 /// </list>
 /// </summary>
@@ -57,6 +57,11 @@ public static class StartupWarmup
             _ = IconArt.Coin;
             _ = IconArt.Wood;
             _ = IconArt.Rock;
+            _ = LandDecorations.PopController;
+            _ = CraftablePrefabs.Controller;
+            _ = HouseAnimations.Controller;
+            _ = NeedyPersonAnimations.Controller;
+            _ = PlayerAnimations.Controller;
         });
         Try(static () => TypePreparation.Prepare(typeof(GameData).Assembly));
         Try(static () => TypePreparation.Prepare(typeof(World).Assembly));

@@ -39,10 +39,11 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Material RockMid = new(Color.Hex("#948E85")) { name = "RockMid" };
         static readonly Material RockDark = new(Color.Hex("#77726A")) { name = "RockDark" };
 
-        static AnimatorController _controller;
+        // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
+        static readonly Lazy<AnimatorController> _controller = new(BuildController);
 
         /// <summary>"Still" by default; "Craft" plays a short shake, "Open" a grow from nothing with a small overshoot.</summary>
-        public static AnimatorController Controller => _controller ??= BuildController();
+        public static AnimatorController Controller => _controller.Value;
 
         public static Prefab Tree(Layout layout) => new("Tree", parent => BuildTree(parent, layout));
 

@@ -19,9 +19,10 @@ namespace Verdant.Game.Content.Prefabs
         public const float ROOF_DROP = 1.2f;
         const float HIDDEN = 0.001f;
 
-        static AnimatorController _controller;
+        // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
+        static readonly Lazy<AnimatorController> _controller = new(Build);
 
-        public static AnimatorController Controller => _controller ??= Build();
+        public static AnimatorController Controller => _controller.Value;
 
         static AnimatorController Build()
         {

@@ -15,10 +15,11 @@ namespace Verdant.Game.Content.Prefabs
     {
         public enum Kind { Bush, Flowers, SmallTree }
 
-        static AnimatorController _popController;
+        // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
+        static readonly Lazy<AnimatorController> _popController = new(BuildPopController);
 
         /// <summary>"Closed" holds still; "Open" pops the grown look from nothing past full size and back.</summary>
-        public static AnimatorController PopController => _popController ??= BuildPopController();
+        public static AnimatorController PopController => _popController.Value;
 
         static AnimatorController BuildPopController()
         {

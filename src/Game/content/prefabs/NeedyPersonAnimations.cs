@@ -11,9 +11,10 @@ namespace Verdant.Game.Content.Prefabs
     /// </summary>
     public static class NeedyPersonAnimations
     {
-        static AnimatorController _controller;
+        // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
+        static readonly Lazy<AnimatorController> _controller = new(Build);
 
-        public static AnimatorController Controller => _controller ??= Build();
+        public static AnimatorController Controller => _controller.Value;
 
         static AnimatorController Build()
         {

@@ -15,9 +15,10 @@ namespace Verdant.Game.Content.Prefabs
         public const float DIG_STRIKE = 0.6f;
         public const float CUT_STRIKE = 0.55f;
 
-        static AnimatorController _controller;
+        // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
+        static readonly Lazy<AnimatorController> _controller = new(Build);
 
-        public static AnimatorController Controller => _controller ??= Build();
+        public static AnimatorController Controller => _controller.Value;
 
         static AnimatorController Build()
         {

@@ -43,7 +43,6 @@ namespace Verdant.Game.Content
             scope.gamePlayUIMediator = hud;
             scope.autoInjectGameObjects.Add(hud.gameObject);
             scope.autoInjectGameObjects.Add(level.BuildDesk());
-            yield return 0.7f;
 
             var player = level.BuildPlayer(app != null ? app.inputData : new InputDataSO());
             scope.autoInjectGameObjects.Add(player.gameObject);
