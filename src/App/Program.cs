@@ -8,7 +8,7 @@ using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
-if (StartupProbe.Requested) StartupProbe.Print("main");
+if (StartupProbe.Requested) StartupProbe.MarkMain();
 DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
 if (options == null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
 
@@ -6,7 +7,7 @@ namespace Verdant;
 
 /// <summary>
 /// Start-up timing for the benchmarks, on only when VERDANT_STARTUP_PROBE=1: prints the wall-clock time (Unix
-/// milliseconds) when Main begins, at the end of the first frame, at the first frame of the gameplay scene's load, and at the end
+/// milliseconds) when Main begins (printed with the next stamp), at the end of the first frame, at the first frame of the gameplay scene's load, and at the end
 /// of the first frame after the loading screen has hidden ("Scene loaded"), then quits. Each stamp is followed by a
 /// "STARTUP-JIT" line: JIT time, methods compiled and collections so far (the bench ignores it; it is for profiling).
 /// </summary>
@@ -23,10 +24,41 @@ public sealed class StartupProbe : MonoBehaviour
         DontDestroyOnLoad(go);
     }
 
+    static double _mainStamp = double.NaN;
+    static string _mainJit;
+
+    /// <summary>
+    /// Notes when Main began without printing it: the first write to the standard output sets it up, some twenty
+    /// milliseconds on the path being measured that a run without the probe does not spend; the stamp is printed
+    /// with the next one.
+    /// </summary>
+    public static void MarkMain()
+    {
+        _mainStamp = Now();
+        _mainJit = JitLine();
+    }
+
     public static void Print(string what)
     {
-        Console.WriteLine($"STARTUP {what} {DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds:F3}");
-        Console.WriteLine($"STARTUP-JIT {what} {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompiledILBytes()} IL bytes; GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+        double now = Now();
+        string jit = JitLine();
+        if (!double.IsNaN(_mainStamp))
+        {
+            Write("main", _mainStamp, _mainJit);
+            _mainStamp = double.NaN;
+        }
+        Write(what, now, jit);
+    }
+
+    static double Now() => DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds;
+
+    static string JitLine()
+        => string.Create(CultureInfo.InvariantCulture, $"{System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompiledILBytes()} IL bytes; GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+
+    static void Write(string what, double stamp, string jit)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"STARTUP {what} {stamp:F3}"));
+        Console.WriteLine($"STARTUP-JIT {what} {jit}");
     }
 
     protected override void Start()

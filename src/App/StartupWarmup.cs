@@ -16,8 +16,8 @@ namespace Verdant;
 /// <item>While the window opens, what the first frame needs: one worker builds the JSON contracts of the game data and
 /// then of the level file (System.Text.Json builds each type's contract once per process, which costs far more than
 /// reading the files); the main thread's first read, the game data, comes right after the window opens, and with that
-/// work alone on its worker the contracts are ready by then. Another builds a throwaway scope, so the first scene's
-/// scopes find the container's code compiled.</item>
+/// work alone on its worker the contracts are ready by then. Another sets up the log's stream and builds a throwaway
+/// scope, so the first scene's log line and scopes find them ready.</item>
 /// <item>From the end of the first frame, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
 /// what the level's build needs, so it does not pay for it: the shared meshes and materials the prefabs keep in static
 /// fields (their class constructors, which the runtime runs once and makes any other thread wait for), the goods'
@@ -47,7 +47,12 @@ public static class StartupWarmup
         Try(() => LevelLayout.Load(GameplayScene.LevelFile));
     }
 
-    static void Scopes() => Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
+    static void Scopes()
+    {
+        // The log's stream: its first line (the service hub's, as the first scene is built) would otherwise set it up.
+        Try(static () => Console.Error.Write(string.Empty));
+        Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
+    }
 
     static void ForTheLevel()
     {
