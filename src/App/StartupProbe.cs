@@ -25,7 +25,7 @@ public sealed class StartupProbe : MonoBehaviour
     }
 
     static double _mainStamp = double.NaN;
-    static string _mainJit;
+    static (TimeSpan Time, long Methods, long Bytes, int Gc0, int Gc1, int Gc2) _mainJit;
 
     /// <summary>
     /// Notes when Main began without printing it: the first write to the standard output sets it up, some twenty
@@ -35,13 +35,13 @@ public sealed class StartupProbe : MonoBehaviour
     public static void MarkMain()
     {
         _mainStamp = Now();
-        _mainJit = JitLine();
+        _mainJit = Jit();
     }
 
     public static void Print(string what)
     {
         double now = Now();
-        string jit = JitLine();
+        var jit = Jit();
         if (!double.IsNaN(_mainStamp))
         {
             Write("main", _mainStamp, _mainJit);
@@ -52,13 +52,15 @@ public sealed class StartupProbe : MonoBehaviour
 
     static double Now() => DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds;
 
-    static string JitLine()
-        => string.Create(CultureInfo.InvariantCulture, $"{System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompiledILBytes()} IL bytes; GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    static (TimeSpan, long, long, int, int, int) Jit()
+        => (System.Runtime.JitInfo.GetCompilationTime(), System.Runtime.JitInfo.GetCompiledMethodCount(), System.Runtime.JitInfo.GetCompiledILBytes(),
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
 
-    static void Write(string what, double stamp, string jit)
+    static void Write(string what, double stamp, (TimeSpan Time, long Methods, long Bytes, int Gc0, int Gc1, int Gc2) jit)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"STARTUP {what} {stamp:F3}"));
-        Console.WriteLine($"STARTUP-JIT {what} {jit}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"STARTUP-JIT {what} {jit.Time.TotalMilliseconds:F1} ms {jit.Methods} methods {jit.Bytes} IL bytes; GC {jit.Gc0}/{jit.Gc1}/{jit.Gc2}"));
     }
 
     protected override void Start()
