@@ -78,6 +78,9 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// </summary>
     public Action BeforeFirstFrame { get; set; }
 
+    /// <summary>Runs right after each frame reaches the screen (presenting runs one frame behind drawing, see above).</summary>
+    public Action FramePresented { get; set; }
+
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
     public Action WindowClosing { get; set; }
 
@@ -258,6 +261,8 @@ public sealed class RaylibWindowHost : IRenderBackend
         }
         _lastPresent = System.Diagnostics.Stopwatch.GetTimestamp();
         PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, _lastPresent).TotalMilliseconds;
+        try { FramePresented?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     void WriteScreenshot()
