@@ -27,7 +27,7 @@ public static class WindowFrameBench
     {
         int frames = 1200, warmup = 240, seed = 1;
         var mode = Antialiasing.Auto;
-        bool trace = false, bareRaylib = false, breakdown = false;
+        bool trace = false, bareRaylib = false, breakdown = false, noUi = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,12 +39,13 @@ public static class WindowFrameBench
                 case "--bare": bareRaylib = args[++i] == "raylib"; break;
                 case "--trace": trace = true; break;
                 case "--breakdown": breakdown = true; break;
+                case "--no-ui": noUi = true; break;
                 default: Console.Error.WriteLine($"window: unknown option {args[i]}"); return 2;
             }
         }
 
         var rec = new Recording(frames);
-        var game = RunGame(frames, warmup, seed, mode, trace, rec);
+        var game = RunGame(frames, warmup, seed, mode, trace, noUi, rec);
         if (game == null) return 2;
         var bare = RunBare(rec, mode, bareRaylib, breakdown);
 
@@ -83,7 +84,7 @@ public static class WindowFrameBench
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
 
-    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, Recording rec)
+    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, bool noUi, Recording rec)
     {
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
@@ -101,13 +102,14 @@ public static class WindowFrameBench
                 InputBackend = new StampedInput(new RaylibInputBackend(), probe),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
             };
+            probe.Host = host;
             IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
             var first = new CountingPass(worldPass, probe);
             probe.FirstPass = first;
             host.Passes.Add(first);
             var ui = new RaylibUiPass();
             ui.PrepareFont(); // as the app does
-            host.Passes.Add(Count(ui));
+            if (!noUi) host.Passes.Add(Count(ui));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };
@@ -177,6 +179,8 @@ public static class WindowFrameBench
         /// <summary>When this pass last began drawing (Stopwatch ticks).</summary>
         public long LastStart;
 
+        public void Prepare(World world) => inner.Prepare(world);
+
         public void Draw(World world)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
@@ -225,8 +229,9 @@ public static class WindowFrameBench
         /// <summary>The world pass, whose start ends the frame's update.</summary>
         public CountingPass FirstPass;
         public long FrameBegan;
+        public RaylibWindowHost Host;
 
-        double _presentMs, _updateMs, _prepareMs;
+        double _presentMs, _updateMs, _prepareMs, _endMs;
         public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
 
         public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
@@ -273,17 +278,20 @@ public static class WindowFrameBench
                     if (_trace && _traceCount < _traceFrames.Length) _traceFrames[_traceCount++] = (Timed, delta);
                 }
                 _bytes += delta;
-                _presentMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                // The host presents the previous frame after the passes' CPU-side preparation, so both lie between
+                // the frame's start and the world pass's drawing.
+                _endMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _presentMs += Host.PresentMilliseconds;
                 _prepareMs += _pass.PrepareMilliseconds;
-
-                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency;
+                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency - Host.PresentMilliseconds - _pass.PrepareMilliseconds;
                 _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
                 _rec.EndFrame(_pass);
                 if (Timed == _frames)
                 {
-                    Console.WriteLine($"  presenting (end of drawing to the frame's start): {_presentMs / _frames:F3} ms per frame; "
-                                      + $"the frame's update (its start to the world pass): {_updateMs / _frames:F3} ms; "
-                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms");
+                    Console.WriteLine($"  presenting the previous frame (waiting for its rasterising, the swap): {_presentMs / _frames:F3} ms per frame; "
+                                      + $"the frame's update (its start to the world pass, less presenting and preparing): {_updateMs / _frames:F3} ms; "
+                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms; "
+                                      + $"end of drawing to the next frame's start: {_endMs / _frames:F3} ms");
                     _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
                     _pass.Recorder = null;
                     if (Sampler != null) Sampler.On = false;
