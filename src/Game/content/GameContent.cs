@@ -17,9 +17,12 @@ namespace Verdant.Game.Content
         /// The first-run game data: the shipped file in the save format. A missing or unreadable file is logged and
         /// the built-in empty defaults are used, so the game still starts.
         /// </summary>
-        public static GameData LoadDefaultGameData()
+        public static GameData LoadDefaultGameData() => LoadDefaultGameData(new GameData());
+
+        /// <summary>Reads the shipped defaults into <paramref name="data"/> (a file that cannot be read leaves it as it is, logged).</summary>
+        public static GameData LoadDefaultGameData(GameData data)
         {
-            var data = new GameData();
+            ArgumentNullException.ThrowIfNull(data);
             var file = Path.Combine(ContentFolder, DEFAULT_GAME_DATA);
             try
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using _Project.Scripts.Managers;
+using Pack.GameData;
 using Verdant.Engine;
 
 namespace Verdant.Game.Content
@@ -17,7 +18,10 @@ namespace Verdant.Game.Content
 
         public static IEnumerable Build(Scene scene)
         {
-            var gameData = GameContent.LoadDefaultGameData();
+            // The record exists from the start; the shipped defaults are read into it once the objects are made (that
+            // read may wait for the start-up warm-up's contracts) and still before anything wakes, so the hub loads
+            // the save over them as before.
+            var gameData = new GameData();
 
             var root = new GameObject("Application");
             var hub = root.AddComponent<StaticHelper>();
@@ -28,6 +32,7 @@ namespace Verdant.Game.Content
             app.gameData = gameData;
             app.loaderMediator = loader;
             PauseMenu.Create(root.transform);
+            GameContent.LoadDefaultGameData(gameData);
             yield break;
         }
 
