@@ -15,7 +15,11 @@ namespace Verdant.Engine.Raylib;
 /// </summary>
 public sealed class RaylibUiPass : IRenderPass, IDisposable
 {
-    const int ROUND_SEGMENTS = 10;
+    /// <summary>
+    /// Segments per rounded corner: 0 lets raylib pick as few as keep the corner within half a pixel of the arc
+    /// (4 for the HUD's pills), instead of a fixed 10 for every corner whatever its size.
+    /// </summary>
+    const int ROUND_SEGMENTS = 0;
     const float MIN_PANEL_PIXELS_PER_UNIT = 1e-3f;
 
     /// <summary>Pictures at most this many pixels a side go into the shared UI texture.</summary>
