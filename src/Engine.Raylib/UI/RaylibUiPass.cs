@@ -8,14 +8,18 @@ namespace Verdant.Engine.Raylib;
 /// <summary>
 /// Draws the UI after the 3D world, outside any 3D mode. <see cref="Prepare"/> walks the canvases (CPU only),
 /// <see cref="Draw"/> draws what it found. Shapes, the font's sizes and small pictures share one texture
-/// (<see cref="UiAtlas"/>), so a whole screen usually draws as one batch. Order: world-space panels far to near (each faces the camera; it sits at its canvas's projected position and
-/// shrinks with distance; behind the camera it is skipped), then screen-space canvases by sortingOrder, each in
-/// hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
+/// (<see cref="UiAtlas"/>), so a whole screen usually draws as one batch. Order: world-space panels far to near
+/// (each faces the camera; it sits at its canvas's projected position and shrinks with distance; behind the camera
+/// or off the screen it is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
 /// The font loads on the first draw; <see cref="Dispose"/> unloads it. Drawing allocates nothing per frame.
 /// </summary>
 public sealed class RaylibUiPass : IRenderPass, IDisposable
 {
-    const int ROUND_SEGMENTS = 10;
+    /// <summary>
+    /// Segments per rounded corner: 0 lets raylib pick as few as keep the corner within half a pixel of the arc
+    /// (4 for the HUD's pills), instead of a fixed 10 for every corner whatever its size.
+    /// </summary>
+    const int ROUND_SEGMENTS = 0;
     const float MIN_PANEL_PIXELS_PER_UNIT = 1e-3f;
 
     /// <summary>Pictures at most this many pixels a side go into the shared UI texture.</summary>
@@ -85,6 +89,11 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
+    /// <summary>The graphics the last <see cref="Prepare"/> found to draw, in drawing order (until they are drawn).</summary>
+    internal int PreparedGraphics => _opCount;
+
+    internal Graphic PreparedGraphic(int i) => _ops[i].Graphic;
+
     public void Draw(World world)
     {
         if (!_prepared) Prepare(world);
@@ -133,10 +142,23 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
             var c = _worldCanvases[i];
             var p = cam.WorldToScreenPoint(c.transform.position);
             float ppu = focal / p.Z;
-            if (ppu < MIN_PANEL_PIXELS_PER_UNIT) continue;
+            if (ppu < MIN_PANEL_PIXELS_PER_UNIT || OffScreen(c, p, ppu)) continue;
             var visitor = new DrawVisitor { Pass = this, Origin = new Vector2(p.X, p.Y), PixelsPerUnit = ppu };
             UiWalker.Walk(c, ref visitor);
         }
+    }
+
+    /// <summary>
+    /// True when a world canvas's rect, grown by its own size on every side (for children reaching past it), lies wholly
+    /// outside the screen: a panel beside or just in front of the camera would otherwise be laid out, and its text
+    /// rasterised at a size of its own, for nothing.
+    /// </summary>
+    static bool OffScreen(Canvas c, Vector3 p, float ppu)
+    {
+        var r = c.rectTransform.GetScreenRect();
+        float w = r.width * ppu, h = r.height * ppu;
+        float x0 = p.X + r.x * ppu - w, y0 = p.Y + r.y * ppu - h;
+        return x0 > Screen.width || y0 > Screen.height || x0 + 3f * w < 0f || y0 + 3f * h < 0f;
     }
 
     /// <summary>Keeps world canvases sorted far to near so nearer panels cover farther ones.</summary>
