@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             _contacts.Forget(c._slot);
         }
         RemoveFromList(c);
+        ReleaseNearRun(c);
         _slots[c._slot] = null;
         _registrationOf[c._slot] = 0;
         _freeSlots[_freeCount++] = c._slot;
