@@ -235,6 +235,7 @@ public sealed partial class PhysicsWorld
         LeaveGrid(slot);
         ref readonly var shape = ref c.Shape;
         _shapes[slot] = shape;
+        SpoilNearRuns(shape.Min, shape.Max);
         bool trigger = c.isTrigger;
         var grid = trigger ? _triggerGrid : _solidGrid;
         if (grid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem)
@@ -255,6 +256,7 @@ public sealed partial class PhysicsWorld
     void LeaveGrid(int slot)
     {
         ref readonly var shape = ref _shapes[slot];
+        if (_places[slot] != StaticPlace.None) SpoilNearRuns(shape.Min, shape.Max);
         switch (_places[slot])
         {
             case StaticPlace.SolidGrid: _solidGrid.Remove(slot, shape.Min, shape.Max); break;

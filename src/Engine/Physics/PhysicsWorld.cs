@@ -46,7 +46,8 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     Collider[] _slots = new Collider[256];
     int[] _freeSlots = new int[256];
     int _freeCount, _slotCount;
-    int _registrations, _bodiesVersion, _queryStamp, _stepIndex, _staticSolidVersion;
+    int _registrations, _bodiesVersion, _parentsVersion, _queryStamp, _stepIndex, _staticSolidVersion;
+    (int Bodies, int Parents) _classifiedAt = (-1, -1);
 
     // Per slot, owned here so the hot loops read flat arrays instead of chasing collider -> transform -> object:
     // a static's world shape as it stands in its grid (kept exact: statics report every change), the last
@@ -96,10 +97,14 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     /// <summary>Tells the physics that a body component (an <see cref="IMovingBody"/>) came or went.</summary>
     public void BodiesChanged() => _bodiesVersion++;
 
+    /// <summary>Some transform took a new parent: each dynamic collider checks its body again at the next step.</summary>
+    internal void ParentsChanged() => _parentsVersion++;
+
     /// <summary>One fixed step, in the order of the class summary.</summary>
     internal void Step(float dt)
     {
         _stepIndex++;
+        _nearEdits = 0;
         _dispatch.Clear();
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -109,7 +114,12 @@ public sealed partial class PhysicsWorld : INavObstacleSource
             b.Integrate(dt, gravity);
         }
 
-        for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
+        // A dynamic collider's body can only have changed if a body or a parent did (joining colliders are sorted then).
+        if (_classifiedAt.Bodies != _bodiesVersion || _classifiedAt.Parents != _parentsVersion)
+        {
+            for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
+            _classifiedAt = (_bodiesVersion, _parentsVersion);
+        }
         EnsureStaticGrid();
 
         ResolveContacts(dt);

@@ -4,7 +4,7 @@ namespace Verdant.Engine.Tests.Physics;
 
 /// <summary>
 /// Characters and rigidbodies keep the static solids around them between moves; what changes there after they
-/// looked is felt on their very next move, and crowds of statics are all kept.
+/// looked is felt on their very next move or step, and crowds of statics are all felt.
 /// </summary>
 public class NearbyStaticsTests
 {
@@ -66,7 +66,7 @@ public class NearbyStaticsTests
     }
 
     [Fact]
-    public void A_character_ringed_by_more_statics_than_it_first_keeps_is_stopped_by_each_and_another_keeps_its_own()
+    public void A_character_ringed_by_more_statics_than_it_keeps_near_is_stopped_by_each_and_another_keeps_its_own()
     {
         using var world = new World();
         PhysicsFixture.Ground();
@@ -79,7 +79,7 @@ public class NearbyStaticsTests
         }
         var other = Character("other", new Vector3(20, 0, 0));
         Box("other's wall", new Vector3(21.45f, 1, 0), new Vector3(0.5f, 2, 4));
-        other.Move(new Vector3(0, -0.01f, 0)); // keeps its wall before the hero's crowd makes every run wider
+        other.Move(new Vector3(0, -0.01f, 0)); // keeps its wall before the hero meets its crowd
         var hero = Character("hero", centre);
         for (int k = 0; k < posts; k++)
         {
@@ -111,5 +111,27 @@ public class NearbyStaticsTests
         crate.enabled = false;
         world.FixedStep(50);
         Assert.Equal(0.5f, go.transform.position.Y, 0.02f);
+    }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(12)]
+    public void A_sensor_on_a_body_enters_every_zone_around_it_however_many(int zones)
+    {
+        using var world = new World();
+        var log = new List<string>();
+        for (int k = 0; k < zones; k++)
+        {
+            float a = k * MathF.Tau / zones;
+            PhysicsFixture.Zone("zone" + k, new Vector3(1.2f * MathF.Cos(a), 0, 1.2f * MathF.Sin(a)), ShapeChoice.Sphere, log, 0.5f);
+        }
+        var sensor = PhysicsFixture.Visitor("sensor", new Vector3(30, 0, 0), log, trigger: true);
+        world.FixedStep();
+        sensor.transform.position = Vector3.Zero; // near enough to every zone, now that it has looked once far away
+        sensor.radius = 1f;
+        world.FixedStep();
+
+        Assert.Equal(zones, log.Count(l => l.StartsWith("sensor:Enter:zone", StringComparison.Ordinal)));
+        Assert.Equal(zones, log.Count(l => l.EndsWith(":Enter:sensor", StringComparison.Ordinal)));
     }
 }
