@@ -141,7 +141,12 @@ public sealed partial class PhysicsWorld
         var list = dynamic ? _dynamics : _statics;
         c._listIndex = list.Count;
         list.Add(c);
-        if (dynamic) return;
+        if (dynamic)
+        {
+            // Runs are handed out as the dynamic colliders join, so walks in joining order read them front to back.
+            if (c._near < 0) c._near = TakeNearRun();
+            return;
+        }
         c._tf._staticColliders++;
         if (!c.isTrigger) _staticSolidVersion++;
         QueueStatic(c);
