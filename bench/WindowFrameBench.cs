@@ -27,7 +27,8 @@ public static class WindowFrameBench
     {
         int frames = 1200, warmup = 240, seed = 1;
         var mode = Antialiasing.Auto;
-        bool trace = false, bareRaylib = false, breakdown = false;
+        bool trace = false, bareRaylib = false, breakdown = false, noUi = false;
+        int block = 100;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,12 +40,14 @@ public static class WindowFrameBench
                 case "--bare": bareRaylib = args[++i] == "raylib"; break;
                 case "--trace": trace = true; break;
                 case "--breakdown": breakdown = true; break;
+                case "--no-ui": noUi = true; break;
+                case "--block": block = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 default: Console.Error.WriteLine($"window: unknown option {args[i]}"); return 2;
             }
         }
 
         var rec = new Recording(frames);
-        var game = RunGame(frames, warmup, seed, mode, trace, rec);
+        var game = RunGame(frames, warmup, seed, mode, trace, noUi, block, rec, out var interleaved);
         if (game == null) return 2;
         var bare = RunBare(rec, mode, bareRaylib, breakdown);
 
@@ -53,7 +56,14 @@ public static class WindowFrameBench
         Console.WriteLine($"game, demo     : {1000 / ours:F1} fps, frame p50 {game.Value.P50:F2} ms, p99 {game.Value.P99:F2} ms, mean {ours:F2} ms over {frames} frames");
         Console.WriteLine($"bare loop ({(bareRaylib ? "DrawMeshInstanced" : "kept buffer")}): {1000 / bareMs:F1} fps, frame p50 {bare.P50:F2} ms, p99 {bare.P99:F2} ms, mean {bareMs:F2} ms");
         Console.WriteLine($"process CPU per frame (all threads, the rasteriser's included): game {game.Value.CpuMs:F2} ms, bare {bare.CpuMs:F2} ms");
-        Console.WriteLine($"frame time ratio (game / bare): {ours / bareMs:F3} (target <= 1.1)");
+        Console.WriteLine($"frame time ratio (game / bare): {ours / bareMs:F3}{(interleaved == null ? " (target <= 1.1)" : "")}");
+        if (interleaved is { } il)
+        {
+            Console.WriteLine($"bare loop, interleaved in the game's window (blocks of {block} frames): {1000 / il.MeanMs:F1} fps, frame p50 {il.P50:F2} ms, "
+                              + $"p99 {il.P99:F2} ms, mean {il.MeanMs:F2} ms");
+            Console.WriteLine($"frame time ratio (game / interleaved bare): {ours / il.MeanMs:F3} (target <= 1.1)");
+            bareMs = il.MeanMs;
+        }
         Console.WriteLine($"per frame: {rec.TotalDraws / (double)frames:F1} world draw calls, {rec.TotalKinds / (double)frames:F1} (mesh, material) kinds drawn, "
                           + $"{rec.TotalInstances / (double)frames:F0} instances, {rec.TotalTriangles / (double)frames:F0} triangles");
         Console.WriteLine($"allocated: {game.Value.Bytes} bytes over {frames} frames ({(double)game.Value.Bytes / frames:F2} bytes/frame), {game.Value.AllocatingFrames} frames allocated");
@@ -83,8 +93,9 @@ public static class WindowFrameBench
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
 
-    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, Recording rec)
+    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, bool noUi, int block, Recording rec, out Timing? interleaved)
     {
+        interleaved = null;
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
         Verdant.Engine.Random.InitState(seed);
@@ -94,20 +105,22 @@ public static class WindowFrameBench
             GameScenes.Register(world);
             DemoMode.Enable(world);
             var worldPass = new RaylibWorldPass();
-            var probe = new Probe(world, worldPass, rec, warmup, frames, trace);
+            var probe = new Probe(world, worldPass, rec, warmup, frames, trace) { Block = block };
             var host = new RaylibWindowHost(world)
             {
                 Antialiasing = mode,
                 InputBackend = new StampedInput(new RaylibInputBackend(), probe),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
             };
+            probe.Host = host;
+            host.FramePresented = probe.OnPresented;
             IRenderPass Count(IRenderPass p) => new CountingPass(p, probe);
             var first = new CountingPass(worldPass, probe);
             probe.FirstPass = first;
             host.Passes.Add(first);
             var ui = new RaylibUiPass();
             ui.PrepareFont(); // as the app does
-            host.Passes.Add(Count(ui));
+            if (!noUi) host.Passes.Add(Count(ui));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };
@@ -123,6 +136,7 @@ public static class WindowFrameBench
                 return null;
             }
             var t = probe.Summary();
+            interleaved = probe.InterleavedSummary();
             return t with { Renderer = host.GpuRenderer, Msaa = host.MultisampleActive };
         }
         finally
@@ -177,6 +191,8 @@ public static class WindowFrameBench
         /// <summary>When this pass last began drawing (Stopwatch ticks).</summary>
         public long LastStart;
 
+        public void Prepare(World world) => inner.Prepare(world);
+
         public void Draw(World world)
         {
             long a = GC.GetAllocatedBytesForCurrentThread();
@@ -225,8 +241,42 @@ public static class WindowFrameBench
         /// <summary>The world pass, whose start ends the frame's update.</summary>
         public CountingPass FirstPass;
         public long FrameBegan;
+        public RaylibWindowHost Host;
+        /// <summary>Game frames between two interleaved blocks of the bare loop (0: none).</summary>
+        public int Block;
+        BareLoop _bare;
+        readonly List<double> _bareMs = new();
+        int _blockStart, _skip;
+        TimeSpan _bareCpu;
 
-        double _presentMs, _updateMs, _prepareMs;
+        /// <summary>
+        /// After a present, once a block of timed frames is recorded: replays that block with the bare loop in this
+        /// same window, so both are measured under the same load. The game's next two frames are left out of its
+        /// figures (the first waited for the block, the second catches up on its clamped frame time).
+        /// </summary>
+        public void OnPresented()
+        {
+            if (Block <= 0 || !Timing || Timed - _blockStart < Block || _rec.FrameCount < Timed) return;
+            _bare ??= new BareLoop(_rec, false, ensureAll: false);
+            var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+            _bare.Replay(Variant.None, _blockStart, Timed, warm: 10, sink: _bareMs);
+            _bareCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
+            _blockStart = Timed;
+            _skip = 2;
+        }
+
+        public Timing? InterleavedSummary()
+        {
+            _bare?.Dispose();
+            _bare = null;
+            if (_bareMs.Count == 0) return null;
+            var sorted = _bareMs.ToArray();
+            Array.Sort(sorted);
+            double mean = sorted.Average();
+            return new Timing(mean, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], 0, 0, "", false, _bareCpu.TotalMilliseconds / sorted.Length);
+        }
+
+        double _presentMs, _updateMs, _prepareMs, _endMs;
         public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
 
         public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
@@ -264,6 +314,10 @@ public static class WindowFrameBench
                 _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
                 bytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
             }
+            else if (_skip > 0 && Timing)
+            {
+                _skip--; // a frame next to an interleaved block: neither timed nor counted
+            }
             else if (_sinceLoad > _warmup && Timed < _frames)
             {
                 long delta = bytes - _lastBytes;
@@ -273,17 +327,20 @@ public static class WindowFrameBench
                     if (_trace && _traceCount < _traceFrames.Length) _traceFrames[_traceCount++] = (Timed, delta);
                 }
                 _bytes += delta;
-                _presentMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                // The host presents the previous frame after the passes' CPU-side preparation, so both lie between
+                // the frame's start and the world pass's drawing.
+                _endMs += (FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency;
+                _presentMs += Host.PresentMilliseconds;
                 _prepareMs += _pass.PrepareMilliseconds;
-
-                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency;
+                _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency - Host.PresentMilliseconds - _pass.PrepareMilliseconds;
                 _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
                 _rec.EndFrame(_pass);
                 if (Timed == _frames)
                 {
-                    Console.WriteLine($"  presenting (end of drawing to the frame's start): {_presentMs / _frames:F3} ms per frame; "
-                                      + $"the frame's update (its start to the world pass): {_updateMs / _frames:F3} ms; "
-                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms");
+                    Console.WriteLine($"  presenting the previous frame (waiting for its rasterising, the swap): {_presentMs / _frames:F3} ms per frame; "
+                                      + $"the frame's update (its start to the world pass, less presenting and preparing): {_updateMs / _frames:F3} ms; "
+                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms; "
+                                      + $"end of drawing to the next frame's start: {_endMs / _frames:F3} ms");
                     _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
                     _pass.Recorder = null;
                     if (Sampler != null) Sampler.On = false;
@@ -302,7 +359,7 @@ public static class WindowFrameBench
             var sorted = (double[])_ms.Clone();
             Array.Sort(sorted);
             return new Timing(mean / sorted.Length, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], _bytes, _allocating, "", false,
-                _cpu.TotalMilliseconds / _frames);
+                (_cpu - _bareCpu).TotalMilliseconds / _frames);
         }
     }
 
@@ -456,7 +513,7 @@ public static class WindowFrameBench
         uint _vbo;
         int _vboCapacity;
 
-        public BareLoop(Recording rec, bool raylibInstancing)
+        public BareLoop(Recording rec, bool raylibInstancing, bool ensureAll = true)
         {
             _rec = rec;
             _raylibInstancing = raylibInstancing;
@@ -466,7 +523,20 @@ public static class WindowFrameBench
                              + " void main() { finalColor = matColor * fragShade; }");
             _material = RL.LoadMaterialDefault();
             _defaultShader = _material.Shader;
-            for (int i = 0; i < rec.CallCount; i++)
+            if (ensureAll) Ensure(0, rec.CallCount);
+            // raylib's instanced call reads raylib's matrix layout: the transpose of the recorded GL layout.
+            if (raylibInstancing)
+            {
+                _transposed = new Matrix4x4[rec.MatrixCount];
+                for (int i = 0; i < rec.MatrixCount; i++) _transposed[i] = Matrix4x4.Transpose(rec.Matrices[i]);
+            }
+        }
+
+        /// <summary>Uploads the meshes and textures of recorded calls [<paramref name="first"/>, <paramref name="last"/>) not uploaded yet.</summary>
+        public void Ensure(int first, int last)
+        {
+            var rec = _rec;
+            for (int i = first; i < last; i++)
             {
                 var c = rec.Calls[i];
                 if (!_meshes.ContainsKey(c.Mesh)) _meshes[c.Mesh] = Upload(c.Mesh);
@@ -481,12 +551,6 @@ public static class WindowFrameBench
                     _textures[tex] = t;
                 }
             }
-            // raylib's instanced call reads raylib's matrix layout: the transpose of the recorded GL layout.
-            if (raylibInstancing)
-            {
-                _transposed = new Matrix4x4[rec.MatrixCount];
-                for (int i = 0; i < rec.MatrixCount; i++) _transposed[i] = Matrix4x4.Transpose(rec.Matrices[i]);
-            }
         }
 
         static bool Skip(in Recording.Call c, Variant v)
@@ -495,20 +559,25 @@ public static class WindowFrameBench
                || ((v & Variant.NoBlended) != 0 && !c.DepthWrite)
                || ((v & Variant.NoGround) != 0 && c.Mesh.primitive == PrimitiveType.Plane && c.Mesh.name == "Plane");
 
-        public Timing Replay(Variant v)
+        public Timing Replay(Variant v) => Replay(v, 0, _rec.FrameCount, 30, null);
+
+        /// <summary>Replays recorded frames [<paramref name="from"/>, <paramref name="to"/>) after <paramref name="warm"/> untimed ones; each frame's time also goes to <paramref name="sink"/>.</summary>
+        public Timing Replay(Variant v, int from, int to, int warm, List<double> sink)
         {
             var rec = _rec;
+            Ensure(rec.FirstCall[from], rec.FirstCall[to]);
+            int frameCount = to - from;
             var textured = (v & Variant.FlatShader) != 0 ? _flat : _textured;
             var plain = (v & Variant.FlatShader) != 0 ? _flat : (v & Variant.AllTextured) != 0 ? _textured : _plain;
             var bg = new Raylib_cs.Color(188, 217, 234, 255);
-            var ms = new double[rec.FrameCount];
-            const int Warm = 30;
+            var ms = new double[frameCount];
+            int Warm = warm;
             long last = 0;
             var cpuStart = TimeSpan.Zero;
             long drawTicks = 0, preTicks = 0;
-            for (int pass = -Warm; pass < rec.FrameCount; pass++)
+            for (int pass = -Warm; pass < frameCount; pass++)
             {
-                int f = pass < 0 ? (pass + Warm) % rec.FrameCount : pass;
+                int f = from + (pass < 0 ? (pass + Warm) % frameCount : pass);
                 ref var frame = ref rec.Frames[f];
                 RL.BeginDrawing();
                 RL.ClearBackground(bg);
@@ -603,9 +672,10 @@ public static class WindowFrameBench
                 RL.EndDrawing();
             }
             var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuStart;
-            if (v == Variant.None)
-                Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / rec.FrameCount:F3} ms per frame drawing on the main thread, "
-                                  + $"{preTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, rec.FrameCount - 1):F3} ms presenting");
+            sink?.AddRange(ms);
+            if (v == Variant.None && sink == null)
+                Console.WriteLine($"  bare loop: {drawTicks * 1000.0 / Stopwatch.Frequency / frameCount:F3} ms per frame drawing on the main thread, "
+                                  + $"{preTicks * 1000.0 / Stopwatch.Frequency / Math.Max(1, frameCount - 1):F3} ms presenting");
             double mean = 0;
             for (int i = 0; i < ms.Length; i++) mean += ms[i];
             var sorted = (double[])ms.Clone();

@@ -216,6 +216,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options)
     host.Passes.Add(worldPass);
     host.Passes.Add(ui);
     host.Passes.Add(overlay);
+    if (StartupProbe.Requested) host.FramePresented = StartupProbe.OnFramePresented;
     host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
     return host;
 }

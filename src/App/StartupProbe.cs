@@ -6,8 +6,10 @@ namespace Verdant;
 
 /// <summary>
 /// Start-up timing for the benchmarks, on only when VERDANT_STARTUP_PROBE=1: prints the wall-clock time (Unix
-/// milliseconds) when Main begins, at the end of the first frame, at the first frame of the gameplay scene's load, and at the end
-/// of the first frame after the loading screen has hidden ("Scene loaded"), then quits. Each stamp is followed by a
+/// milliseconds) when Main begins, when the first frame is on the screen, at the first frame of the gameplay scene's load,
+/// and when the first frame after the loading screen has hidden ("Scene loaded") is on the screen, then quits. The window
+/// presents a frame after the next one's update, so a frame's end is noted and its stamp printed when the host reports
+/// the frame presented (<see cref="OnFramePresented"/>); without a window the stamp is printed at the frame's end. Each stamp is followed by a
 /// "STARTUP-JIT" line: JIT time, methods compiled and collections so far (the bench ignores it; it is for profiling).
 /// </summary>
 public sealed class StartupProbe : MonoBehaviour
@@ -29,6 +31,31 @@ public sealed class StartupProbe : MonoBehaviour
         Console.WriteLine($"STARTUP-JIT {what} {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompiledILBytes()} IL bytes; GC {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
     }
 
+    static string _waiting;
+    static bool _quitAfter;
+
+    /// <summary>Called by the window host after each present: prints the stamp of the frame that was waiting for it.</summary>
+    public static void OnFramePresented()
+    {
+        if (_waiting == null) return;
+        Print(_waiting);
+        _waiting = null;
+        if (_quitAfter && World.Current != null) World.Current.QuitRequested = true;
+    }
+
+    /// <summary>The stamp for the frame just drawn: printed once it is presented (or now, headless).</summary>
+    static void Stamp(string what, bool quit)
+    {
+        if (World.Current?.Renderer == null)
+        {
+            Print(what);
+            if (quit && World.Current != null) World.Current.QuitRequested = true;
+            return;
+        }
+        _waiting = what;
+        _quitAfter = quit;
+    }
+
     protected override void Start()
     {
         Debug.LineLogged += OnLine;
@@ -40,7 +67,7 @@ public sealed class StartupProbe : MonoBehaviour
     static IEnumerator Watch()
     {
         yield return new WaitForEndOfFrame();
-        Print("first-frame");
+        Stamp("first-frame", false);
         while (FindObjectOfType<GamePlayState>(true) == null) yield return null;
         Print("load-start");
     }
@@ -53,7 +80,6 @@ public sealed class StartupProbe : MonoBehaviour
     static IEnumerator AtEndOfFrame()
     {
         yield return new WaitForEndOfFrame();
-        Print("gameplay-frame");
-        World.Current.QuitRequested = true;
+        Stamp("gameplay-frame", true);
     }
 }

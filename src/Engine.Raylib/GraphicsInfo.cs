@@ -7,7 +7,7 @@ namespace Verdant.Engine.Raylib;
 /// software rasteriser (Mesa's llvmpipe or softpipe, and the like) pays for every sample it shades, so it is the
 /// case where multisampling costs more than it gives (see <see cref="RaylibWindowHost.OpenWindow(int, int, string, Antialiasing, out string)"/>).
 /// </summary>
-public static class GraphicsInfo
+public static unsafe class GraphicsInfo
 {
     const uint GlRenderer = 0x1F01;
 
@@ -17,6 +17,7 @@ public static class GraphicsInfo
 
     static bool _resolved;
     static GetStringFn _getString;
+    static delegate* unmanaged<void> _flush;
 
     /// <summary>The GL_RENDERER string of the current context, or "" when it cannot be read (no window, no GL library).</summary>
     public static string Renderer
@@ -27,6 +28,15 @@ public static class GraphicsInfo
             var p = _getString(GlRenderer);
             return p == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(p) ?? "";
         }
+    }
+
+    /// <summary>
+    /// glFlush: hands everything drawn so far to the driver without waiting for it. A software rasteriser starts its
+    /// threads on the frame then, instead of when the frame is presented. Does nothing without a GL library.
+    /// </summary>
+    public static void Flush()
+    {
+        if (Resolve() && _flush != null) _flush();
     }
 
     /// <summary>True when the renderer string names a software rasteriser.</summary>
@@ -47,6 +57,7 @@ public static class GraphicsInfo
             if (!NativeLibrary.TryLoad(name, out var lib)) continue;
             if (!NativeLibrary.TryGetExport(lib, "glGetString", out var gs)) continue;
             _getString = Marshal.GetDelegateForFunctionPointer<GetStringFn>(gs);
+            if (NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _flush = (delegate* unmanaged<void>)flush;
             return true;
         }
         return false;

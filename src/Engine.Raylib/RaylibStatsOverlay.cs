@@ -26,7 +26,7 @@ public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass worldPass) : IRend
     public void Draw(World world)
     {
         if (RL.IsKeyPressed(KeyboardKey.F3)) Visible = !Visible;
-        float dt = RL.GetFrameTime();
+        float dt = world.Time.unscaledDeltaTime;
         _accumulated += dt;
         _accumulatedFrames++;
         if (_accumulated >= 0.5f)
@@ -40,7 +40,7 @@ public sealed unsafe class RaylibStatsOverlay(RaylibWorldPass worldPass) : IRend
         int lines = string.IsNullOrEmpty(Footer) ? 3 : 4;
         RL.DrawRectangle(Pad, Pad + 64, 480, lines * LineHeight + Pad, new Raylib_cs.Color(0, 0, 0, 170));
         int x = Pad * 2, y = Pad * 2 + 64;
-        Line(x, y, "fps ", RL.GetFPS(), "   frame ", _frameMs, " ms");
+        Line(x, y, "fps ", _frameMs > 0f ? (int)MathF.Round(1000f / _frameMs) : 0, "   frame ", _frameMs, " ms");
         Line(x, y + LineHeight, "draw calls ", worldPass.DrawCalls, "   instances ", worldPass.Instances);
         Line(x, y + 2 * LineHeight, "triangles ", worldPass.Triangles, "   culled ", worldPass.Culled);
         if (lines == 4)

@@ -6,11 +6,19 @@ namespace Verdant.Engine.Raylib;
 /// <summary>
 /// Runs a world in a native window. Opens 1280 x 720, resizable, titled "Verdant"; Escape does not close it
 /// (the game opens its pause menu); F11 toggles borderless full screen, as does setting Screen.fullScreen.
-/// Each loop turn runs <c>world.Frame(dt)</c> with the real frame time clamped to <see cref="MaxDeltaTime"/>;
-/// the world calls back into <see cref="Render"/>, which draws <see cref="Passes"/> in order between
-/// BeginDrawing and EndDrawing. The loop ends when the game quits, a frame or game-time limit is reached,
-/// or the close button is pressed (after <see cref="CloseRequested"/> has run, so the game can save).
-/// Passes that are IDisposable are disposed, before the window closes.
+/// Each loop turn polls input and runs <c>world.Frame(dt)</c> with the real frame time clamped to
+/// <see cref="MaxDeltaTime"/>; the world calls back into <see cref="Render"/>. The loop ends when the game quits,
+/// a frame or game-time limit is reached, or the close button is pressed (after <see cref="CloseRequested"/> has
+/// run, so the game can save). Passes that are IDisposable are disposed, before the window closes.
+/// <para>
+/// Presenting is one frame behind drawing. <see cref="Render"/> runs every pass's CPU-side Prepare, then presents
+/// the previous frame, then draws this one and hands it to the driver (glFlush) without waiting. So the driver
+/// rasterises a frame while the loop runs the next frame's input, update and preparation; a software rasteriser
+/// (llvmpipe) does its work on its own threads, and that work used to follow the update instead of running beside
+/// it. The game's frame order is unchanged: only the picture reaches the screen a little later (about one update).
+/// raylib's EndDrawing is not used: it would present at once and poll input after it, so the loop swaps
+/// (SwapScreenBuffer), caps the frame rate (the world's target, as raylib would) and polls (PollInputEvents) itself.
+/// </para>
 /// </summary>
 public sealed class RaylibWindowHost : IRenderBackend
 {
@@ -18,7 +26,9 @@ public sealed class RaylibWindowHost : IRenderBackend
     const string DefaultTitle = "Verdant";
 
     readonly World _world;
-    bool _capture;
+    bool _capture, _framePending;
+    long _lastTurn, _lastPresent;
+    int _fps;
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
@@ -68,6 +78,9 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// </summary>
     public Action BeforeFirstFrame { get; set; }
 
+    /// <summary>Runs right after each frame reaches the screen (presenting runs one frame behind drawing, see above).</summary>
+    public Action FramePresented { get; set; }
+
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
     public Action WindowClosing { get; set; }
 
@@ -79,6 +92,12 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public int FramesRun { get; private set; }
 
+    /// <summary>The real time between the last two loop turns, in seconds (before clamping).</summary>
+    public float FrameTime { get; private set; }
+
+    /// <summary>How long presenting the previous frame took in the last turn (waiting for its rasterising, the swap, the cap), ms.</summary>
+    public double PresentMilliseconds { get; private set; }
+
     /// <summary>True when the screenshot of the last run was written.</summary>
     public bool ScreenshotWritten { get; private set; }
 
@@ -86,8 +105,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     {
         OpenWindow();
         RL.SetExitKey(KeyboardKey.Null);
-        int fps = _world.TargetFrameRate;
-        RL.SetTargetFPS(Math.Max(0, fps));
+        _fps = _world.TargetFrameRate;
         UpdateScreen();
         try { WindowOpened?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -96,8 +114,10 @@ public sealed class RaylibWindowHost : IRenderBackend
         {
             BeforeFirstFrame?.Invoke();
             _world.Renderer = this;
+            _lastTurn = 0;
             while (true)
             {
+                RL.PollInputEvents();
                 if (RL.WindowShouldClose())
                 {
                     try { CloseRequested?.Invoke(); }
@@ -105,16 +125,24 @@ public sealed class RaylibWindowHost : IRenderBackend
                     break;
                 }
                 if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
-                if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode)) RL.ToggleBorderlessWindowed();
+                if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+                {
+                    Present();
+                    RL.ToggleBorderlessWindowed();
+                }
                 UpdateScreen();
-                if (_world.TargetFrameRate != fps) RL.SetTargetFPS(Math.Max(0, fps = _world.TargetFrameRate));
+                _fps = _world.TargetFrameRate;
 
-                float dt = Math.Clamp(RL.GetFrameTime(), 0f, MaxDeltaTime);
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                FrameTime = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
+                _lastTurn = now;
+                float dt = Math.Clamp(FrameTime, 0f, MaxDeltaTime);
                 _capture = ScreenshotPath != null && IsLastFrame(dt);
                 _world.Frame(dt);
                 FramesRun++;
                 if (_world.QuitRequested || LimitReached()) break;
             }
+            Present();
         }
         finally
         {
@@ -195,6 +223,12 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public void Render(World world)
     {
+        for (int i = 0; i < Passes.Count; i++)
+        {
+            try { Passes[i].Prepare(world); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
+        Present();
         RL.BeginDrawing();
         var cam = Camera.main;
         var bg = cam != null ? cam.backgroundColor : Color.black;
@@ -205,7 +239,30 @@ public sealed class RaylibWindowHost : IRenderBackend
             catch (Exception e) { Debug.LogException(e); }
         }
         if (_capture) WriteScreenshot();
-        RL.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GraphicsInfo.Flush();
+        _framePending = true;
+    }
+
+    /// <summary>
+    /// Shows the drawn frame, if one waits: the swap waits for the driver to finish it. Then holds the loop to the
+    /// world's target frame rate (0 or less: uncapped), measured from the previous present.
+    /// </summary>
+    void Present()
+    {
+        if (!_framePending) return;
+        _framePending = false;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RL.SwapScreenBuffer();
+        if (_fps > 0 && _lastPresent != 0)
+        {
+            double left = 1.0 / _fps - System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds;
+            if (left > 0) RL.WaitTime(left);
+        }
+        _lastPresent = System.Diagnostics.Stopwatch.GetTimestamp();
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start, _lastPresent).TotalMilliseconds;
+        try { FramePresented?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
     }
 
     void WriteScreenshot()

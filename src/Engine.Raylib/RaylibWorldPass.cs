@@ -46,8 +46,11 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     DrawCommand[] _commands = new DrawCommand[64];
     int _commandCount;
     int _frame, _kinds, _framesWithoutCamera;
-    bool _loaded, _disposed, _warmed;
+    bool _loaded, _disposed, _warmed, _prepared;
     IWorldDrawRecorder _recorder;
+    Camera _preparedCamera;
+    Camera3D _preparedView;
+    WorldFrame _preparedFrame;
 
     readonly LitProgram _textured = new(), _plain = new();
     LitProgram _program;
@@ -107,28 +110,26 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     /// <summary>When set, hears of every call the pass makes (for benchmarks that replay what was drawn).</summary>
     public IWorldDrawRecorder Recorder { get; set; }
 
-    public void Draw(World world)
+    /// <summary>
+    /// The CPU side of the frame, no GL: finds what the main camera sees and lays out the calls and their instance
+    /// matrices. The host runs it while the previous frame is still being rasterised; <see cref="Draw"/> runs it
+    /// itself when it was not run this frame.
+    /// </summary>
+    public void Prepare(World world)
     {
         DrawCalls = 0;
         Instances = 0;
         Triangles = 0;
         Culled = 0;
         Kinds = 0;
-        var cam = Camera.main;
-        if (cam == null)
-        {
-            // Frames without a camera (a loading screen) after the first get the GPU side ready while nothing waits.
-            if (!_warmed && _framesWithoutCamera++ > 0) WarmUp();
-            return;
-        }
-        if (!_loaded) Load();
-        _gpu.BeginFrame();
+        _prepared = true;
+        _preparedCamera = Camera.main;
+        var cam = _preparedCamera;
+        if (cam == null) return;
         Prepare(world, cam);
-        _stream.Upload();
-
         var list = world.RenderList;
         var camPos = cam.transform.position;
-        var rc = new Camera3D
+        _preparedView = new Camera3D
         {
             Position = RaylibSpace.Point(camPos),
             Target = RaylibSpace.Point(camPos + cam.transform.forward),
@@ -136,13 +137,30 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             FovY = cam.fieldOfView,
             Projection = CameraProjection.Perspective,
         };
-        Submit(in rc, FrameUniforms(list, camPos, rc, cam), Recorder);
+        _preparedFrame = FrameUniforms(list, camPos, _preparedView, cam);
+    }
+
+    public void Draw(World world)
+    {
+        if (!_prepared) Prepare(world);
+        _prepared = false;
+        if (_preparedCamera == null)
+        {
+            // Frames without a camera (a loading screen) after the first get the GPU side ready while nothing waits.
+            if (!_warmed && _framesWithoutCamera++ > 0) WarmUp();
+            return;
+        }
+        _preparedCamera = null;
+        if (!_loaded) Load();
+        _gpu.BeginFrame();
+        _stream.Upload();
+        Submit(in _preparedView, in _preparedFrame, Recorder);
     }
 
     /// <summary>
-    /// The CPU side of <see cref="Draw"/>, no GL: finds what <paramref name="cam"/> sees and lays out the frame's calls
-    /// and their instance matrices (read back with <see cref="PreparedCalls"/>, <see cref="PreparedCall"/> and
-    /// <see cref="PreparedInstance"/> until the calls are drawn).
+    /// Finds what <paramref name="cam"/> sees and lays out the frame's calls and their instance matrices (read back
+    /// with <see cref="PreparedCalls"/>, <see cref="PreparedCall"/> and <see cref="PreparedInstance"/> until the
+    /// calls are drawn).
     /// </summary>
     internal void Prepare(World world, Camera cam)
     {

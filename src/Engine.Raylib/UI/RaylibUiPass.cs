@@ -6,26 +6,59 @@ using RlColor = Raylib_cs.Color;
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
-/// Draws the UI after the 3D world, inside the host's BeginDrawing/EndDrawing and outside any 3D mode.
-/// Order: world-space panels far to near (each faces the camera; it sits at its canvas's projected position and
-/// shrinks with distance; behind the camera it is skipped), then screen-space canvases by sortingOrder, each in
-/// hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
+/// Draws the UI after the 3D world, outside any 3D mode. <see cref="Prepare"/> walks the canvases (CPU only),
+/// <see cref="Draw"/> draws what it found. Shapes, the font's sizes and small pictures share one texture
+/// (<see cref="UiAtlas"/>), so a whole screen usually draws as one batch. Order: world-space panels far to near
+/// (each faces the camera; it sits at its canvas's projected position and shrinks with distance; behind the camera
+/// or off the screen it is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
 /// The font loads on the first draw; <see cref="Dispose"/> unloads it. Drawing allocates nothing per frame.
 /// </summary>
 public sealed class RaylibUiPass : IRenderPass, IDisposable
 {
-    const int ROUND_SEGMENTS = 10;
+    /// <summary>
+    /// Segments per rounded corner: 0 lets raylib pick as few as keep the corner within half a pixel of the arc
+    /// (4 for the HUD's pills), instead of a fixed 10 for every corner whatever its size.
+    /// </summary>
+    const int ROUND_SEGMENTS = 0;
     const float MIN_PANEL_PIXELS_PER_UNIT = 1e-3f;
 
-    readonly UiFont _font = new();
+    /// <summary>Pictures at most this many pixels a side go into the shared UI texture.</summary>
+    const int MAX_SHARED_SPRITE = 256;
+
+    readonly UiAtlas _atlas = new();
+    readonly UiFont _font;
     readonly string _fontPath;
     readonly List<Canvas> _worldCanvases = new();
-    readonly Dictionary<Engine.Texture2D, (Raylib_cs.Texture2D Texture, int Version)> _sprites = new();
+    readonly Dictionary<Engine.Texture2D, SpriteSlot> _sprites = new();
+
+    /// <summary>Where a picture is on the GPU: its own texture, or a region of the shared one.</summary>
+    struct SpriteSlot
+    {
+        public Raylib_cs.Texture2D Texture;
+        public int Version, X, Y, Width, Height;
+        public bool Shared;
+    }
     float[] _worldDepths = new float[8];
 
     int _draws;
+    DrawOp[] _ops = new DrawOp[64];
+    int _opCount;
+    bool _prepared;
 
-    public RaylibUiPass(string fontPath = null) => _fontPath = fontPath;
+    /// <summary>One graphic to draw, as the walk found it: where on screen, at what scale and colour.</summary>
+    struct DrawOp
+    {
+        public Graphic Graphic;
+        public Rectangle Screen;
+        public float Unit, Alpha;
+        public Color Color;
+    }
+
+    public RaylibUiPass(string fontPath = null)
+    {
+        _fontPath = fontPath;
+        _font = new UiFont { SharedAtlas = _atlas };
+    }
 
     /// <summary>True when the shipped font failed to load and raylib's own is drawn instead.</summary>
     public bool UsesFallbackFont => _font.UsesFallback;
@@ -36,13 +69,17 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// </summary>
     public void PrepareFont() => _font.Prepare(_fontPath);
 
-    public void Draw(World world)
+    /// <summary>
+    /// The CPU side, no GL: walks the canvases and lays out what each visible graphic draws and where. The host runs
+    /// it while the previous frame is still being rasterised; <see cref="Draw"/> runs it itself if need be.
+    /// </summary>
+    public void Prepare(World world)
     {
-        _font.Load(_fontPath);
-        if (_draws++ > 0) _font.UploadOnePrepared();
+        _opCount = 0;
+        _prepared = true;
         var canvases = world.Events.SortedCanvases();
 
-        DrawWorldSpace(canvases);
+        LayOutWorldSpace(canvases);
 
         var visitor = new DrawVisitor { Pass = this, Origin = Vector2.Zero, PixelsPerUnit = 1f };
         for (int i = 0; i < canvases.Count; i++)
@@ -52,7 +89,38 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
     }
 
-    void DrawWorldSpace(IReadOnlyList<Canvas> canvases)
+    /// <summary>The graphics the last <see cref="Prepare"/> found to draw, in drawing order (until they are drawn).</summary>
+    internal int PreparedGraphics => _opCount;
+
+    internal Graphic PreparedGraphic(int i) => _ops[i].Graphic;
+
+    public void Draw(World world)
+    {
+        if (!_prepared) Prepare(world);
+        _prepared = false;
+        _atlas.Begin();
+        _font.Load(_fontPath);
+        if (_draws++ > 0) _font.UploadOnePrepared();
+        for (int i = 0; i < _opCount; i++)
+        {
+            ref var op = ref _ops[i];
+            switch (op.Graphic)
+            {
+                case Image img: DrawImage(img, op.Screen, op.Unit, UiColor.ToRaylib(op.Color)); break;
+                case Text txt: DrawText(txt, op.Screen, op.Unit, op.Color, op.Alpha); break;
+            }
+            op.Graphic = null;
+        }
+        _opCount = 0;
+    }
+
+    void Record(Graphic g, Rectangle screen, float unit, Color color, float alpha)
+    {
+        if (_opCount == _ops.Length) Array.Resize(ref _ops, _ops.Length * 2);
+        _ops[_opCount++] = new DrawOp { Graphic = g, Screen = screen, Unit = unit, Color = color, Alpha = alpha };
+    }
+
+    void LayOutWorldSpace(IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
         Camera cam = null;
@@ -74,10 +142,23 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
             var c = _worldCanvases[i];
             var p = cam.WorldToScreenPoint(c.transform.position);
             float ppu = focal / p.Z;
-            if (ppu < MIN_PANEL_PIXELS_PER_UNIT) continue;
+            if (ppu < MIN_PANEL_PIXELS_PER_UNIT || OffScreen(c, p, ppu)) continue;
             var visitor = new DrawVisitor { Pass = this, Origin = new Vector2(p.X, p.Y), PixelsPerUnit = ppu };
             UiWalker.Walk(c, ref visitor);
         }
+    }
+
+    /// <summary>
+    /// True when a world canvas's rect, grown by its own size on every side (for children reaching past it), lies wholly
+    /// outside the screen: a panel beside or just in front of the camera would otherwise be laid out, and its text
+    /// rasterised at a size of its own, for nothing.
+    /// </summary>
+    static bool OffScreen(Canvas c, Vector3 p, float ppu)
+    {
+        var r = c.rectTransform.GetScreenRect();
+        float w = r.width * ppu, h = r.height * ppu;
+        float x0 = p.X + r.x * ppu - w, y0 = p.Y + r.y * ppu - h;
+        return x0 > Screen.width || y0 > Screen.height || x0 + 3f * w < 0f || y0 + 3f * h < 0f;
     }
 
     /// <summary>Keeps world canvases sorted far to near so nearer panels cover farther ones.</summary>
@@ -105,11 +186,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
             var r = g.rectTransform.GetScreenRect(out var k);
             var screen = new Rectangle(Origin.X + r.x * PixelsPerUnit, Origin.Y + r.y * PixelsPerUnit, r.width * PixelsPerUnit, r.height * PixelsPerUnit);
             float unit = k.Y * PixelsPerUnit; // pixels per canvas unit for this element
-            switch (g)
-            {
-                case Image img: Pass.DrawImage(img, screen, unit, UiColor.ToRaylib(color)); break;
-                case Text txt: Pass.DrawText(txt, screen, unit, color, alpha); break;
-            }
+            if (g is Image or Text) Pass.Record(g, screen, unit, color, alpha);
         }
     }
 
@@ -160,11 +237,11 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// <summary>The sprite over the rect; a bar fill shows the same part of the picture as of the rect.</summary>
     void DrawSprite(Image img, Rectangle r, float fill, RlColor color)
     {
-        var tex = SpriteTexture(img.sprite);
+        var slot = SpriteTexture(img.sprite);
         float w = img.sprite.width, h = img.sprite.height;
         // Pixel rows run bottom to top in the engine's picture and top to bottom on screen: a negative source
         // height (raylib then reads rows y .. y + height upside down) turns the picture upright.
-        var src = new Rectangle(0f, 0f, w, -h);
+        var src = new Rectangle(slot.X, slot.Y, w, -h);
         var dst = r;
         if (fill < 1f)
         {
@@ -175,7 +252,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
                 if (img.fillOrigin == 1)
                 {
                     dst.X = r.X + r.Width - dst.Width;
-                    src.X = w - src.Width;
+                    src.X = slot.X + w - src.Width;
                 }
             }
             else
@@ -184,31 +261,55 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
                 dst.Height = r.Height * fill;
                 src.Height = -h * fill;
                 if (img.fillOrigin != 1) dst.Y = r.Y + r.Height - dst.Height;
-                else src.Y = h - h * fill;
+                else src.Y = slot.Y + h - h * fill;
             }
         }
-        DrawTexturePro(tex, src, dst, Vector2.Zero, 0f, color);
+        DrawTexturePro(slot.Texture, src, dst, Vector2.Zero, 0f, color);
     }
 
-    unsafe Raylib_cs.Texture2D SpriteTexture(Engine.Texture2D sprite)
+    /// <summary>
+    /// The picture on the GPU, uploaded again when its pixels changed. Small bilinear pictures share the UI's
+    /// texture (drawn in the same batch as the shapes and text); large or point-filtered ones get their own.
+    /// </summary>
+    unsafe SpriteSlot SpriteTexture(Engine.Texture2D sprite)
     {
         if (_sprites.TryGetValue(sprite, out var kept))
         {
-            if (kept.Version == sprite.Version) return kept.Texture;
-            fixed (Color32* p = sprite.pixels) UpdateTexture(kept.Texture, p);
-            _sprites[sprite] = (kept.Texture, sprite.Version);
-            return kept.Texture;
+            if (kept.Version == sprite.Version) return kept;
+            if (kept.Shared && kept.Width == sprite.width && kept.Height == sprite.height)
+                _atlas.Rewrite(sprite.pixels, sprite.width, sprite.height, (kept.X, kept.Y));
+            else if (!kept.Shared && kept.Width == sprite.width && kept.Height == sprite.height)
+                fixed (Color32* p = sprite.pixels) UpdateTexture(kept.Texture, p);
+            else
+            {
+                if (!kept.Shared) UnloadTexture(kept.Texture);
+                _sprites.Remove(sprite);
+                return SpriteTexture(sprite);
+            }
+            kept.Version = sprite.Version;
+            _sprites[sprite] = kept;
+            return kept;
         }
-        Raylib_cs.Texture2D tex;
-        fixed (Color32* p = sprite.pixels)
+        var slot = new SpriteSlot { Version = sprite.Version, Width = sprite.width, Height = sprite.height };
+        if (sprite.filterMode != FilterMode.Point && sprite.width <= MAX_SHARED_SPRITE && sprite.height <= MAX_SHARED_SPRITE
+            && _atlas.TryPlace(sprite.pixels, sprite.width, sprite.height, out var at))
         {
-            var image = new Raylib_cs.Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = LoadTextureFromImage(image);
+            slot.Texture = _atlas.Texture;
+            (slot.X, slot.Y) = at;
+            slot.Shared = true;
         }
-        SetTextureFilter(tex, sprite.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
-        SetTextureWrap(tex, TextureWrap.Clamp);
-        _sprites[sprite] = (tex, sprite.Version);
-        return tex;
+        else
+        {
+            fixed (Color32* p = sprite.pixels)
+            {
+                var image = new Raylib_cs.Image { Data = p, Width = sprite.width, Height = sprite.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                slot.Texture = LoadTextureFromImage(image);
+            }
+            SetTextureFilter(slot.Texture, sprite.filterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            SetTextureWrap(slot.Texture, TextureWrap.Clamp);
+        }
+        _sprites[sprite] = slot;
+        return slot;
     }
 
     static void DrawShape(Image img, Rectangle r, float unit, RlColor color)
@@ -314,7 +415,9 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     public void Dispose()
     {
         _font.Dispose();
-        foreach (var kept in _sprites.Values) UnloadTexture(kept.Texture);
+        foreach (var kept in _sprites.Values)
+            if (!kept.Shared) UnloadTexture(kept.Texture);
         _sprites.Clear();
+        _atlas.Dispose();
     }
 }

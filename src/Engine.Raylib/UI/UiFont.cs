@@ -18,7 +18,13 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Pixels between glyphs in an atlas (raylib's own for TTF fonts), so bilinear sampling never bleeds.</summary>
     const int GlyphPadding = 4;
 
-    /// <summary>A size's glyphs and atlas image, rasterised but not yet on the GPU.</summary>
+    /// <summary>Largest atlas (pixels, border included) that goes into the shared UI texture; larger sizes keep their own.</summary>
+    const int MAX_SHARED_PIXELS = UiAtlas.SIZE * UiAtlas.SIZE / 4;
+
+    /// <summary>
+    /// A size's glyphs and atlas image, rasterised but not yet on the GPU. The image is cut to the glyphs it holds,
+    /// in RGBA (white, the glyphs in alpha), inside a transparent border of <see cref="UiAtlas.BORDER"/> pixels.
+    /// </summary>
     sealed class Raster
     {
         public GlyphInfo* Glyphs;
@@ -29,12 +35,19 @@ internal sealed unsafe class UiFont : IDisposable
 
     readonly Font[] _atlases = new Font[Sizes.Length];
     readonly bool[] _tried = new bool[Sizes.Length];
+    readonly bool[] _shared = new bool[Sizes.Length];
     readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
     bool _loaded, _ownsAtlases, _prepared;
     string _path;
     int[] _codepoints;
 
     public bool UsesFallback => _loaded && !_ownsAtlases;
+
+    /// <summary>When set, prepared sizes that fit go into this texture shared with the UI's shapes and pictures.</summary>
+    public UiAtlas SharedAtlas { get; set; }
+
+    /// <summary>True when text of this size draws from the shared texture.</summary>
+    public bool IsShared(int index) => _shared[index];
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
@@ -113,16 +126,17 @@ internal sealed unsafe class UiFont : IDisposable
         _tried[index] = true;
         // Not prepared (or preparing failed): raylib reads and rasterises the file itself, as it always did.
         var raster = TakeRaster(index);
-        var font = raster != null ? Upload(raster, Sizes[index]) : LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
+        var font = raster != null ? Upload(raster, Sizes[index], SharedAtlas, out _shared[index])
+            : LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
         if (!IsFontValid(font) || font.GlyphCount == 0)
         {
-            if (IsFontValid(font)) UnloadFont(font);
+            if (IsFontValid(font) && !_shared[index]) UnloadFont(font);
             UnloadAtlases();
             _ownsAtlases = false;
             UseFallback();
             return _atlases[index];
         }
-        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (!_shared[index]) SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         _atlases[index] = font;
         return font;
     }
@@ -160,7 +174,7 @@ internal sealed unsafe class UiFont : IDisposable
         }
     }
 
-    /// <summary>CPU only (stb_truetype through raylib), so it may run on any thread.</summary>
+    /// <summary>CPU only (stb_truetype and image work through raylib), so it may run on any thread.</summary>
     static Raster Rasterise(byte[] ttf, int size, int[] codepoints)
     {
         fixed (byte* data = ttf)
@@ -170,15 +184,54 @@ internal sealed unsafe class UiFont : IDisposable
             if (glyphs == null) return null;
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+            if (atlas.Data != null)
+            {
+                // raylib makes the atlas square, mostly empty below the last row of glyphs: keep what holds glyphs.
+                float right = 0f, bottom = 0f;
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    right = MathF.Max(right, recs[i].X + recs[i].Width);
+                    bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+                }
+                int w = Math.Min(atlas.Width, (int)MathF.Ceiling(right) + GlyphPadding);
+                int h = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
+                ImageCrop(&atlas, new Rectangle(0, 0, w, h));
+                ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+                ImageResizeCanvas(&atlas, w + 2 * UiAtlas.BORDER, h + 2 * UiAtlas.BORDER, UiAtlas.BORDER, UiAtlas.BORDER, new Raylib_cs.Color(255, 255, 255, 0));
+            }
             return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
     }
 
-    /// <summary>The font raylib's LoadFontEx would make of the same glyphs: the atlas on the GPU, the glyphs and rectangles kept.</summary>
-    static Font Upload(Raster r, int size)
+    /// <summary>
+    /// The font raylib's LoadFontEx would make of the same glyphs, its atlas on the GPU: in the shared texture when
+    /// it fits there (<paramref name="shared"/>), else a texture of its own. The rectangles are moved to where the
+    /// glyphs landed.
+    /// </summary>
+    static Font Upload(Raster r, int size, UiAtlas atlas, out bool shared)
     {
         var font = new Font { BaseSize = size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
-        if (r.Atlas.Data != null) font.Texture = LoadTextureFromImage(r.Atlas);
+        shared = false;
+        (int X, int Y) origin = (UiAtlas.BORDER, UiAtlas.BORDER);
+        if (r.Atlas.Data != null)
+        {
+            int w = r.Atlas.Width, h = r.Atlas.Height;
+            if (atlas != null && w * h <= MAX_SHARED_PIXELS && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, w, h, out origin))
+            {
+                font.Texture = atlas.Texture;
+                shared = true;
+            }
+            else
+            {
+                origin = (UiAtlas.BORDER, UiAtlas.BORDER);
+                font.Texture = LoadTextureFromImage(r.Atlas);
+            }
+        }
+        for (int i = 0; i < r.Count; i++)
+        {
+            r.Recs[i].X += origin.X;
+            r.Recs[i].Y += origin.Y;
+        }
         UnloadImage(r.Atlas);
         return font;
     }
@@ -215,8 +268,16 @@ internal sealed unsafe class UiFont : IDisposable
     {
         for (int i = 0; i < _atlases.Length; i++)
         {
-            if (IsFontValid(_atlases[i])) UnloadFont(_atlases[i]);
+            var font = _atlases[i];
+            if (_shared[i])
+            {
+                // The texture is the shared one, unloaded by its owner.
+                UnloadFontData(font.Glyphs, font.GlyphCount);
+                MemFree(font.Recs);
+            }
+            else if (IsFontValid(font)) UnloadFont(font);
             _atlases[i] = default;
+            _shared[i] = false;
         }
     }
 

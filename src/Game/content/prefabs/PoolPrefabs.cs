@@ -101,9 +101,9 @@ namespace Verdant.Game.Content.Prefabs
         static void LogShape(Transform root)
         {
             var rot = VectorMath.Euler(0f, 0f, 90f);
-            Part("Log", root, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.25f, 0.26f), Bark, rot, shadow: true);
-            Part("EndA", root, PrimitiveType.Cylinder, new Vector3(0.251f, 0f, 0f), new Vector3(0.22f, 0.005f, 0.22f), Cut, rot);
-            Part("EndB", root, PrimitiveType.Cylinder, new Vector3(-0.251f, 0f, 0f), new Vector3(0.22f, 0.005f, 0.22f), Cut, rot);
+            LandShapes.LowPart("Log", root, PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.26f, 0.25f, 0.26f), Bark, rot, shadow: true);
+            LandShapes.LowPart("EndA", root, PrimitiveType.Cylinder, new Vector3(0.251f, 0f, 0f), new Vector3(0.22f, 0.005f, 0.22f), Cut, rot);
+            LandShapes.LowPart("EndB", root, PrimitiveType.Cylinder, new Vector3(-0.251f, 0f, 0f), new Vector3(0.22f, 0.005f, 0.22f), Cut, rot);
         }
 
         static void RockShape(Transform root)

@@ -139,7 +139,7 @@ namespace Verdant.Game.Content.Prefabs
             {
                 float a = i * MathF.PI * 2f / STAND_DOTS;
                 var p = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * STAND_RING_RADIUS;
-                Part("Dot", stand.transform, PrimitiveType.Cylinder, p + new Vector3(0f, 0.045f, 0f), new Vector3(0.26f, 0.01f, 0.26f),
+                LowPart("Dot", stand.transform, PrimitiveType.Cylinder, p + new Vector3(0f, 0.045f, 0f), new Vector3(0.26f, 0.01f, 0.26f),
                     LandPalette.PointRing);
             }
 
