@@ -217,6 +217,7 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        gameObject.World.Physics.ParentsChanged();
 
         if (worldPositionStays)
         {

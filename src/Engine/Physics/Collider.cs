@@ -20,6 +20,7 @@ public abstract class Collider : Behaviour
     internal int _slot = -1;
     internal int _registration;
     internal int _listIndex = -1;
+    internal int _near = -1; // its run of nearby static solids, once it asked for them
     internal bool _dynamic;
     internal bool _staticQueued;
     internal Transform _tf;

@@ -17,7 +17,7 @@ public sealed partial class PhysicsWorld
     {
         public Vector3 Min, Max;
         public Component Body;
-        public int Slot;
+        public int Slot, Near;
         public bool Trigger, Large;
     }
 
@@ -121,6 +121,8 @@ public sealed partial class PhysicsWorld
             e.Max = shape.Max;
             e.Body = d._body;
             e.Slot = d._slot;
+            if (d._near < 0) d._near = TakeNearRun();
+            e.Near = d._near;
             e.Trigger = d.isTrigger;
             e.Large = _dynamicGrid.CellCount(e.Min, e.Max) > SpatialGrid.MaxCellsPerItem;
             if (e.Large) _largeDynamics.Add(i);
@@ -139,29 +141,38 @@ public sealed partial class PhysicsWorld
             ref readonly var d = ref _dyn[i];
             var min = d.Min;
             var max = d.Max;
+            // Statics in the grids come from the collider's own run: triggers for all, solids too for a trigger.
+            // A collider reaching over many columns, or crowded by statics, reads the grids instead.
+            int b = 0, end = -1;
+            if (!d.Large)
+            {
+                int r = NearRunFor(d.Near, min, max);
+                b = r * NearCapacity;
+                end = b + _nearRuns[r].Count;
+                for (int k = d.Trigger ? b : b + _nearRuns[r].Solids; k < end; k++)
+                {
+                    ref readonly var s = ref _nearShapes[k];
+                    if (s.AabbOverlaps(min, max) && ShapeMath.Overlaps(_dynShapes[i], s)) AddPair(d.Slot, _nearSlots[k]);
+                }
+            }
+
             int stamp = ++_queryStamp;
             _marks[d.Slot] = stamp;
-            _triggerGrid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
-            for (int x = x0; x <= x1; x++)
-                for (int z = z0; z <= z1; z++)
-                {
-                    _triggerGrid.Bucket(x, z, out int e, out int end);
-                    for (; e < end; e++)
-                        if (_triggerGrid.Overlaps(e, min, max)) TryStatic(i, in d, _triggerGrid.Item(e), stamp);
-                    if (d.Trigger)
+            if (end < b) PairWithGridStatics(i, in d, stamp);
+            if (!d.Large)
+            {
+                _dynamicGrid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
+                for (int x = x0; x <= x1; x++)
+                    for (int z = z0; z <= z1; z++)
                     {
-                        _solidGrid.Bucket(x, z, out e, out end);
-                        for (; e < end; e++)
-                            if (_solidGrid.Overlaps(e, min, max)) TryStatic(i, in d, _solidGrid.Item(e), stamp);
+                        _dynamicGrid.Bucket(x, z, out int e, out int last);
+                        for (; e < last; e++)
+                        {
+                            int j = _dynamicGrid.Item(e);
+                            if (j > i && _dynamicGrid.Overlaps(e, min, max)) TryDynamic(i, in d, j, stamp);
+                        }
                     }
-                    if (d.Large) continue;
-                    _dynamicGrid.Bucket(x, z, out e, out end);
-                    for (; e < end; e++)
-                    {
-                        int j = _dynamicGrid.Item(e);
-                        if (j > i && _dynamicGrid.Overlaps(e, min, max)) TryDynamic(i, in d, j, stamp);
-                    }
-                }
+            }
             for (int k = 0; k < _largeTriggers.Count; k++)
                 if (_shapes[_largeTriggers[k]].AabbOverlaps(min, max)) TryStatic(i, in d, _largeTriggers[k], stamp);
             if (d.Trigger)
@@ -179,6 +190,25 @@ public sealed partial class PhysicsWorld
 
         _triggerPairs.Diff(_slots, _registrationOf, _dispatch.Triggers);
         _triggerPairs.EndStep();
+    }
+
+    /// <summary>A dynamic collider whose run is crowded against the grids' statics: triggers, and solids too for a trigger.</summary>
+    void PairWithGridStatics(int i, in DynamicEntry d, int stamp)
+    {
+        var min = d.Min;
+        var max = d.Max;
+        _triggerGrid.CellRange(min, max, out int x0, out int z0, out int x1, out int z1);
+        for (int x = x0; x <= x1; x++)
+            for (int z = z0; z <= z1; z++)
+            {
+                _triggerGrid.Bucket(x, z, out int e, out int end);
+                for (; e < end; e++)
+                    if (_triggerGrid.Overlaps(e, min, max)) TryStatic(i, in d, _triggerGrid.Item(e), stamp);
+                if (!d.Trigger) continue;
+                _solidGrid.Bucket(x, z, out e, out end);
+                for (; e < end; e++)
+                    if (_solidGrid.Overlaps(e, min, max)) TryStatic(i, in d, _solidGrid.Item(e), stamp);
+            }
     }
 
     /// <summary>A dynamic collider against a static whose box touches its own (triggers, or any static for a trigger).</summary>

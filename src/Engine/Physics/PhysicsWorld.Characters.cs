@@ -16,13 +16,13 @@ public sealed partial class PhysicsWorld
         var t = cc._tf;
         var shape = cc.ShapeAt(t, pos);
         var reach = new Vector3(CharacterController.SkinWidth * 2 + 0.05f);
-        GatherStatics(shape.Min - reach, shape.Max + reach, true, Physics.AllLayers);
+        GatherNearSolids(cc, shape.Min - reach, shape.Max + reach);
         for (int pass = 0; pass < 4; pass++)
         {
             bool moved = false;
             for (int k = 0; k < _candidates.Count; k++)
             {
-                float depth = ShapeMath.Penetration(shape, _shapes[_candidates[k]], out var n, out _);
+                float depth = ShapeMath.Penetration(shape, CandidateShape(_candidates[k]), out var n, out _);
                 if (depth <= -CharacterController.SkinWidth) continue;
                 if (n.Y >= minGroundY) grounded = true;
                 if (depth <= 1e-5f) continue;

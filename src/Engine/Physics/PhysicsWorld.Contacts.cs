@@ -15,13 +15,13 @@ public sealed partial class PhysicsWorld
             var rb = d._rigidbody;
             if (d.isTrigger || rb == null || rb.isKinematic || d._body != rb || rb._listIndex < 0) continue;
             var shape = d.Shape;
-            GatherStatics(shape.Min - skin, shape.Max + skin, true, Physics.AllLayers);
+            GatherNearSolids(d, shape.Min - skin, shape.Max + skin);
             for (int pass = 0; pass < 2; pass++)
             {
                 for (int k = 0; k < _candidates.Count; k++)
                 {
-                    int s = _candidates[k];
-                    float depth = ShapeMath.Penetration(d.Shape, _shapes[s], out var n, out var point);
+                    int s = CandidateSlot(_candidates[k]);
+                    float depth = ShapeMath.Penetration(d.Shape, CandidateShape(_candidates[k]), out var n, out var point);
                     if (depth <= -ContactSkin) continue;
                     long key = PairSet.OrderedKey(d._slot, s);
                     if (_contacts.Add(key))

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             _contacts.Forget(c._slot);
         }
         RemoveFromList(c);
+        ReleaseNearRun(c);
         _slots[c._slot] = null;
         _registrationOf[c._slot] = 0;
         _freeSlots[_freeCount++] = c._slot;
@@ -140,7 +141,12 @@ public sealed partial class PhysicsWorld
         var list = dynamic ? _dynamics : _statics;
         c._listIndex = list.Count;
         list.Add(c);
-        if (dynamic) return;
+        if (dynamic)
+        {
+            // Runs are handed out as the dynamic colliders join, so walks in joining order read them front to back.
+            if (c._near < 0) c._near = TakeNearRun();
+            return;
+        }
         c._tf._staticColliders++;
         if (!c.isTrigger) _staticSolidVersion++;
         QueueStatic(c);
@@ -234,6 +240,7 @@ public sealed partial class PhysicsWorld
         LeaveGrid(slot);
         ref readonly var shape = ref c.Shape;
         _shapes[slot] = shape;
+        SpoilNearRuns(shape.Min, shape.Max);
         bool trigger = c.isTrigger;
         var grid = trigger ? _triggerGrid : _solidGrid;
         if (grid.CellCount(shape.Min, shape.Max) > SpatialGrid.MaxCellsPerItem)
@@ -254,6 +261,7 @@ public sealed partial class PhysicsWorld
     void LeaveGrid(int slot)
     {
         ref readonly var shape = ref _shapes[slot];
+        if (_places[slot] != StaticPlace.None) SpoilNearRuns(shape.Min, shape.Max);
         switch (_places[slot])
         {
             case StaticPlace.SolidGrid: _solidGrid.Remove(slot, shape.Min, shape.Max); break;

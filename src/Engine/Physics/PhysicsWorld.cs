@@ -6,15 +6,17 @@ namespace Verdant.Engine;
 /// The world's physics. Each fixed step (called by the frame loop after FixedUpdate):
 /// <code>
 ///  1. rigidbodies integrate velocity, gravity and damping, then move
-///  2. dynamic colliders whose body may have changed are re-sorted; a static collider is looked at
-///     only when its transform reported a move (or a setting changed, or it joined or left), and then
-///     it alone leaves the grid columns it was in and enters the ones it covers now, so statics that
-///     stay put cost nothing per step (queries between steps see the change at once too)
+///  2. after a body or a transform's parent changed, dynamic colliders look for their body again; a
+///     static collider is looked at only when its transform reported a move (or a setting changed, or
+///     it joined or left), and then it alone leaves the grid columns it was in and enters the ones it
+///     covers now, so statics that stay put cost nothing per step (queries between steps see the
+///     change at once too)
 ///  3. solid colliders of rigidbodies are pushed out of static solids (friction, no bounce by
 ///     default); a contact not present last step queues OnCollisionEnter for both sides
 ///  4. overlapping pairs are found through uniform grids of columns over x and z: every dynamic
-///     collider (walked in column order, re-sorted every 16 steps) against the static grids and
-///     against the dynamic colliders after it. A pair counts
+///     collider (walked in column order, re-sorted every 16 steps) against the statics near it (its run,
+///     copied out of the static grids, see PhysicsWorld.Nearby.cs) and, through the dynamic grid, against
+///     the dynamic colliders after it. A pair counts
 ///     when one side is a trigger; static-static pairs are never looked at; a body's own colliders
 ///     never pair up
 ///  5. this step's pairs against last step's give Exit (ended), Enter (new), Stay (kept)
@@ -28,7 +30,8 @@ namespace Verdant.Engine;
 /// static's shape, query marks, a dynamic's shape, body and flags for the step) sits in flat arrays owned here.
 /// <para>One job per file: membership and body classification (PhysicsWorld.Membership.cs), the static grids and
 /// pair finding (PhysicsWorld.BroadPhase.cs), rigidbody contacts (PhysicsWorld.Contacts.cs), character
-/// depenetration (PhysicsWorld.Characters.cs), queries (PhysicsWorld.Queries.cs) and the data navigation reads
+/// depenetration (PhysicsWorld.Characters.cs), the statics kept near each dynamic collider for those three
+/// (PhysicsWorld.Nearby.cs), queries (PhysicsWorld.Queries.cs) and the data navigation reads
 /// (PhysicsWorld.Navigation.cs); the enter/stay/exit difference is <see cref="PairSet"/>, sending the
 /// notifications <see cref="PhysicsDispatcher"/>, and the bodies' poses before and after the step, which drawing
 /// goes between, <see cref="DrawnPoses"/>.</para>
@@ -46,7 +49,8 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     Collider[] _slots = new Collider[256];
     int[] _freeSlots = new int[256];
     int _freeCount, _slotCount;
-    int _registrations, _bodiesVersion, _queryStamp, _stepIndex, _staticSolidVersion;
+    int _registrations, _bodiesVersion, _parentsVersion, _queryStamp, _stepIndex, _staticSolidVersion;
+    (int Bodies, int Parents) _classifiedAt = (-1, -1);
 
     // Per slot, owned here so the hot loops read flat arrays instead of chasing collider -> transform -> object:
     // a static's world shape as it stands in its grid (kept exact: statics report every change), the last
@@ -96,10 +100,14 @@ public sealed partial class PhysicsWorld : INavObstacleSource
     /// <summary>Tells the physics that a body component (an <see cref="IMovingBody"/>) came or went.</summary>
     public void BodiesChanged() => _bodiesVersion++;
 
+    /// <summary>Some transform took a new parent: each dynamic collider checks its body again at the next step.</summary>
+    internal void ParentsChanged() => _parentsVersion++;
+
     /// <summary>One fixed step, in the order of the class summary.</summary>
     internal void Step(float dt)
     {
         _stepIndex++;
+        _nearEdits = 0;
         _dispatch.Clear();
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -109,7 +117,12 @@ public sealed partial class PhysicsWorld : INavObstacleSource
             b.Integrate(dt, gravity);
         }
 
-        for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
+        // A dynamic collider's body can only have changed if a body or a parent did (joining colliders are sorted then).
+        if (_classifiedAt.Bodies != _bodiesVersion || _classifiedAt.Parents != _parentsVersion)
+        {
+            for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
+            _classifiedAt = (_bodiesVersion, _parentsVersion);
+        }
         EnsureStaticGrid();
 
         ResolveContacts(dt);

@@ -11,39 +11,39 @@ namespace Verdant.Engine;
 public static class TransformTweens
 {
     public static Tween<Vector3> TweenPosition(this Transform t, Vector3 end, float duration)
-        => new Vector3Tween().Begin(() => t.position, v => t.position = v, end, duration, t.gameObject);
+        => new Vector3Tween().Begin(t, TransformChannel.Position, end, duration);
 
     public static Tween<float> TweenPositionX(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.position.X, x => { var p = t.position; p.X = x; t.position = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.PositionX, end, duration);
 
     public static Tween<float> TweenPositionY(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.position.Y, y => { var p = t.position; p.Y = y; t.position = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.PositionY, end, duration);
 
     public static Tween<float> TweenPositionZ(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.position.Z, z => { var p = t.position; p.Z = z; t.position = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.PositionZ, end, duration);
 
     public static Tween<Vector3> TweenLocalPosition(this Transform t, Vector3 end, float duration)
-        => new Vector3Tween().Begin(() => t.localPosition, v => t.localPosition = v, end, duration, t.gameObject);
+        => new Vector3Tween().Begin(t, TransformChannel.LocalPosition, end, duration);
 
     public static Tween<float> TweenLocalPositionX(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.localPosition.X, x => { var p = t.localPosition; p.X = x; t.localPosition = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.LocalPositionX, end, duration);
 
     public static Tween<float> TweenLocalPositionY(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.localPosition.Y, y => { var p = t.localPosition; p.Y = y; t.localPosition = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.LocalPositionY, end, duration);
 
     public static Tween<float> TweenLocalPositionZ(this Transform t, float end, float duration)
-        => new FloatTween().Begin(() => t.localPosition.Z, z => { var p = t.localPosition; p.Z = z; t.localPosition = p; }, end, duration, t.gameObject);
+        => new FloatTween().Begin(t, TransformChannel.LocalPositionZ, end, duration);
 
     /// <summary>Turns the short way to <paramref name="end"/>.</summary>
     public static Tween<Quaternion> TweenLocalRotation(this Transform t, Quaternion end, float duration)
-        => new QuaternionTween().Begin(() => t.localRotation, q => t.localRotation = q, end, duration, t.gameObject);
+        => new QuaternionTween().Begin(t, TransformChannel.LocalRotation, end, duration);
 
     /// <summary>Turns the short way to the rotation of Euler degrees <paramref name="endEuler"/>.</summary>
     public static Tween<Quaternion> TweenLocalRotation(this Transform t, Vector3 endEuler, float duration)
         => t.TweenLocalRotation(VectorMath.Euler(endEuler), duration);
 
     public static Tween<Vector3> TweenScale(this Transform t, Vector3 end, float duration)
-        => new Vector3Tween().Begin(() => t.localScale, v => t.localScale = v, end, duration, t.gameObject);
+        => new Vector3Tween().Begin(t, TransformChannel.LocalScale, end, duration);
 
     public static Tween<Vector3> TweenScale(this Transform t, float end, float duration)
         => t.TweenScale(new Vector3(end), duration);

@@ -6,6 +6,9 @@ namespace Verdant.Engine;
 public abstract class Tween<T> : Tween where T : struct
 {
     Action<T> _setter;
+    // Set instead of the setter for the transform tweens: what they write, and where.
+    Transform _transform;
+    TransformChannel _channel;
     T _start, _end, _change, _from, _to;
 
     private protected Tween() { }
@@ -25,7 +28,7 @@ public abstract class Tween<T> : Tween where T : struct
             _from = _start;
             _to = _end;
         }
-        _setter(value);
+        Write(value);
         return this;
     }
 
@@ -33,7 +36,20 @@ public abstract class Tween<T> : Tween where T : struct
     {
         ArgumentNullException.ThrowIfNull(getter);
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _start = getter();
+        return Begin(getter(), end, duration, owner);
+    }
+
+    /// <summary>Tweens <paramref name="channel"/> of <paramref name="t"/>, grouped under its scene object.</summary>
+    internal Tween<T> Begin(Transform t, TransformChannel channel, T end, float duration)
+    {
+        _transform = t;
+        _channel = channel;
+        return Begin(TransformChannels.Read<T>(t, channel), end, duration, t.gameObject);
+    }
+
+    Tween<T> Begin(T start, T end, float duration, GameObject owner)
+    {
+        _start = start;
         _end = EndIsStart ? _start : end;
         _change = Delta(_start, _end);
         _from = _start;
@@ -57,9 +73,15 @@ public abstract class Tween<T> : Tween where T : struct
     /// <summary>Applies a change from <see cref="Delta"/> to a value.</summary>
     private protected abstract T Offset(T value, T change);
 
-    private protected sealed override void Apply(float eased) => _setter(Evaluate(_from, _to, eased));
+    private protected sealed override void Apply(float eased) => Write(Evaluate(_from, _to, eased));
 
-    private protected sealed override void ApplyEnd(bool atStart) => _setter(atStart ? _from : _to);
+    private protected sealed override void ApplyEnd(bool atStart) => Write(atStart ? _from : _to);
+
+    void Write(T value)
+    {
+        if (_channel == TransformChannel.None) _setter(value);
+        else TransformChannels.Write(_transform, _channel, value);
+    }
 
     private protected sealed override void ShiftLoop()
     {

@@ -116,4 +116,28 @@ public class BodyTests
         world.RunFor(3f);
         Assert.Equal(Vector3.Zero, rb.angularVelocity);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_collider_put_under_a_body_after_steps_becomes_part_of_it_and_one_taken_off_stays_behind(bool puttingOn)
+    {
+        using var world = new World();
+        var body = new GameObject("body");
+        var rb = body.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        var plate = new GameObject("plate");
+        plate.AddComponent<BoxCollider>();
+        if (!puttingOn) plate.transform.SetParent(body.transform, false);
+        world.FixedStep(3);
+        Assert.Equal(puttingOn ? 1 : 0, world.Physics.StaticCount);
+
+        plate.transform.SetParent(puttingOn ? body.transform : null, true);
+        rb.velocity = new Vector3(1, 0, 0);
+        world.FixedStep(5);
+
+        Assert.Equal(puttingOn ? 0 : 1, world.Physics.StaticCount);
+        Assert.Equal(puttingOn ? 1 : 0, world.Physics.DynamicCount);
+        Assert.Equal(puttingOn ? 0.1f : 0f, plate.transform.position.X, 0.001f);
+    }
 }

@@ -131,4 +131,47 @@ public class TransformTweenTests
         Assert.Same(go, go.transform.TweenLocalPosition(Vector3.One, 1f).Target);
         Assert.Same(go, Tween.To(() => 0f, _ => { }, 1f, 1f).SetTarget(go.transform).Target);
     }
+
+    public enum Axis { PositionX, PositionY, PositionZ, LocalX, LocalY, LocalZ }
+
+    [Theory]
+    [InlineData(Axis.PositionX)]
+    [InlineData(Axis.PositionY)]
+    [InlineData(Axis.PositionZ)]
+    [InlineData(Axis.LocalX)]
+    [InlineData(Axis.LocalY)]
+    [InlineData(Axis.LocalZ)]
+    public void A_one_axis_tween_moves_only_its_axis_in_its_own_space_from_where_it_stood(Axis axis)
+    {
+        using var world = new World();
+        var parent = new GameObject("parent").transform;
+        parent.position = new Vector3(10, 0, 0);
+        var t = new GameObject("c", parent).transform;
+        t.localPosition = new Vector3(1, 2, 3);
+        bool local = axis >= Axis.LocalX;
+        int i = (int)axis % 3;
+        var tween = axis switch
+        {
+            Axis.PositionX => t.TweenPositionX(5f, 1f),
+            Axis.PositionY => t.TweenPositionY(5f, 1f),
+            Axis.PositionZ => t.TweenPositionZ(5f, 1f),
+            Axis.LocalX => t.TweenLocalPositionX(5f, 1f),
+            Axis.LocalY => t.TweenLocalPositionY(5f, 1f),
+            _ => t.TweenLocalPositionZ(5f, 1f),
+        };
+        tween.SetEase(Ease.Linear);
+        var start = local ? t.localPosition : t.position;
+        Assert.Equal(start[i], tween.StartValue);
+
+        world.RunFor(0.5f, 0.05f);
+        var half = start;
+        half[i] = (start[i] + 5f) / 2f;
+        Assert.True(Vector3.Distance(half, local ? t.localPosition : t.position) < 1e-4f);
+
+        world.RunFor(0.6f, 0.05f);
+        var end = start;
+        end[i] = 5f;
+        Assert.Equal(end, local ? t.localPosition : t.position);
+        Assert.True(tween.IsComplete);
+    }
 }
