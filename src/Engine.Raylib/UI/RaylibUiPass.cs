@@ -98,8 +98,11 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     {
         if (!_prepared) Prepare(world);
         _prepared = false;
-        _atlas.Begin();
+        // The shared texture is made from the second frame on, so the first (the loading screen) shows sooner.
+        bool wasReady = _atlas.Ready;
+        _atlas.Begin(create: _draws > 0);
         _font.Load(_fontPath);
+        if (!wasReady && _atlas.Ready) _font.MoveIntoSharedAtlas();
         if (_draws++ > 0) _font.UploadOnePrepared();
         for (int i = 0; i < _opCount; i++)
         {

@@ -23,20 +23,24 @@ internal sealed unsafe class UiAtlas : IDisposable
 
     public Raylib_cs.Texture2D Texture { get; private set; }
 
-    /// <summary>True once the texture exists (the first <see cref="TryPlace"/> or <see cref="Begin"/> makes it).</summary>
+    /// <summary>True once the texture exists (<see cref="Begin"/> makes it); nothing is placed before.</summary>
     public bool Ready => _created;
 
-    /// <summary>Makes the texture if need be and points raylib's shapes at the white patch. Needs the window.</summary>
-    public void Begin()
+    /// <summary>
+    /// Points raylib's shapes at the white patch, making the texture first when <paramref name="create"/> allows
+    /// (making it costs a software driver about 15 ms, which the UI pass keeps out of the very first frame). Needs the
+    /// window.
+    /// </summary>
+    public void Begin(bool create)
     {
-        if (!Create()) return;
+        if (!_created && (!create || !Create())) return;
         SetShapesTexture(Texture, new Rectangle(1f, 1f, WHITE - 2, WHITE - 2));
     }
 
     /// <summary>
     /// Copies a picture (RGBA, <paramref name="width"/> x <paramref name="height"/>) into a free region, inside a
     /// border of its edge pixels repeated; <paramref name="origin"/> is where its first pixel landed. False when it
-    /// does not fit (or the texture could not be made): the caller keeps a texture of its own.
+    /// does not fit (or the texture is not made yet): the caller keeps a texture of its own.
     /// </summary>
     public bool TryPlace(ReadOnlySpan<Color32> pixels, int width, int height, out (int X, int Y) origin)
     {
@@ -55,7 +59,7 @@ internal sealed unsafe class UiAtlas : IDisposable
     public bool TryPlaceBordered(Color32* pixels, int outerWidth, int outerHeight, out (int X, int Y) origin)
     {
         origin = default;
-        if (pixels == null || outerWidth <= 2 * BORDER || outerHeight <= 2 * BORDER || !Create()) return false;
+        if (pixels == null || outerWidth <= 2 * BORDER || outerHeight <= 2 * BORDER || !_created) return false;
         if (!_packer.TryAllocate(outerWidth, outerHeight, out int x, out int y)) return false;
         UpdateTextureRec(Texture, new Rectangle(x, y, outerWidth, outerHeight), pixels);
         origin = (x + BORDER, y + BORDER);

@@ -36,6 +36,8 @@ internal sealed unsafe class UiFont : IDisposable
     readonly Font[] _atlases = new Font[Sizes.Length];
     readonly bool[] _tried = new bool[Sizes.Length];
     readonly bool[] _shared = new bool[Sizes.Length];
+    /// <summary>Images of sizes waiting to move into the shared texture once it exists.</summary>
+    readonly Raylib_cs.Image[] _kept = new Raylib_cs.Image[Sizes.Length];
     readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
     bool _loaded, _ownsAtlases, _prepared;
     string _path;
@@ -126,7 +128,7 @@ internal sealed unsafe class UiFont : IDisposable
         _tried[index] = true;
         // Not prepared (or preparing failed): raylib reads and rasterises the file itself, as it always did.
         var raster = TakeRaster(index);
-        var font = raster != null ? Upload(raster, Sizes[index], SharedAtlas, out _shared[index])
+        var font = raster != null ? Upload(raster, Sizes[index], SharedAtlas, out _shared[index], out _kept[index])
             : LoadFontEx(_path, Sizes[index], _codepoints, _codepoints.Length);
         if (!IsFontValid(font) || font.GlyphCount == 0)
         {
@@ -196,27 +198,34 @@ internal sealed unsafe class UiFont : IDisposable
                 int w = Math.Min(atlas.Width, (int)MathF.Ceiling(right) + GlyphPadding);
                 int h = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding);
                 ImageCrop(&atlas, new Rectangle(0, 0, w, h));
-                ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+                // Only sizes that may go into the shared texture need its format; the rest upload half the bytes.
+                if (Shareable(w + 2 * UiAtlas.BORDER, h + 2 * UiAtlas.BORDER)) ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
                 ImageResizeCanvas(&atlas, w + 2 * UiAtlas.BORDER, h + 2 * UiAtlas.BORDER, UiAtlas.BORDER, UiAtlas.BORDER, new Raylib_cs.Color(255, 255, 255, 0));
             }
             return new Raster { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
     }
 
+    static bool Shareable(int width, int height) => width * height <= MAX_SHARED_PIXELS;
+
     /// <summary>
     /// The font raylib's LoadFontEx would make of the same glyphs, its atlas on the GPU: in the shared texture when
-    /// it fits there (<paramref name="shared"/>), else a texture of its own. The rectangles are moved to where the
-    /// glyphs landed.
+    /// it is made and has room (<paramref name="shared"/>), else a texture of its own. The rectangles are moved to
+    /// where the glyphs landed. A size that could be shared but came before the shared texture keeps its image in
+    /// <paramref name="kept"/>, for <see cref="MoveIntoSharedAtlas"/>.
     /// </summary>
-    static Font Upload(Raster r, int size, UiAtlas atlas, out bool shared)
+    static Font Upload(Raster r, int size, UiAtlas atlas, out bool shared, out Raylib_cs.Image kept)
     {
         var font = new Font { BaseSize = size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
         shared = false;
+        kept = default;
         (int X, int Y) origin = (UiAtlas.BORDER, UiAtlas.BORDER);
+        bool unload = true;
         if (r.Atlas.Data != null)
         {
             int w = r.Atlas.Width, h = r.Atlas.Height;
-            if (atlas != null && w * h <= MAX_SHARED_PIXELS && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, w, h, out origin))
+            bool shareable = atlas != null && Shareable(w, h) && r.Atlas.Format == PixelFormat.UncompressedR8G8B8A8;
+            if (shareable && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, w, h, out origin))
             {
                 font.Texture = atlas.Texture;
                 shared = true;
@@ -225,15 +234,49 @@ internal sealed unsafe class UiFont : IDisposable
             {
                 origin = (UiAtlas.BORDER, UiAtlas.BORDER);
                 font.Texture = LoadTextureFromImage(r.Atlas);
+                if (shareable && !atlas.Ready)
+                {
+                    kept = r.Atlas;
+                    unload = false;
+                }
             }
         }
-        for (int i = 0; i < r.Count; i++)
-        {
-            r.Recs[i].X += origin.X;
-            r.Recs[i].Y += origin.Y;
-        }
-        UnloadImage(r.Atlas);
+        ShiftRecs(ref font, origin.X, origin.Y);
+        if (unload) UnloadImage(r.Atlas);
         return font;
+    }
+
+    static void ShiftRecs(ref Font font, int dx, int dy)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            font.Recs[i].X += dx;
+            font.Recs[i].Y += dy;
+        }
+    }
+
+    /// <summary>
+    /// Once the shared texture exists: moves into it the sizes uploaded to textures of their own before it did (the
+    /// first frame's), so later frames draw them in the same batch as everything else.
+    /// </summary>
+    public void MoveIntoSharedAtlas()
+    {
+        if (SharedAtlas == null || !SharedAtlas.Ready) return;
+        for (int i = 0; i < _kept.Length; i++)
+        {
+            var image = _kept[i];
+            if (image.Data == null) continue;
+            _kept[i] = default;
+            if (_atlases[i].Texture.Id != 0 && !_shared[i]
+                && SharedAtlas.TryPlaceBordered((Color32*)image.Data, image.Width, image.Height, out var origin))
+            {
+                UnloadTexture(_atlases[i].Texture);
+                _atlases[i].Texture = SharedAtlas.Texture;
+                ShiftRecs(ref _atlases[i], origin.X - UiAtlas.BORDER, origin.Y - UiAtlas.BORDER);
+                _shared[i] = true;
+            }
+            UnloadImage(image);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and a few symbols the game's texts use.</summary>
@@ -283,6 +326,11 @@ internal sealed unsafe class UiFont : IDisposable
 
     public void Dispose()
     {
+        for (int i = 0; i < _kept.Length; i++)
+        {
+            if (_kept[i].Data != null) UnloadImage(_kept[i]);
+            _kept[i] = default;
+        }
         FreeRasters();
         if (_ownsAtlases) UnloadAtlases();
         _ownsAtlases = false;
