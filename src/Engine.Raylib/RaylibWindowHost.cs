@@ -104,6 +104,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public void Run()
     {
         OpenWindow();
+        GlfwClickLatch.BeginLookup();
         RL.SetExitKey(KeyboardKey.Null);
         _fps = _world.TargetFrameRate;
         UpdateScreen();

@@ -31,6 +31,23 @@ public sealed unsafe class GlfwClickLatch
     /// <summary>True when <paramref name="button"/> is down, or went down since the last call.</summary>
     public bool PressedSinceLastPoll(int button) => _getMouseButton(_window, button) == PRESS;
 
+    static Task<(string Path, ulong[] Symbols)> _lookup;
+
+    /// <summary>
+    /// Starts reading the native library's symbol table on a worker (a few milliseconds of file reading), so the
+    /// first frame's <see cref="TryCreate"/> finds it done. Call it once the window is open (the library is loaded).
+    /// </summary>
+    public static void BeginLookup()
+    {
+        if (OperatingSystem.IsLinux()) _lookup ??= Task.Run(Lookup);
+    }
+
+    static (string Path, ulong[] Symbols) Lookup()
+    {
+        string path = LoadedLibraryPath("libraylib");
+        return path == null ? (null, null) : (path, ElfSymbolTable.Read(path, "GetWindowHandle", "glfwSetInputMode", "glfwGetMouseButton"));
+    }
+
     /// <summary>The latch for the open window, or null where the calls cannot be found.</summary>
     public static GlfwClickLatch TryCreate()
     {
@@ -39,10 +56,8 @@ public sealed unsafe class GlfwClickLatch
             if (!OperatingSystem.IsLinux()) return null;
             var window = Raylib_cs.Raylib.GetWindowHandle(); // the windowing library's own window on this system
             if (window == null) return null;
-            string path = LoadedLibraryPath("libraylib");
-            if (path == null) return null;
-            var symbols = ElfSymbolTable.Read(path, "GetWindowHandle", "glfwSetInputMode", "glfwGetMouseButton");
-            if (symbols == null) return null;
+            var (path, symbols) = _lookup != null ? _lookup.GetAwaiter().GetResult() : Lookup();
+            if (path == null || symbols == null) return null;
             var handle = NativeLibrary.Load(path);
             // The symbol table gives offsets in the file's layout; an exported neighbour tells where it was loaded.
             long bias = (long)NativeLibrary.GetExport(handle, "GetWindowHandle") - (long)symbols[0];
