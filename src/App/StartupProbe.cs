@@ -11,8 +11,8 @@ namespace Verdant;
 /// of the gameplay scene's load, and when the first frame after the loading screen has hidden ("Scene loaded") is on the
 /// screen, then quits. The window presents a frame after the next one's update, so a frame's end is noted and its stamp
 /// printed when the host reports the frame presented (<see cref="OnFramePresented"/>); without a window the stamp is
-/// printed at the frame's end. Each stamp is followed by a
-/// "STARTUP-JIT" line: JIT time, methods compiled and collections so far (the bench ignores it; it is for profiling).
+/// printed at the frame's end. Each stamp is followed by a "STARTUP-JIT" line: JIT time, methods compiled and
+/// collections so far (the bench ignores it; it is for profiling).
 /// </summary>
 public sealed class StartupProbe : MonoBehaviour
 {
@@ -81,14 +81,9 @@ public sealed class StartupProbe : MonoBehaviour
     /// <summary>The stamp for the frame just drawn: printed once it is presented (or now, headless).</summary>
     static void Stamp(string what, bool quit)
     {
-        if (World.Current?.Renderer == null)
-        {
-            Print(what);
-            if (quit && World.Current != null) World.Current.QuitRequested = true;
-            return;
-        }
         _waiting = what;
         _quitAfter = quit;
+        if (World.Current?.Renderer == null) OnFramePresented();
     }
 
     protected override void Start()

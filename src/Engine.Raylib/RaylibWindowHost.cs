@@ -28,7 +28,6 @@ public sealed class RaylibWindowHost : IRenderBackend
     readonly World _world;
     bool _capture, _framePending;
     long _lastTurn, _lastPresent;
-    int _fps;
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
@@ -92,9 +91,6 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public int FramesRun { get; private set; }
 
-    /// <summary>The real time between the last two loop turns, in seconds (before clamping).</summary>
-    public float FrameTime { get; private set; }
-
     /// <summary>How long presenting the previous frame took in the last turn (waiting for its rasterising, the swap, the cap), ms.</summary>
     public double PresentMilliseconds { get; private set; }
 
@@ -106,7 +102,6 @@ public sealed class RaylibWindowHost : IRenderBackend
         OpenWindow();
         GlfwClickLatch.BeginLookup();
         RL.SetExitKey(KeyboardKey.Null);
-        _fps = _world.TargetFrameRate;
         UpdateScreen();
         try { WindowOpened?.Invoke(); }
         catch (Exception e) { Debug.LogException(e); }
@@ -132,12 +127,11 @@ public sealed class RaylibWindowHost : IRenderBackend
                     RL.ToggleBorderlessWindowed();
                 }
                 UpdateScreen();
-                _fps = _world.TargetFrameRate;
 
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
-                FrameTime = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
+                float real = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
                 _lastTurn = now;
-                float dt = Math.Clamp(FrameTime, 0f, MaxDeltaTime);
+                float dt = Math.Clamp(real, 0f, MaxDeltaTime);
                 _capture = ScreenshotPath != null && IsLastFrame(dt);
                 _world.Frame(dt);
                 FramesRun++;
@@ -255,9 +249,10 @@ public sealed class RaylibWindowHost : IRenderBackend
         _framePending = false;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.SwapScreenBuffer();
-        if (_fps > 0 && _lastPresent != 0)
+        int fps = _world.TargetFrameRate;
+        if (fps > 0 && _lastPresent != 0)
         {
-            double left = 1.0 / _fps - System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds;
+            double left = 1.0 / fps - System.Diagnostics.Stopwatch.GetElapsedTime(_lastPresent).TotalSeconds;
             if (left > 0) RL.WaitTime(left);
         }
         _lastPresent = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -46,9 +46,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     DrawCommand[] _commands = new DrawCommand[64];
     int _commandCount;
     int _frame, _kinds, _framesWithoutCamera;
-    bool _loaded, _disposed, _warmed, _prepared;
+    bool _loaded, _disposed, _warmed, _prepared, _viewPrepared;
     IWorldDrawRecorder _recorder;
-    Camera _preparedCamera;
     Camera3D _preparedView;
     WorldFrame _preparedFrame;
 
@@ -123,8 +122,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         Culled = 0;
         Kinds = 0;
         _prepared = true;
-        _preparedCamera = Camera.main;
-        var cam = _preparedCamera;
+        var cam = Camera.main;
+        _viewPrepared = cam != null;
         if (cam == null) return;
         Prepare(world, cam);
         var list = world.RenderList;
@@ -144,13 +143,12 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     {
         if (!_prepared) Prepare(world);
         _prepared = false;
-        if (_preparedCamera == null)
+        if (!_viewPrepared)
         {
             // Frames without a camera (a loading screen) after the first get the GPU side ready while nothing waits.
             if (!_warmed && _framesWithoutCamera++ > 0) WarmUp();
             return;
         }
-        _preparedCamera = null;
         if (!_loaded) Load();
         _gpu.BeginFrame();
         _stream.Upload();

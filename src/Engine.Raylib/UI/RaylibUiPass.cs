@@ -10,7 +10,8 @@ namespace Verdant.Engine.Raylib;
 /// <see cref="Draw"/> draws what it found. Shapes, the font's sizes and small pictures share one texture
 /// (<see cref="UiAtlas"/>), so a whole screen usually draws as one batch. Order: world-space panels far to near
 /// (each faces the camera; it sits at its canvas's projected position and shrinks with distance; behind the camera
-/// or off the screen it is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per graphic: its colour, times a button's state tint, times canvas-group alpha.
+/// or off the screen it is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per
+/// graphic: its colour, times a button's state tint, times canvas-group alpha.
 /// The font loads on the first draw; <see cref="Dispose"/> unloads it. Drawing allocates nothing per frame.
 /// </summary>
 public sealed class RaylibUiPass : IRenderPass, IDisposable
@@ -279,16 +280,15 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         if (_sprites.TryGetValue(sprite, out var kept))
         {
             if (kept.Version == sprite.Version) return kept;
-            if (kept.Shared && kept.Width == sprite.width && kept.Height == sprite.height)
-                _atlas.Rewrite(sprite.pixels, sprite.width, sprite.height, (kept.X, kept.Y));
-            else if (!kept.Shared && kept.Width == sprite.width && kept.Height == sprite.height)
-                fixed (Color32* p = sprite.pixels) UpdateTexture(kept.Texture, p);
-            else
+            if (kept.Width != sprite.width || kept.Height != sprite.height)
             {
+                // Resized: placed afresh (a shared region stays behind unused).
                 if (!kept.Shared) UnloadTexture(kept.Texture);
                 _sprites.Remove(sprite);
                 return SpriteTexture(sprite);
             }
+            if (kept.Shared) _atlas.Rewrite(sprite.pixels, sprite.width, sprite.height, (kept.X, kept.Y));
+            else fixed (Color32* p = sprite.pixels) UpdateTexture(kept.Texture, p);
             kept.Version = sprite.Version;
             _sprites[sprite] = kept;
             return kept;

@@ -48,9 +48,6 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>When set, prepared sizes that fit go into this texture shared with the UI's shapes and pictures.</summary>
     public UiAtlas SharedAtlas { get; set; }
 
-    /// <summary>True when text of this size draws from the shared texture.</summary>
-    public bool IsShared(int index) => _shared[index];
-
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
     /// <summary>
@@ -220,29 +217,24 @@ internal sealed unsafe class UiFont : IDisposable
         shared = false;
         kept = default;
         (int X, int Y) origin = (UiAtlas.BORDER, UiAtlas.BORDER);
-        bool unload = true;
+        // Rasterise made exactly the sizes small enough to share RGBA.
+        bool shareable = atlas != null && r.Atlas.Format == PixelFormat.UncompressedR8G8B8A8;
         if (r.Atlas.Data != null)
         {
-            int w = r.Atlas.Width, h = r.Atlas.Height;
-            bool shareable = atlas != null && Shareable(w, h) && r.Atlas.Format == PixelFormat.UncompressedR8G8B8A8;
-            if (shareable && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, w, h, out origin))
+            if (shareable && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, r.Atlas.Width, r.Atlas.Height, out var at))
             {
                 font.Texture = atlas.Texture;
+                origin = at;
                 shared = true;
             }
             else
             {
-                origin = (UiAtlas.BORDER, UiAtlas.BORDER);
                 font.Texture = LoadTextureFromImage(r.Atlas);
-                if (shareable && !atlas.Ready)
-                {
-                    kept = r.Atlas;
-                    unload = false;
-                }
+                if (shareable && !atlas.Ready) kept = r.Atlas;
             }
         }
         ShiftRecs(ref font, origin.X, origin.Y);
-        if (unload) UnloadImage(r.Atlas);
+        if (kept.Data == null) UnloadImage(r.Atlas);
         return font;
     }
 

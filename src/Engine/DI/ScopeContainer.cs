@@ -90,14 +90,17 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
     static bool IsBuiltByScopes(Type t, bool injects)
     {
         if (t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return false;
+        var ctors = t.GetConstructors();
+        if (ctors.Length == 0) return false;
         bool withParameters = false;
-        foreach (var ctor in t.GetConstructors())
+        foreach (var ctor in ctors)
         {
-            foreach (var p in ctor.GetParameters())
+            var parameters = ctor.GetParameters();
+            foreach (var p in parameters)
                 if (p.ParameterType.IsByRef || p.ParameterType.IsPointer || p.ParameterType.IsByRefLike) return false;
-            withParameters |= ctor.GetParameters().Length > 0;
+            withParameters |= parameters.Length > 0;
         }
-        return t.GetConstructors().Length > 0 && (withParameters || injects);
+        return withParameters || injects;
     }
 
     sealed class WarmEntry(IObjectResolver scope)
