@@ -13,6 +13,10 @@ namespace Verdant.Bench;
 /// collider, routine and tween in place, the movers moving, notifications sent, routines ticking and
 /// tweens looping at their rates, one physics step per 0.02 s); a run that fails a check says so and
 /// exits with status 1.
+/// <para>Each round also times as many separate scale-1 worlds as the large scale, framed one after the other: the
+/// same work as the large world, item for item, in worlds that each have the base world's own grids, lists and pair
+/// search. What the large world costs beyond these is what its size costs; what they cost beyond ten base worlds
+/// is what the memory they fill together costs.</para>
 /// </summary>
 internal static class FrameBenchmark
 {
@@ -32,18 +36,24 @@ internal static class FrameBenchmark
         Console.WriteLine($"Frame benchmark: dt = 1/120 s, warm-up {warmup} frames, measured {frames} frames, {rounds} rounds");
         var ones = new Result[rounds];
         var tens = new Result[rounds];
+        var aparts = new Result[rounds];
         for (int r = 0; r < rounds; r++)
         {
-            ones[r] = Measure(1, warmup, frames);
-            tens[r] = Measure(big, warmup, frames);
+            ones[r] = Measure(1, 1, warmup, frames);
+            tens[r] = Measure(big, 1, warmup, frames);
+            aparts[r] = Measure(1, big, warmup, frames);
         }
         var one = MedianOf(ones);
         var ten = MedianOf(tens);
+        var apart = MedianOf(aparts);
         Console.WriteLine();
         Console.WriteLine($"median over {rounds} rounds      median ms  p99 ms   mean ms  step-frame median ms  bytes/frame");
         Console.WriteLine($"  scale 1                  {one.Median,9:F4} {one.P99,7:F4} {one.Mean,8:F4} {one.StepMedian,21:F4} {one.BytesPerFrame,12:F1}");
         Console.WriteLine($"  scale {big,-2}                 {ten.Median,9:F4} {ten.P99,7:F4} {ten.Mean,8:F4} {ten.StepMedian,21:F4} {ten.BytesPerFrame,12:F1}");
+        Console.WriteLine($"  {big,2} worlds of scale 1     {apart.Median,9:F4} {apart.P99,7:F4} {apart.Mean,8:F4} {apart.StepMedian,21:F4} {apart.BytesPerFrame,12:F1}");
         Console.WriteLine($"scale {big} world / base world: median {ten.Median / one.Median:F2}x, step-frame median {ten.StepMedian / one.StepMedian:F2}x, mean {ten.Mean / one.Mean:F2}x");
+        Console.WriteLine($"{big} base worlds apart / base world: median {apart.Median / one.Median:F2}x, step-frame median {apart.StepMedian / one.StepMedian:F2}x, mean {apart.Mean / one.Mean:F2}x");
+        Console.WriteLine($"scale {big} world / {big} base worlds apart: median {ten.Median / apart.Median:F2}x, step-frame median {ten.StepMedian / apart.StepMedian:F2}x, mean {ten.Mean / apart.Mean:F2}x");
         bool ok = one.StepMedian <= 1.0 && ten.Mean / one.Mean <= big && ten.StepMedian / one.StepMedian <= big
                   && one.BytesPerFrame == 0 && ten.BytesPerFrame == 0;
         Console.WriteLine(ok ? $"targets met (step-frame median <= 1 ms, scale {big} <= {big}x, 0 bytes/frame)" : "TARGETS MISSED");
@@ -96,35 +106,56 @@ internal static class FrameBenchmark
         return ((t1 - t0) * us, (t2 - t1) * us, GC.GetAllocatedBytesForCurrentThread() - bytesBefore);
     }
 
-    static Result Measure(int scale, int warmup, int frames)
+    /// <summary>Times <paramref name="count"/> worlds of one scale (each its own seed), every timed frame framing each in turn.</summary>
+    static Result Measure(int scale, int count, int warmup, int frames)
     {
         var sw = Stopwatch.StartNew();
-        using var world = BenchWorld.Build(scale, out var tweens);
+        var worlds = new World[count];
+        var tweens = new List<Tween>();
+        for (int w = 0; w < count; w++)
+        {
+            worlds[w] = BenchWorld.Build(scale, out var own, 7 + w);
+            tweens.AddRange(own);
+        }
         double buildMs = sw.Elapsed.TotalMilliseconds;
-        for (int i = 0; i < warmup; i++) world.Frame(Dt);
+        try
+        {
+            return Measure(worlds, scale, tweens, buildMs, warmup, frames);
+        }
+        finally
+        {
+            foreach (var w in worlds) w.Dispose();
+        }
+    }
+
+    static Result Measure(World[] worlds, int scale, List<Tween> tweens, double buildMs, int warmup, int frames)
+    {
+        var world = worlds[0];
+        for (int i = 0; i < warmup; i++)
+            foreach (var w in worlds) w.Frame(Dt);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
 
-        var work = new WorkCheck(world, tweens);
+        var work = new WorkCheck(worlds, tweens);
         var ms = new double[frames];
         var stepMs = new double[frames];
         int stepFrames = 0;
-        double fixedBefore = world.Time.fixedTime;
         int gcBefore = GC.CollectionCount(0);
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            // The worlds share one clock rate and were built together, so they step in the same frames.
             float fixedAt = world.Time.fixedTime;
             long t0 = Stopwatch.GetTimestamp();
-            world.Frame(Dt);
+            for (int w = 0; w < worlds.Length; w++) worlds[w].Frame(Dt);
             long t1 = Stopwatch.GetTimestamp();
             ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
             if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
         int gcs = GC.CollectionCount(0) - gcBefore;
-        work.Verify(world, scale, frames, stepFrames);
+        work.Verify(worlds, scale, frames, stepFrames);
 
         double mean = 0;
         for (int i = 0; i < frames; i++) mean += ms[i];
@@ -133,18 +164,26 @@ internal static class FrameBenchmark
         Array.Sort(stepMs, 0, stepFrames);
         var r = new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean, stepMs[stepFrames / 2], (double)bytes / frames);
         var p = world.Physics;
-        var (drawUs, noteUs, drawBytes) = TimeDrawnPoses(world, frames);
         Console.WriteLine();
-        Console.WriteLine($"scale {scale}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, {world.Tweens.Count} tweens, built in {buildMs:F0} ms");
+        string what = worlds.Length == 1 ? $"scale {scale}" : $"{worlds.Length} worlds of scale {scale}, framed in turn, each";
+        Console.WriteLine($"{what}: {p.StaticCount} static + {p.DynamicCount} dynamic colliders, {world.Routines.Count} routines, {world.Tweens.Count} tweens, built in {buildMs:F0} ms");
         Console.WriteLine($"  frame ms: median {r.Median:F4}  p99 {r.P99:F4}  mean {r.Mean:F4}  max {ms[frames - 1]:F4}");
         Console.WriteLine($"  frames with a physics step: {stepFrames}, their median {r.StepMedian:F4} ms");
         Console.WriteLine($"  managed bytes/frame {r.BytesPerFrame:F1} ({bytes} bytes over {frames} frames, {gcs} gen-0 collections)");
-        Console.WriteLine($"  drawn poses: {p.Poses.Count} bodies tracked, {p.Poses.DrawnCount} drawn between steps, {drawUs:F2} us a frame to place and put back, {noteUs:F2} us a step to note, {drawBytes} bytes");
+        if (worlds.Length == 1)
+        {
+            var (drawUs, noteUs, drawBytes) = TimeDrawnPoses(world, frames);
+            Console.WriteLine($"  drawn poses: {p.Poses.Count} bodies tracked, {p.Poses.DrawnCount} drawn between steps, {drawUs:F2} us a frame to place and put back, {noteUs:F2} us a step to note, {drawBytes} bytes");
+        }
         Console.WriteLine($"  trigger pairs now {p.PairCount}; events so far: enter {EventCounter.Enters}, stay {EventCounter.Stays}, exit {EventCounter.Exits}, collision {EventCounter.Collisions}; routine ticks {Ticker.Ticks}");
         return r;
     }
 
-    /// <summary>What the world holds and has done before the timed frames, checked against it after them.</summary>
+    /// <summary>
+    /// What the worlds hold and have done before the timed frames, checked against them after: what each world holds
+    /// and its pairs one by one, the movers, events, routine ticks and tween passes over all of them together (the
+    /// counters are shared).
+    /// </summary>
     sealed class WorkCheck
     {
         readonly List<Transform> _movers = new();
@@ -153,17 +192,20 @@ internal static class FrameBenchmark
         readonly List<Tween> _tweens;
         readonly long _loops, _enters, _stays, _exits, _collisions, _ticks;
 
-        public WorkCheck(World world, List<Tween> tweens)
+        public WorkCheck(World[] worlds, List<Tween> tweens)
         {
-            foreach (var go in world.Objects)
+            foreach (var world in worlds)
             {
-                if (go.name == "mover")
+                foreach (var go in world.Objects)
                 {
-                    _movers.Add(go.transform);
-                    _moverStarts.Add(go.transform.position);
+                    if (go.name == "mover")
+                    {
+                        _movers.Add(go.transform);
+                        _moverStarts.Add(go.transform.position);
+                    }
+                    var ticker = go.GetComponent<Ticker>();
+                    if (ticker != null) _periods.Add(ticker.Period);
                 }
-                var ticker = go.GetComponent<Ticker>();
-                if (ticker != null) _periods.Add(ticker.Period);
             }
             _tweens = tweens;
             foreach (var t in tweens) _loops += t.Loop;
@@ -171,18 +213,23 @@ internal static class FrameBenchmark
                 (EventCounter.Enters, EventCounter.Stays, EventCounter.Exits, EventCounter.Collisions, Ticker.Ticks);
         }
 
-        public void Verify(World world, int scale, int frames, int stepFrames)
+        public void Verify(World[] worlds, int scale, int frames, int stepFrames)
         {
             void Check(bool ok, string what)
             {
-                if (!ok) Failures.Add($"scale {scale}: {what}");
+                if (!ok) Failures.Add($"{worlds.Length} world(s) of scale {scale}: {what}");
             }
-            var p = world.Physics;
-            int movers = BenchWorld.MoversPerUnit * scale;
-            Check(p.StaticCount == BenchWorld.StaticsPerUnit * scale, $"{p.StaticCount} static colliders");
-            Check(p.DynamicCount == movers + movers / 2, $"{p.DynamicCount} dynamic colliders");
-            Check(world.Routines.Count == BenchWorld.RoutinesPerUnit * scale, $"{world.Routines.Count} routines");
-            Check(world.Tweens.Count == BenchWorld.TweensPerUnit * scale, $"{world.Tweens.Count} tweens");
+            int perWorld = BenchWorld.MoversPerUnit * scale;
+            foreach (var world in worlds)
+            {
+                var p = world.Physics;
+                Check(p.StaticCount == BenchWorld.StaticsPerUnit * scale, $"{p.StaticCount} static colliders");
+                Check(p.DynamicCount == perWorld + perWorld / 2, $"{p.DynamicCount} dynamic colliders");
+                Check(world.Routines.Count == BenchWorld.RoutinesPerUnit * scale, $"{world.Routines.Count} routines");
+                Check(world.Tweens.Count == BenchWorld.TweensPerUnit * scale, $"{world.Tweens.Count} tweens");
+                Check(p.PairCount >= perWorld, $"{p.PairCount} pairs now");
+            }
+            int movers = perWorld * worlds.Length;
             Check(_movers.Count == movers, $"{_movers.Count} movers found");
             int moved = 0;
             for (int i = 0; i < _movers.Count; i++)
@@ -193,8 +240,7 @@ internal static class FrameBenchmark
             Check(Math.Abs(stepFrames - expectedSteps) <= 1, $"{stepFrames} frames with a physics step, {expectedSteps} expected");
             Check(EventCounter.Enters > _enters && EventCounter.Exits > _exits, "no trigger enters or exits");
             // Only zones and movers listen (sensors and plain statics do not), so not every pair is heard from.
-            Check(p.PairCount >= movers && EventCounter.Stays - _stays >= stepFrames * (long)movers / 8,
-                $"{EventCounter.Stays - _stays} stays heard, {p.PairCount} pairs now");
+            Check(EventCounter.Stays - _stays >= stepFrames * (long)movers / 8, $"{EventCounter.Stays - _stays} stays heard");
             Check(EventCounter.Collisions > _collisions, "no collision enters");
 
             // A routine waiting p seconds resumes on the first frame at or after its time: every p to p + dt.
@@ -205,7 +251,7 @@ internal static class FrameBenchmark
                 high += Math.Ceiling(seconds / period) + 1;
             }
             long ticks = Ticker.Ticks - _ticks;
-            Check(_periods.Count == BenchWorld.RoutinesPerUnit * scale && ticks >= low && ticks <= high,
+            Check(_periods.Count == BenchWorld.RoutinesPerUnit * scale * worlds.Length && ticks >= low && ticks <= high,
                 $"{ticks} routine ticks, {low}..{high} expected");
 
             long loops = -_loops, loopLow = 0;
