@@ -15,8 +15,8 @@ namespace Verdant.Bench;
 /// exits with status 1.
 /// <para>Each round also times as many separate scale-1 worlds as the large scale, framed one after the other: the
 /// same work as the large world, item for item, in worlds that each have the base world's own grids, lists and pair
-/// search. What the large world costs beyond these is what its size costs; what they cost beyond ten base worlds
-/// is what the memory they fill together costs.</para>
+/// search. What the large world costs beyond these is what its size costs the engine's algorithms; what they cost
+/// beyond ten times one base world is what the memory their data fills together costs.</para>
 /// </summary>
 internal static class FrameBenchmark
 {
