@@ -29,7 +29,9 @@ public sealed partial class PhysicsWorld
     readonly List<int> _largeDynamics = new();
     readonly SpatialGrid _dynamicGrid = new(CellSize);
 
-    void EnsureStaticGrid() => RefreshMovedStatics();
+    /// <summary>Whether a layer mask leaves out the collider's layer; the mask of every layer reads no object.</summary>
+    static bool OffMask(int layerMask, Collider c)
+        => layerMask != Physics.AllLayers && (layerMask & (1 << c.gameObject.layer)) == 0;
 
     /// <summary>Collects the slots of static colliders whose boxes touch [min, max] into the candidate list, each once.</summary>
     void GatherStatics(Vector3 min, Vector3 max, bool solidOnly, int layerMask)
@@ -62,7 +64,7 @@ public sealed partial class PhysicsWorld
     {
         if (_marks[slot] == stamp) return;
         _marks[slot] = stamp;
-        if (layerMask != Physics.AllLayers && (layerMask & (1 << _slots[slot].gameObject.layer)) == 0) return;
+        if (OffMask(layerMask, _slots[slot])) return;
         _candidates.Add(slot);
     }
 

@@ -12,7 +12,7 @@ public sealed partial class PhysicsWorld
     internal Vector3 Depenetrate(CharacterController cc, Vector3 pos, float minGroundY, out bool grounded)
     {
         grounded = false;
-        EnsureStaticGrid();
+        RefreshMovedStatics();
         var t = cc._tf;
         var shape = cc.ShapeAt(t, pos);
         var reach = new Vector3(CharacterController.SkinWidth * 2 + 0.05f);

@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, Collider[] results, int layerMask = Physics.AllLayers)
     {
         if (results == null || results.Length == 0) return 0;
-        EnsureStaticGrid();
+        RefreshMovedStatics();
         var sphere = WorldShape.Sphere(center, radius);
         GatherStatics(sphere.Min, sphere.Max, false, layerMask);
         int count = 0;
@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _dynamics.Count && count < results.Length; i++)
         {
             var d = _dynamics[i];
-            if (layerMask != Physics.AllLayers && (layerMask & (1 << d.gameObject.layer)) == 0) continue;
+            if (OffMask(layerMask, d)) continue;
             ref readonly var s = ref d.Shape;
             if (s.AabbOverlaps(sphere.Min, sphere.Max) && ShapeMath.Overlaps(sphere, s)) results[count++] = d;
         }
@@ -32,7 +32,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0)) return false;
-        EnsureStaticGrid();
+        RefreshMovedStatics();
         var dir = Vector3.Normalize(direction);
         float best = maxDistance;
         int bestSlot = -1;
@@ -43,7 +43,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _dynamics.Count; i++)
         {
             var d = _dynamics[i];
-            if (d.isTrigger || _marks[d._slot] == stamp || (layerMask != Physics.AllLayers && (layerMask & (1 << d.gameObject.layer)) == 0)) continue;
+            if (d.isTrigger || _marks[d._slot] == stamp || OffMask(layerMask, d)) continue;
             _marks[d._slot] = stamp;
             if (ShapeMath.Raycast(d.Shape, origin, dir, best, out float t, out var n) && t < best)
             {
@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
     {
         if (_marks[slot] == stamp) return;
         _marks[slot] = stamp;
-        if (layerMask != Physics.AllLayers && (layerMask & (1 << _slots[slot].gameObject.layer)) == 0) return;
+        if (OffMask(layerMask, _slots[slot])) return;
         if (ShapeMath.Raycast(_shapes[slot], origin, dir, best, out float t, out var n) && t < best)
         {
             best = t;

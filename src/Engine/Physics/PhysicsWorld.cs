@@ -123,7 +123,7 @@ public sealed partial class PhysicsWorld : INavObstacleSource
             for (int i = _dynamics.Count - 1; i >= 0; i--) Classify(_dynamics[i]);
             _classifiedAt = (_bodiesVersion, _parentsVersion);
         }
-        EnsureStaticGrid();
+        RefreshMovedStatics();
 
         ResolveContacts(dt);
         FindPairs();

@@ -63,9 +63,7 @@ public sealed class CoroutineScheduler
             var next = co.NextOfOwner;
             co.IsDone = true;
             co.PrevOfOwner = co.NextOfOwner = null;
-            _running[co.Place] = null;
-            co.Place = -1;
-            _holes++;
+            Vacate(co);
             co = next;
         }
     }
@@ -74,14 +72,20 @@ public sealed class CoroutineScheduler
     void Leave(Coroutine co)
     {
         if (co.Place < 0) return;
-        _running[co.Place] = null;
-        co.Place = -1;
-        _holes++;
+        Vacate(co);
         if (co.PrevOfOwner != null) co.PrevOfOwner.NextOfOwner = co.NextOfOwner;
         else if (co.NextOfOwner != null) _firstOfOwner[co.Owner] = co.NextOfOwner;
         else _firstOfOwner.Remove(co.Owner);
         if (co.NextOfOwner != null) co.NextOfOwner.PrevOfOwner = co.PrevOfOwner;
         co.PrevOfOwner = co.NextOfOwner = null;
+    }
+
+    /// <summary>Leaves a hole where the routine stood in the running list.</summary>
+    void Vacate(Coroutine co)
+    {
+        _running[co.Place] = null;
+        co.Place = -1;
+        _holes++;
     }
 
     /// <summary>Closes the running list's holes, keeping the start order.</summary>

@@ -8,18 +8,6 @@ namespace Verdant.Engine.Tests.Core;
 /// </summary>
 public class DestroyOrderTests
 {
-    sealed class Member : MonoBehaviour
-    {
-        public int Index;
-        public List<int> Calls;
-        public Action OnUpdate;
-        public override void Update()
-        {
-            Calls.Add(Index);
-            OnUpdate?.Invoke();
-        }
-    }
-
     public enum How { DeferredFromAnUpdate, ImmediateBetweenFrames, ThroughTheirParents }
 
     [Theory]
@@ -33,13 +21,13 @@ public class DestroyOrderTests
         using var world = new World();
         var calls = new List<int>();
         var rng = new System.Random(seed);
-        var members = new List<Member>();
+        var members = new List<RecordingMember>();
         var parents = new List<GameObject>();
         for (int i = 0; i < count; i++)
         {
             GameObject parent = null;
             if (how == How.ThroughTheirParents && i % 3 == 0) parents.Add(parent = new GameObject("parent" + i));
-            var m = new GameObject("m" + i, parent?.transform).AddComponent<Member>();
+            var m = new GameObject("m" + i, parent?.transform).AddComponent<RecordingMember>();
             m.Index = i;
             m.Calls = calls;
             members.Add(m);
@@ -49,7 +37,7 @@ public class DestroyOrderTests
 
         for (int round = 0; round < 4; round++)
         {
-            var doomed = new List<Member>();
+            var doomed = new List<RecordingMember>();
             foreach (var m in members)
                 if (alive.Contains(m.Index) && rng.Next(3) == 0) doomed.Add(m);
             int driver = alive.First(i => !doomed.Exists(d => d.Index == i));
@@ -69,13 +57,13 @@ public class DestroyOrderTests
                 case How.ThroughTheirParents:
                     var parent = parents[rng.Next(parents.Count)];
                     doomed.Clear();
-                    doomed.AddRange(parent.GetComponentsInChildren<Member>());
+                    doomed.AddRange(parent.GetComponentsInChildren<RecordingMember>());
                     Object.DestroyImmediate(parent);
                     break;
             }
             foreach (var d in doomed) alive.Remove(d.Index);
             // Newcomers join after every survivor.
-            var late = new GameObject("m" + members.Count).AddComponent<Member>();
+            var late = new GameObject("m" + members.Count).AddComponent<RecordingMember>();
             late.Index = members.Count;
             late.Calls = calls;
             members.Add(late);
@@ -89,7 +77,7 @@ public class DestroyOrderTests
                 world.Objects.Where(o => o.name.StartsWith('m')).Select(o => o.name));
             Assert.Equal(expected.Select(i => "m" + i),
                 world.Scenes.ActiveScene.RootObjects.Where(o => o.name.StartsWith('m')).Select(o => o.name));
-            Assert.Same(members[expected[0]], Object.FindObjectOfType<Member>());
+            Assert.Same(members[expected[0]], Object.FindObjectOfType<RecordingMember>());
             Assert.Same(members[expected[^1]].gameObject, world.Find("m" + expected[^1]));
         }
     }

@@ -3,18 +3,6 @@ namespace Verdant.Engine.Tests.Core;
 /// <summary>Components switched on and off in the middle of an Update walk.</summary>
 public class UpdateListTests
 {
-    sealed class Member : MonoBehaviour
-    {
-        public int Index;
-        public List<int> Calls;
-        public Action OnUpdate;
-        public override void Update()
-        {
-            Calls.Add(Index);
-            OnUpdate?.Invoke();
-        }
-    }
-
     [Theory]
     [InlineData(1, 8)]
     [InlineData(2, 30)]
@@ -23,10 +11,10 @@ public class UpdateListTests
     {
         using var world = new World();
         var calls = new List<int>();
-        var members = new Member[count];
+        var members = new RecordingMember[count];
         for (int i = 0; i < count; i++)
         {
-            members[i] = new GameObject("m" + i).AddComponent<Member>();
+            members[i] = new GameObject("m" + i).AddComponent<RecordingMember>();
             members[i].Index = i;
             members[i].Calls = calls;
         }
@@ -65,8 +53,8 @@ public class UpdateListTests
     {
         using var world = new World();
         var calls = new List<int>();
-        var a = new GameObject("a").AddComponent<Member>();
-        var b = new GameObject("b").AddComponent<Member>();
+        var a = new GameObject("a").AddComponent<RecordingMember>();
+        var b = new GameObject("b").AddComponent<RecordingMember>();
         a.Index = 0; b.Index = 1;
         a.Calls = b.Calls = calls;
         world.Frame(0.01f);
