@@ -37,6 +37,7 @@ namespace Verdant.Game.Content
             level.BuildCraftables();
             level.CoverNavigation();
             level.BuildNeedyPeople();
+            level.BuildGoal();
             yield return 0.5f;
 
             var hud = Verdant.Engine.Object.Instantiate(HudPrefab.Create()).GetComponent<GamePlayUIMediator>();
