@@ -16,6 +16,8 @@ public sealed class CommandLine
           --screenshot PATH  write the last frame as a PNG before quitting
           --headless         run the game loop without a window or GPU, 1/120 s of game time per frame
           --demo             let the autopilot play through the joystick and the buttons
+          --level N          play level N (1 is the first) instead of the current one; a locked level
+                             only with --demo
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
                              renderer), on or off; default auto
@@ -29,6 +31,8 @@ public sealed class CommandLine
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
     public int? Seed { get; private set; }
+    /// <summary>The level asked for as given (checked against the levels at start-up); null when none was.</summary>
+    public string Level { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
     public bool Help { get; private set; }
 
@@ -81,6 +85,9 @@ public sealed class CommandLine
                         if (!int.TryParse(sv, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                             throw new FormatException($"--seed needs a whole number, not '{sv}'");
                         cl.Seed = seed;
+                        break;
+                    case "--level":
+                        cl.Level = inline ?? (i + 1 < args.Length ? args[++i] : throw new FormatException("--level needs a level number"));
                         break;
                     case "--msaa":
                         var mv = Value();

@@ -51,6 +51,11 @@ using (claim)
             Console.Error.WriteLine($"Verdant: {claim.Message}");
             break;
     }
+    if (options.Level != null && !LevelRequest.Accept(options.Level, options.Demo, out var refusal))
+    {
+        Console.Error.WriteLine($"Verdant: {refusal}");
+        return ExitStatus.BAD_ARGUMENTS;
+    }
     try
     {
         return Run(options);

@@ -44,7 +44,7 @@ public static class StartupWarmup
             if (File.Exists(file)) JsonCodec.Populate(File.ReadAllText(file), data);
             JsonCodec.Serialize(data);
         });
-        Try(() => LevelLayout.Load(GameplayScene.LevelFile));
+        Try(() => LevelLayout.Load(GameplayScene.LayoutFile));
     }
 
     static void Scopes()

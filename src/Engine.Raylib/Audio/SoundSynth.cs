@@ -27,6 +27,7 @@ public static class SoundSynth
         SoundNames.Faint => ToPcm(OneShot(Faint()), 0.42f),
         SoundNames.WoodHit => ToPcm(OneShot(WoodHit()), 0.5f),
         SoundNames.RockHit => ToPcm(OneShot(RockHit()), 0.42f),
+        SoundNames.LevelEnd => ToPcm(OneShot(LevelEnd()), 0.5f),
         SoundNames.Music => ToPcm(Music(), 0.26f),
         _ => null,
     };
@@ -81,6 +82,26 @@ public static class SoundSynth
         Bell(buf, 0.07f, 1046.5f, 0.35f, 0.75f, 0.35f);
         Bell(buf, 0.14f, 1318.5f, 0.55f, 0.85f, 0.35f);
         Bell(buf, 0.21f, 1567.98f, 0.6f, 0.45f, 0.2f);
+        return buf;
+    }
+
+    /// <summary>
+    /// A level finished: a bright rising fanfare of bells (C, E, G, then a held high C over a warm low chord) and a
+    /// sparkle of quick high notes as it rings out.
+    /// </summary>
+    static float[] LevelEnd()
+    {
+        var buf = Buffer(3.2f);
+        float[] rise = { 523.25f, 659.25f, 783.99f };
+        for (int n = 0; n < rise.Length; n++)
+            Bell(buf, 0.16f * n, rise[n], 0.5f, 0.7f, 0.35f);
+        Bell(buf, 0.5f, 130.81f, 2.2f, 0.55f, 0.1f);
+        Bell(buf, 0.5f, 261.63f, 2.2f, 0.45f, 0.15f);
+        Bell(buf, 0.5f, 392f, 2f, 0.4f, 0.2f);
+        Bell(buf, 0.5f, 1046.5f, 2.4f, 0.9f, 0.4f);
+        float[] sparkle = { 1567.98f, 2093f, 1760f, 2349.32f, 2637.02f };
+        for (int n = 0; n < sparkle.Length; n++)
+            Bell(buf, 0.95f + 0.09f * n, sparkle[n], 0.35f, 0.3f, 0.3f);
         return buf;
     }
 

@@ -24,9 +24,11 @@ public static class SoundNames
     public const string WoodHit = "wood_hit";
     /// <summary>A strike on a rock.</summary>
     public const string RockHit = "rock_hit";
+    /// <summary>A level finished: a short fanfare.</summary>
+    public const string LevelEnd = "level_end";
     /// <summary>Loop: the quiet background music.</summary>
     public const string Music = "music";
 
     /// <summary>Every name above, in this order.</summary>
-    public static IReadOnlyList<string> All { get; } = new[] { Dig, Pump, Spray, CellOpen, Coin, Purchase, Faint, WoodHit, RockHit, Music };
+    public static IReadOnlyList<string> All { get; } = new[] { Dig, Pump, Spray, CellOpen, Coin, Purchase, Faint, WoodHit, RockHit, LevelEnd, Music };
 }

@@ -20,10 +20,13 @@ namespace Verdant.Game.Content
         public static GameData LoadDefaultGameData() => LoadDefaultGameData(new GameData());
 
         /// <summary>Reads the shipped defaults into <paramref name="data"/> (a file that cannot be read leaves it as it is, logged).</summary>
-        public static GameData LoadDefaultGameData(GameData data)
+        public static GameData LoadDefaultGameData(GameData data) => LoadDefaultGameData(data, DEFAULT_GAME_DATA);
+
+        /// <summary>Reads the shipped defaults of one level, <paramref name="name"/> in the content folder, into <paramref name="data"/>.</summary>
+        public static GameData LoadDefaultGameData(GameData data, string name)
         {
             ArgumentNullException.ThrowIfNull(data);
-            var file = Path.Combine(ContentFolder, DEFAULT_GAME_DATA);
+            var file = Path.Combine(ContentFolder, name);
             try
             {
                 JsonCodec.Populate(File.ReadAllText(file), data);

@@ -9,7 +9,7 @@ namespace _Project.Scripts.Managers
 {
     /// <summary>
     /// Escape opens a small menu instead of closing the window: game time stops while it is open, and with it the
-    /// action sounds (the music plays on). Resume closes it; Quit saves the game data and ends the run. The menu
+    /// action sounds (the music plays on). Levels opens the level's panel (its figures, the levels to play); Resume closes it; Quit saves the game data and ends the run. The menu
     /// also holds the player's sound settings: the master volume in tenths and mute, read from
     /// <see cref="AudioSettings.FileName"/> beside the save when the menu wakes, and written there at every change.
     /// </summary>
@@ -33,28 +33,31 @@ namespace _Project.Scripts.Managers
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
             // A card keeps the title and buttons readable over whatever is behind, at any window size.
-            var card = UiBuilder.Rect("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 500));
+            var card = UiBuilder.Rect("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 590));
             card.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Image(card, new Color(0.1f, 0.16f, 0.12f, 0.95f), ImageShape.RoundedRect, 24f);
-            var title = UiBuilder.Rect("Title", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(400, 80));
+            var title = UiBuilder.Rect("Title", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 225), new Vector2(400, 80));
             title.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Label(title, "Paused", 60, Color.white);
             var soundColor = Color.Hex("#3f7d6c");
             SmallButton(card, "VolumeDown", -150, "-", soundColor).onClick.AddListener(menu.VolumeDown);
             SmallButton(card, "VolumeUp", 150, "+", soundColor).onClick.AddListener(menu.VolumeUp);
-            var volumeRect = UiBuilder.Rect("Volume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(220, 60));
+            var volumeRect = UiBuilder.Rect("Volume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 135), new Vector2(220, 60));
             volumeRect.pivot = new Vector2(0.5f, 0.5f);
             menu.volumeText = UiBuilder.Label(volumeRect, "", 30, Color.white);
-            var muteRect = UiBuilder.Rect("Mute", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 15), new Vector2(300, 60));
+            var muteRect = UiBuilder.Rect("Mute", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 60));
             muteRect.pivot = new Vector2(0.5f, 0.5f);
             var mute = UiBuilder.Button(muteRect, soundColor, "", 30);
             mute.onClick.AddListener(menu.ToggleMute);
             menu.muteText = mute.GetComponentInChildren<Text>();
-            var resumeRect = UiBuilder.Rect("Resume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(300, 70));
+            var levelsRect = UiBuilder.Rect("Levels", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 70));
+            levelsRect.pivot = new Vector2(0.5f, 0.5f);
+            UiBuilder.Button(levelsRect, Color.Hex("#5a7d3f"), "Levels", 32).onClick.AddListener(menu.ShowLevels);
+            var resumeRect = UiBuilder.Rect("Resume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(300, 70));
             resumeRect.pivot = new Vector2(0.5f, 0.5f);
             var resume = UiBuilder.Button(resumeRect, Color.Hex("#4f9a52"), "Resume", 32);
             resume.onClick.AddListener(menu.Resume);
-            var quitRect = UiBuilder.Rect("Quit", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(300, 70));
+            var quitRect = UiBuilder.Rect("Quit", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(300, 70));
             quitRect.pivot = new Vector2(0.5f, 0.5f);
             var quit = UiBuilder.Button(quitRect, Color.Hex("#a3553d"), "Save and quit", 32);
             quit.onClick.AddListener(menu.Quit);
@@ -66,9 +69,18 @@ namespace _Project.Scripts.Managers
 
         static Button SmallButton(RectTransform card, string name, float x, string label, Color color)
         {
-            var rect = UiBuilder.Rect(name, card.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(70, 60));
+            var rect = UiBuilder.Rect(name, card.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 135), new Vector2(70, 60));
             rect.pivot = new Vector2(0.5f, 0.5f);
             return UiBuilder.Button(rect, color, label, 40);
+        }
+
+        /// <summary>Closes the menu and opens the level's panel: its figures and the levels to play.</summary>
+        public void ShowLevels()
+        {
+            var levels = LevelEndPanel.Find();
+            if (levels == null) return;
+            Resume();
+            levels.Show();
         }
 
         protected override void Awake()

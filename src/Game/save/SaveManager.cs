@@ -23,10 +23,12 @@ public static class SaveManager
     public static string path = "/Data/";
     public static string defaultPath = "/DefaultData/";
     public const string FILE_NAME = "GameData.json";
+    /// <summary>The save file of the level being played: <see cref="FILE_NAME"/> for the first level, another name for each later one.</summary>
+    public static string FileName { get; set; } = FILE_NAME;
     const string DEFAULT_ROOT = "Assets/_Project/Data";
 
     public static string DataFolder => Application.persistentDataPath.TrimEnd('/', '\\') + path;
-    public static string SaveFilePath => DataFolder + FILE_NAME;
+    public static string SaveFilePath => DataFolder + FileName;
     public static string DefaultPath => DEFAULT_ROOT + defaultPath;
 
     // Why this session writes nothing: the data folder (set by the claim at launch) or the save file (set by a load;
@@ -154,15 +156,16 @@ public static class SaveManager
     readonly record struct SaveFile(string Folder, string Path);
 
     // The game saves to the same file at every change: its paths are built once, not at every save.
-    static (string Root, string Fragment, SaveFile File) _lastFile;
+    static (string Root, string Fragment, string Name, SaveFile File) _lastFile;
 
     static SaveFile FileIn(string root, string folderFragment)
     {
         var last = _lastFile;
-        if (last.Root == root && last.Fragment == folderFragment) return last.File;
+        var name = FileName;
+        if (last.Root == root && last.Fragment == folderFragment && ReferenceEquals(last.Name, name)) return last.File;
         var folder = root.TrimEnd('/', '\\') + folderFragment;
-        var file = new SaveFile(folder, Path.Combine(folder, FILE_NAME));
-        _lastFile = (root, folderFragment, file);
+        var file = new SaveFile(folder, Path.Combine(folder, name));
+        _lastFile = (root, folderFragment, name, file);
         return file;
     }
 

@@ -12,7 +12,7 @@ using Verdant.Engine;
 /// useful place. A pin on screen marks the target whenever the tutorial's own arrow over it would not be seen:
 /// after the tutorial, or when the target lies off screen or under the counters at the top, where the pin
 /// waits at the edge of the free screen in the target's direction. After the tutorial a short line says what
-/// to do each time the kind of target changes.
+/// to do each time the kind of target changes. Once the level is finished there is nothing left to point at.
 /// </summary>
 public class GuideController : MonoBehaviour
 {
@@ -34,6 +34,7 @@ public class GuideController : MonoBehaviour
 
     TutorialSavedData _tutorial;
     TutorialPresenter _presenter;
+    LevelGoal _goal;
     IGuideTarget _target;
     Vector3 _targetPoint;
     bool _hasTarget;
@@ -53,6 +54,7 @@ public class GuideController : MonoBehaviour
     {
         _tutorial = StaticHelper.Instance.gameData.TutorialSavedData;
         _presenter = TutorialPresenter.Find();
+        _goal = LevelGoal.Find();
         if (pin != null) pin.gameObject.SetActive(false);
         HideAllHints();
     }
@@ -60,6 +62,11 @@ public class GuideController : MonoBehaviour
     public override void LateUpdate()
     {
         if (player == null || player.PlayerWaterController == null) return;
+        if (_goal != null && _goal.IsFinished)
+        {
+            Rest();
+            return;
+        }
         var water = player.PlayerWaterController;
         var context = new GuideContext(player.transform.position, water.IsDropable(), water.IsFull, StaticHelper.Instance.gameData.storageData);
         bool inTutorial = !_tutorial.IsCompleted && _tutorial.CurrentSection < _tutorial.Sections.Count;
@@ -89,6 +96,17 @@ public class GuideController : MonoBehaviour
         PlacePin(section == null || _target != null);
         if (!inTutorial) ShowKindHint(kind);
         else HideAllHints();
+    }
+
+    /// <summary>A finished level has no chores: no target, no arrow, no pin, no hint.</summary>
+    void Rest()
+    {
+        _target = null;
+        _hasTarget = false;
+        if (Arrow != null && Arrow.activeSelf) Arrow.SetActive(false);
+        if (pin != null && pin.gameObject.activeSelf) pin.gameObject.SetActive(false);
+        if (_shownHint != null) HideAllHints();
+        _lastKind = -1;
     }
 
     /// <summary>The best target by rank, nearest among equals; returns its rank (or -1 for none).</summary>

@@ -17,6 +17,8 @@ namespace Verdant.Game.Content
     public sealed class LevelLayout
     {
         public string name = "";
+        /// <summary>The level's colours and decoration mix; empty: the first level's.</summary>
+        public LevelPalette palette = new();
         public Vector3 startPoint;
         public DeskLayout desk = new();
         public List<CellPrefab.Layout> cells = new();

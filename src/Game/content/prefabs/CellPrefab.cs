@@ -163,7 +163,7 @@ namespace Verdant.Game.Content.Prefabs
             var decos = new WaterToOpenObjectBase[thresholds.Length];
             for (int i = 0; i < thresholds.Length; i++)
             {
-                var kind = (LandDecorations.Kind)(i % 3);
+                var kind = LevelLook.DecorationKind(i);
                 float size = 0.8f + (float)rng.NextDouble() * 0.4f;
                 decos[i] = LandDecorations.Decoration(decorations.transform, kind, DecorationSpot(i, thresholds.Length, sx, sz, rng, pointPos), thresholds[i], size);
             }

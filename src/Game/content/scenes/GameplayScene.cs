@@ -14,8 +14,11 @@ namespace Verdant.Game.Content
     /// </summary>
     public static class GameplayScene
     {
-        /// <summary>The level file the gameplay scene reads; tests point it at a small level of their own.</summary>
-        public static string LevelFile = LevelLayout.DEFAULT_LEVEL;
+        /// <summary>A level file the gameplay scene reads instead of the chosen level's; tests point it at a small level of their own.</summary>
+        public static string LevelFile;
+
+        /// <summary>The level file the gameplay scene reads: <see cref="LevelFile"/> when set, else the chosen level's.</summary>
+        public static string LayoutFile => LevelFile ?? LevelChoice.LayoutFile;
 
         public static IEnumerable Build(Scene scene)
         {
@@ -25,11 +28,13 @@ namespace Verdant.Game.Content
             scope.parentReference = app;
             if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
+            // Only the level played is read; its colours are on the land's materials before anything uses them.
+            var layout = LevelLayout.Load(LayoutFile);
+            LevelLook.Apply(layout.palette);
             var camera = Environment.Build();
             PoolPrefabs.CreatePool();
             yield return 0.15f;
 
-            var layout = LevelLayout.Load(LevelFile);
             var level = new LevelBuilder(layout);
             level.BuildLand();
             WellClearance.Apply(level.Cells, level.Wells);
@@ -56,6 +61,7 @@ namespace Verdant.Game.Content
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();
+            LevelEndPrefab.Build(level, follow);
             CurrentLevel = level;
             DemoMode.AddTo(level);
             // No step after the last: the scene counts as built in this frame and activates in the next.

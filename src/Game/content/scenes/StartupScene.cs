@@ -18,6 +18,9 @@ namespace Verdant.Game.Content
 
         public static IEnumerable Build(Scene scene)
         {
+            // Built again to change level: the application of the level left goes first, its save written.
+            LeaveRunningLevel();
+
             // The record exists from the start; the shipped defaults are read into it once the objects are made (that
             // read may wait for the start-up warm-up's contracts) and still before anything wakes, so the hub loads
             // the save over them as before.
@@ -32,8 +35,23 @@ namespace Verdant.Game.Content
             app.gameData = gameData;
             app.loaderMediator = loader;
             PauseMenu.Create(root.transform);
-            GameContent.LoadDefaultGameData(gameData);
+            LevelChoice.Begin(gameData);
             yield break;
+        }
+
+        static void LeaveRunningLevel()
+        {
+            var app = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true);
+            if (app == null) return;
+            var hub = app.GetComponent<StaticHelper>();
+            if (hub != null)
+            {
+                hub.SaveGameData();
+                hub.FlushSave();
+            }
+            var loader = app.loaderMediator;
+            Verdant.Engine.Object.DestroyImmediate(app.gameObject);
+            if (loader != null) Verdant.Engine.Object.DestroyImmediate(loader.gameObject);
         }
 
         static LoaderMediator BuildLoadingScreen()
