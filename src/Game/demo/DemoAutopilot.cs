@@ -16,7 +16,8 @@ using Verdant.Game.Content.Prefabs;
 namespace Verdant.Game.Content
 {
     /// <summary>
-    /// Plays the whole level as a player would, through the on-screen joystick and the upgrade panel's buttons.
+    /// Plays the whole level as a player would, through the on-screen joystick and the upgrade panel's buttons (and, at the
+    /// level's end, the panel's "Keep walking" after a look at it).
     /// It keeps an errand (the tasks from <see cref="Task.Craft"/> on) until it is done or out of time; otherwise it
     /// picks a task from the game's own state a few times a second, the first that applies of:
     /// <list type="number">
@@ -64,6 +65,8 @@ namespace Verdant.Game.Content
         const float IGNORE_SECONDS = 20f;
         const int IGNORED_MAX = 16;
         const float DECIDE_SECONDS = 0.2f;
+        /// <summary>How long the demo looks at the level's panel before it walks on.</summary>
+        const float PANEL_READ_SECONDS = 3f;
 
         /// <summary>What the character is doing; the values from <see cref="Task.Craft"/> on are errands, kept until done.</summary>
         public enum Task { Stand, Dig, Pump, Water, Buy, Craft, PickUp, Deliver, Gather, Lead, CollectMoney }
@@ -87,6 +90,8 @@ namespace Verdant.Game.Content
         Vector3 _pointOffset;
         WateringNextCellPoint _lastPoint;
         bool _coveredLogged;
+        LevelEndPanel _levelPanel;
+        float _panelShown;
 
         // The task in hand: its object, the spot to stand on, how long it has run and how long it may.
         object _subject;
@@ -130,6 +135,7 @@ namespace Verdant.Game.Content
                 _stacking = _player.PlayerScope.Resolve<StackingCollectableController>();
                 _gathering = _player.PlayerScope.Resolve<GatherNeedyPeopleController>();
             }
+            _levelPanel = LevelEndPanel.Find();
             _padOffset = RandomFlat(0.3f);
             _pointOffset = RandomFlat(0.2f);
         }
@@ -144,6 +150,7 @@ namespace Verdant.Game.Content
             if (_steering == null || _stacking == null) return;
             float dt = Time.deltaTime;
             _clickCooldown -= dt;
+            KeepWalkingAfterTheEnd(dt);
             if (_navigation.Refresh()) _steering.Invalidate();
 
             if (_player.CurrentState == _player.FaintState)
@@ -882,6 +889,21 @@ namespace Verdant.Game.Content
                 return;
             }
             button.ButtonClicked();
+        }
+
+        /// <summary>At the level's end the panel covers the screen: after a look at it, "Keep walking", as a player would.</summary>
+        void KeepWalkingAfterTheEnd(float dt)
+        {
+            if (_levelPanel == null || !_levelPanel.IsOpen)
+            {
+                _panelShown = 0f;
+                return;
+            }
+            _panelShown += dt;
+            if (_panelShown < PANEL_READ_SECONDS || _clickCooldown > 0f) return;
+            _clickCooldown = CLICK_COOLDOWN;
+            var button = _levelPanel.keepWalkingButton;
+            if (button.IsInteractable() && PointerWouldHit(button)) button.ButtonClicked();
         }
 
         static bool PointerWouldHit(Button button)

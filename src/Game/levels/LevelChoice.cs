@@ -68,6 +68,12 @@ namespace Verdant.Game.Content
         public static bool Switch(int level)
         {
             if (!CanPlay(level)) return false;
+            var hub = StaticHelper.Instance;
+            if (hub != null)
+            {
+                hub.SaveGameData();
+                hub.FlushSave();
+            }
             Request(level);
             Progress.current = level;
             SaveProgress();
@@ -95,12 +101,14 @@ namespace Verdant.Game.Content
             var result = JsonStore.Load(ProgressPath, progress);
             if (result.Outcome == LoadOutcome.Loaded)
             {
-                if (progress.Repair(count))
-                {
-                    Debug.Log($"Progress file {ProgressPath} held values out of range; they were brought into range");
-                    Progress = progress;
-                    SaveProgress();
-                }
+                if (!progress.Repair(count)) return progress;
+                // A file that needed repair is not believed on its own: the saves say which levels are finished.
+                Debug.Log($"Progress file {ProgressPath} held values out of range; they were brought into range and checked against the level saves");
+                var judged = FromSaves(count);
+                foreach (var record in judged.levels) progress.Record(record.level).finished |= record.finished;
+                progress.current = progress.FirstUnfinished(count);
+                Progress = progress;
+                SaveProgress();
                 return progress;
             }
             if (result.Outcome != LoadOutcome.Missing) Debug.Log($"Progress file {ProgressPath} could not be used ({result.Reason}); it is rebuilt from the level saves");

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
@@ -6,12 +7,13 @@ namespace Verdant.Game.Content
 {
     /// <summary>
     /// The end of the level in the gameplay scene: the recorder of time played, the level's panel and the celebration
-    /// with its fireworks, shells hung high over the land's cells, spread across it.
+    /// with its fireworks: shells hung over the land round its middle, where the camera looks during the celebration,
+    /// each bursting in a colour of its own and glowing.
     /// </summary>
     public static class LevelEndPrefab
     {
         const int SHELLS = 8;
-        const float SHELL_HEIGHT = 9f;
+        const float SHELL_HEIGHT = 5f;
 
         static readonly Color[] ShellColors =
         {
@@ -40,12 +42,17 @@ namespace Verdant.Game.Content
             overview.position = new Vector3(centre.X, 0f, centre.Z);
             end.overview = overview;
 
+            float reach = 0f;
+            for (int i = 0; i < cells.Length; i++) reach = MathF.Max(reach, Vector3.Distance(cells[i].transform.position, overview.position));
             int shells = cells.Length == 0 ? 0 : SHELLS;
             end.fireworks = new ParticleSystem[shells];
             for (int i = 0; i < shells; i++)
             {
-                var over = cells[(i * 7 + 3) % cells.Length].transform.position;
-                end.fireworks[i] = Shell(root.transform, i, new Vector3(over.X, SHELL_HEIGHT + i % 3, over.Z));
+                // Round the middle, near and far in turn, so each burst shows apart from the last.
+                float angle = i * 2.4f;
+                float radius = reach * (0.15f + 0.3f * (i % 3) / 2f);
+                var at = overview.position + new Vector3(MathF.Cos(angle) * radius, SHELL_HEIGHT + (i % 3) * 1.5f, MathF.Sin(angle) * radius);
+                end.fireworks[i] = Shell(root.transform, i, at);
             }
             return end;
         }
@@ -59,14 +66,15 @@ namespace Verdant.Game.Content
             ps.looping = false;
             ps.duration = 0.1f;
             ps.emissionRate = 0f;
-            ps.burstCount = 90;
-            ps.maxParticles = 90;
-            ps.startSpeed = 6f;
+            ps.burstCount = 120;
+            ps.maxParticles = 120;
+            ps.startSpeed = 7f;
             ps.spreadAngle = 180f;
-            ps.startLifetime = 1.6f;
-            ps.startSize = 0.32f;
-            ps.endSizeScale = 0.2f;
+            ps.startLifetime = 1.8f;
+            ps.startSize = 0.55f;
+            ps.endSizeScale = 0.25f;
             ps.gravity = 2.5f;
+            ps.material = new Material(Color.white) { name = "Firework" + index, emission = new Color(color.r * 0.7f, color.g * 0.7f, color.b * 0.7f) };
             ps.startColor = color;
             ps.endColor = new Color(color.r, color.g, color.b, 0f);
             ps.randomSeed = 977 + index * 31;

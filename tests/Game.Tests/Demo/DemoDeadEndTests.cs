@@ -5,26 +5,27 @@ namespace Verdant.Game.Tests.Demo;
 /// <summary>
 /// No dead end in the level's economy: from hostile states a player can reach (buying speed or capacity before the
 /// tutorial asks, spending all the first money, quitting mid-delivery or with money lying in a house's pile) the
-/// demo still plays the level to its end within <see cref="DemoSessions.TIME_LIMIT"/>, judged from the save file.
+/// demo still plays each shipped level to its end within the level's time limit, judged from that level's save file.
 /// </summary>
 [Collection(DemoSessionsCollection.NAME)]
 public class DemoDeadEndTests(DemoSessions sessions, ITestOutputHelper output)
 {
-    public static TheoryData<string, int> Scenarios()
+    public static TheoryData<int, string, int> Scenarios()
     {
-        var data = new TheoryData<string, int>();
-        foreach (var (scenario, seed) in DemoSessions.Hostile) data.Add(scenario, seed);
+        var data = new TheoryData<int, string, int>();
+        foreach (var level in DemoSessions.Levels)
+            foreach (var (scenario, seed) in DemoSessions.Hostile) data.Add(level, scenario, seed);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Scenarios))]
-    public async Task From_a_hostile_but_reachable_state_the_demo_still_finishes_the_level(string scenario, int seed)
+    public async Task From_a_hostile_but_reachable_state_the_demo_still_finishes_the_level(int level, string scenario, int seed)
     {
-        var run = await sessions.Of(scenario, seed);
-        output.WriteLine($"{scenario}: {run.GameSeconds:F0} s of game time, {run.WallSeconds:F1} s of wall time");
+        var run = await sessions.Of(level, scenario, seed);
+        output.WriteLine($"level {level}, {scenario}: {run.GameSeconds:F0} s of game time, {run.WallSeconds:F1} s of wall time");
         Assert.True(File.Exists(run.StartFile), $"{scenario}: the opening left no save file\n{run.LogTail}");
-        var start = sessions.ReadStart(run);
+        var start = sessions.ReadStart(level, run);
         output.WriteLine("the demo took over at: " + start);
         // The opening really left the state it stands for.
         switch (scenario)
@@ -45,7 +46,7 @@ public class DemoDeadEndTests(DemoSessions sessions, ITestOutputHelper output)
                 Assert.True(start.MoneyLeftInPiles > 0, "quit with no money in a pile: " + start);
                 break;
         }
-        var end = sessions.ReadEnd(run);
-        Assert.True(end.Reached, $"{scenario} after {run.GameSeconds:F0} s: {end}\n{run.LogTail}");
+        var end = sessions.ReadEnd(level, run);
+        Assert.True(end.Reached, $"level {level}, {scenario} after {run.GameSeconds:F0} s: {end}\n{run.LogTail}");
     }
 }

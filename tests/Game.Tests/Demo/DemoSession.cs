@@ -9,7 +9,7 @@ using Verdant.Game.Content.Prefabs;
 namespace Verdant.Game.Tests.Demo;
 
 /// <summary>
-/// One demo session on the shipped level, over a data folder of its own: the real start-up and gameplay scenes,
+/// One demo session on one of the shipped levels, over a data folder of its own: the real start-up and gameplay scenes,
 /// headless, <see cref="FRAME"/> frames on the manual clock, played by the demo autopilot until the save file shows
 /// the level's end or the game-time limit runs out. A scenario first brings the game into a hostile but reachable
 /// state, through the same stick and buttons a player has: buying at the desk before anything else, or quitting the
@@ -38,8 +38,9 @@ public static class DemoSession
     /// followed by the demo's notes and the last log lines, one per line. The save as it stood when the demo took over is copied to
     /// <see cref="START_FILE"/> in the data folder.
     /// </summary>
-    public static string Play(string dataFolder, int seed, string scenario, float limit, string chainCells, int houses, int people)
+    public static string Play(string dataFolder, int level, int seed, string scenario, float limit, string chainCells, int houses, int people)
     {
+        _level = level;
         var tail = new Queue<string>();
         var notes = new List<string>();
         Verdant.Engine.Debug.Sink = line =>
@@ -52,7 +53,7 @@ public static class DemoSession
         DataFolder.Override(dataFolder);
         Verdant.Engine.Random.InitState(seed);
         var chain = chainCells.Split(',').Select(int.Parse).ToHashSet();
-        string save = Path.Combine(dataFolder, "Data", "GameData.json");
+        string save = Path.Combine(dataFolder, "Data", LevelCatalog.SaveFileName(level));
         float played = 0f;
         try
         {
@@ -97,8 +98,12 @@ public static class DemoSession
         return played.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n" + string.Join("\n", notes.Concat(tail));
     }
 
+    static int _level = 1;
+
+    /// <summary>The game started again over the session's folder, on the session's level (a later one before the ones ahead of it are finished, as the demo may).</summary>
     static World Start(bool demo)
     {
+        LevelChoice.Request(_level, allowLocked: true);
         var world = new World();
         GameScenes.Register(world);
         if (demo) DemoMode.Enable(world);

@@ -43,12 +43,9 @@ namespace Verdant.Game.Content
         {
             var app = Verdant.Engine.Object.FindObjectOfType<ApplicationController>(true);
             if (app == null) return;
+            // The level was saved whole when the change was asked for; what its objects asked for since goes too.
             var hub = app.GetComponent<StaticHelper>();
-            if (hub != null)
-            {
-                hub.SaveGameData();
-                hub.FlushSave();
-            }
+            if (hub != null) hub.FlushSave();
             var loader = app.loaderMediator;
             Verdant.Engine.Object.DestroyImmediate(app.gameObject);
             if (loader != null) Verdant.Engine.Object.DestroyImmediate(loader.gameObject);
