@@ -6,7 +6,8 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The heads-up display: a screen canvas with the money, wood and rock counters along the top, each a pill
-    /// with an icon and a label that rolls to a new count and punches, coins flying to the money counter, a
+    /// with an icon and a label that rolls to a new count and punches, the level's goal line beside them (<see
+    /// cref="GoalLinePrefab"/>), coins flying to the money counter, a
     /// notice line about saving at the bottom edge (hidden while there is nothing to say), and the upgrade panel
     /// at the bottom, closed (below the screen and inactive) until the character stands at the desk. Each panel row shows the level, the next
     /// price or "MAX", a buy button and a dimming overlay that covers the row while it cannot be bought.
@@ -50,6 +51,7 @@ namespace Verdant.Game.Content.Prefabs
             mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood, out _);
             mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock, out _);
             mediator.noticeTxt = NoticeLine(root.transform);
+            var goal = GoalLinePrefab.Build(root.transform, mediator);
 
             // Behind the open panel, a click anywhere else closes it.
             var backdrop = Element("PanelBackdrop", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
@@ -66,6 +68,8 @@ namespace Verdant.Game.Content.Prefabs
             fit.canvas = canvas;
             fit.counters = row.GetComponent<RectTransform>();
             fit.countersWidth = COUNTERS_WIDTH;
+            fit.goalLine = goal.line;
+            fit.goalLineWidth = GoalLinePrefab.LineSize.X;
             fit.panel = panel;
             fit.panelSize = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
 
