@@ -20,7 +20,7 @@ public class GoalLineView : MonoBehaviour
     public const string COMPLETE_FOOTER = "Every patch is green, every house is open\nand everyone has a home.";
     public const string HOW_TO_OPEN = "Tap the goal line at the top or press G to see this again";
     static readonly Color LineColor = new(0.08f, 0.1f, 0.12f, 0.6f);
-    static readonly Color CompleteColor = new(0.2f, 0.5f, 0.18f, 0.9f);
+    static readonly Color CompleteColor = new(0.08f, 0.26f, 0.1f, 0.85f);
 
     /// <summary>The line: a pill that opens the fuller view when clicked.</summary>
     public RectTransform line;

@@ -42,7 +42,7 @@ namespace Verdant.Game.Content.Prefabs
             view.peopleTxt = Group(counts, 2, IconArt.Person, "People");
 
             var complete = UiBuilder.Stretched("Complete", line.transform);
-            view.completeTxt = UiBuilder.Label(complete, GoalLineView.COMPLETE_TEXT, 27f, Color.white);
+            view.completeTxt = UiBuilder.Label(complete, GoalLineView.COMPLETE_TEXT, 27f, new Color(1f, 0.84f, 0.3f));
             complete.gameObject.SetActive(false);
 
             view.details = Details(hud, view);
