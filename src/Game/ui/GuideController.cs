@@ -9,9 +9,10 @@ using Verdant.Engine;
 /// <see cref="targets"/> (filled by the level: wells, watering points, houses, people) and turns the arrow at
 /// the character's feet towards the best one, the nearest among equals. While the tutorial runs, its current
 /// section's target comes first, except a watering section with a tank too low to pour: then the well is the
-/// useful place. A pin on screen marks the target whenever the tutorial's own arrow over it would not be seen:
-/// after the tutorial, or when the target lies off screen or under the counters at the top, where the pin
-/// waits at the edge of the free screen in the target's direction.
+/// useful place, and the guide's "tank empty" line stands in for the section's own until the tank holds water.
+/// A pin on screen marks the target whenever the tutorial's own arrow over it would not be seen: after the
+/// tutorial, or when the target lies off screen or under the counters at the top, where the pin waits at the edge
+/// of the free screen in the target's direction.
 /// <para>After the tutorial a line says what to do about the kind of target the arrow points at. It stays up
 /// as long as that kind holds, however long the player takes, and gives way at once to the next kind's line;
 /// it waits while the tutorial's own last line is still up, so only one line is ever on screen.</para>
@@ -66,7 +67,8 @@ public class GuideController : MonoBehaviour
         var section = inTutorial ? _tutorial.CurrentSectionDatat : null;
 
         int kind = -1;
-        if (section != null && section.ArrowModel != null && !(IsRingSection(section) && !context.TankCanPour))
+        bool dryAtRing = section != null && section.ArrowModel != null && IsRingSection(section) && !context.TankCanPour;
+        if (section != null && section.ArrowModel != null && !dryAtRing)
         {
             _target = null;
             _targetPoint = section.ArrowModel.position;
@@ -87,6 +89,14 @@ public class GuideController : MonoBehaviour
             }
         }
         PlacePin(section == null || _target != null);
+        // A watering section with a dry tank: the guide's fill line stands in for the section's own line (not for an
+        // earlier section's, still up for its minimum time) until there is water.
+        if (_presenter != null)
+        {
+            bool cover = dryAtRing && kind == GuidePriorities.FILL_TANK && section.UIModel != null
+                         && _presenter.ShownHint == section.UIModel.gameObject;
+            _presenter.Cover(cover ? fillHint : null);
+        }
         ShowKindHint(inTutorial ? -1 : kind);
     }
 
@@ -183,6 +193,7 @@ public class GuideController : MonoBehaviour
         float bottom = 0f;
         for (int i = 0; i < topBand.Count; i++) bottom = MathF.Max(bottom, Bottom(topBand[i]));
         if (_presenter != null && _presenter.ShownHint != null) bottom = MathF.Max(bottom, HintBottom(_presenter.ShownHint));
+        if (_presenter != null && _presenter.Covering != null) bottom = MathF.Max(bottom, HintBottom(_presenter.Covering));
         if (_shownHint != null) bottom = MathF.Max(bottom, HintBottom(_shownHint));
         return bottom;
     }

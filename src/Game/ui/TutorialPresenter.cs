@@ -13,6 +13,8 @@ using Verdant.Engine;
 /// character starts working or the panel opens during the shot, the view cuts back to the character. A newer
 /// shot replaces one still waiting or showing.</item>
 /// </list>
+/// <item>A line of the guide's can stand in for the section's own for a while (<see cref="Cover"/>): the
+/// section's line is hidden meanwhile and comes back when the cover is lifted.</item>
 /// Without a presenter in the scene the sections show and hide their objects at once, as they always did.
 /// </summary>
 public class TutorialPresenter : MonoBehaviour
@@ -28,6 +30,7 @@ public class TutorialPresenter : MonoBehaviour
     float _hintShownAt;
     bool _hintEnded;
     GameObject _queuedHint;
+    GameObject _cover;
 
     GameObject _pendingShot;
     GameObject _shot;
@@ -37,6 +40,8 @@ public class TutorialPresenter : MonoBehaviour
     public static TutorialPresenter Find() => FindObjectOfType<TutorialPresenter>();
 
     public GameObject ShownHint => _hint;
+    /// <summary>The line standing in for the section's own, or none.</summary>
+    public GameObject Covering => _cover;
     public GameObject ShownShot => _shot;
     public GameObject PendingShot => _pendingShot;
 
@@ -88,6 +93,19 @@ public class TutorialPresenter : MonoBehaviour
         TryRetireHint();
     }
 
+    /// <summary>
+    /// Shows <paramref name="line"/> in place of the section's line, which hides until the cover is lifted (none);
+    /// one line is on screen either way.
+    /// </summary>
+    public void Cover(GameObject line)
+    {
+        if (line == _cover) return;
+        if (_cover != null) _cover.SetActive(false);
+        _cover = line;
+        if (_hint != null) _hint.SetActive(line == null);
+        if (line != null) line.SetActive(true);
+    }
+
     public void RequestShot(GameObject shot)
     {
         if (shot == null) return;
@@ -117,7 +135,7 @@ public class TutorialPresenter : MonoBehaviour
         _hint = hint;
         _hintShownAt = Time.time;
         _hintEnded = false;
-        hint.SetActive(true);
+        hint.SetActive(_cover == null);
     }
 
     void TryRetireHint()

@@ -126,6 +126,33 @@ public sealed class GuideTests : IDisposable
     }
 
     [Fact]
+    public void In_a_watering_section_a_dry_tank_puts_the_fill_line_in_place_of_the_sections_own_until_there_is_water()
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        tutorial.NextSection(); // the pumping section
+        Assert.Equal(POUR_SECTION, tutorial.CurrentSection);
+        var pourLine = _s.Level.Tutorial.tutorialSections[POUR_SECTION].UIModel.gameObject;
+        var water = _s.Player.PlayerWaterController;
+        water.Stack(0.5f);
+        RunWithOneLineAtMost(TutorialPresenter.MIN_HINT_SECONDS + 0.1f); // the digging line has gone
+        Assert.True(pourLine.activeSelf);
+        Assert.False(Guide.fillHint.activeSelf);
+
+        water.Drop(1f);
+        RunWithOneLineAtMost(5f);
+        Assert.True(Guide.fillHint.activeSelf, "a dry tank in the watering section should say so");
+        Assert.False(pourLine.activeSelf);
+        Assert.True(ArrowPointsAt(WellPoint));
+
+        water.Stack(0.5f);
+        Frame();
+        Assert.True(pourLine.activeSelf, "the section's line should come back with water in the tank");
+        Assert.False(Guide.fillHint.activeSelf);
+        Assert.Equal(1, LinesOnScreen());
+    }
+
+    [Fact]
     public void A_target_off_screen_or_under_the_counters_gets_a_pin_below_the_counters()
     {
         var guide = Guide;
