@@ -59,6 +59,7 @@ namespace _Project.Scripts.NeedyPeople
             _sm.PeopleData.IsCompleted = true;
             _houseController.StackMoney(_sm.Money);
             StaticHelper.Instance.SaveGameData();
+            _sm.WalkInto(_houseController.transform.position);
             _sm.DestroyItSelf();
         }
     }
