@@ -16,9 +16,9 @@ namespace _Project.Scripts.Player
     /// trigger volume, each good the house still needs flows in one unit every 0.1 s, each unit hopping from the
     /// character to the house, until the house needs no more, the stock runs out or the character walks away;
     /// an open house takes the person being led instead, and goes on taking one for as long as the character
-    /// stands in its zone: a person gathered there, or led in while the house opens, is sent in at once. Money: walking into a stack area takes its models one per
-    /// frame, each hopping to the character and worth one money. Both run as routines of the character, so they end
-    /// with it.
+    /// stands in its zone: a person gathered there, or led in while the house opens, is sent in at once. Money:
+    /// walking into a stack area takes its models one per frame, each hopping to the character and worth one money.
+    /// Both run as routines of the character, so they end with it.
     /// A unit leaves the stock before the house counts (and saves) it, so every save holds both sides of the move;
     /// only one delivery runs at a time, and a unit goes only while the stock really holds it.
     /// </summary>

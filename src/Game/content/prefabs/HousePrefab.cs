@@ -271,10 +271,12 @@ namespace Verdant.Game.Content.Prefabs
             float hx = TriggerSize.X * 0.5f, hz = TriggerSize.Z * 0.5f, w = ZONE_EDGE_WIDTH;
             Part("Fill", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT - 0.015f, 0f),
                 new Vector3(TriggerSize.X, 0.01f, TriggerSize.Z), fill);
-            Part("EdgeFront", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, -hz + w * 0.5f), new Vector3(TriggerSize.X, 0.02f, w), edge);
-            Part("EdgeBack", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, hz - w * 0.5f), new Vector3(TriggerSize.X, 0.02f, w), edge);
-            Part("EdgeLeft", zone.transform, PrimitiveType.Cube, new Vector3(-hx + w * 0.5f, ZONE_HEIGHT, 0f), new Vector3(w, 0.02f, TriggerSize.Z - 2f * w), edge);
-            Part("EdgeRight", zone.transform, PrimitiveType.Cube, new Vector3(hx - w * 0.5f, ZONE_HEIGHT, 0f), new Vector3(w, 0.02f, TriggerSize.Z - 2f * w), edge);
+            var across = new Vector3(TriggerSize.X, 0.02f, w);
+            var along = new Vector3(w, 0.02f, TriggerSize.Z - 2f * w);
+            Part("EdgeFront", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, -hz + w * 0.5f), across, edge);
+            Part("EdgeBack", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, hz - w * 0.5f), across, edge);
+            Part("EdgeLeft", zone.transform, PrimitiveType.Cube, new Vector3(-hx + w * 0.5f, ZONE_HEIGHT, 0f), along, edge);
+            Part("EdgeRight", zone.transform, PrimitiveType.Cube, new Vector3(hx - w * 0.5f, ZONE_HEIGHT, 0f), along, edge);
             var view = root.AddComponent<HouseDropZoneView>();
             view.house = house;
             view.zone = zone;
