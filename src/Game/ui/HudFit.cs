@@ -3,8 +3,8 @@ using Verdant.Engine;
 
 /// <summary>
 /// Keeps the heads-up display inside any window: the row of counters shrinks to the window's width (a portrait
-/// phone-shaped window would otherwise cut the outer pills), and the upgrade panel shrinks so that it stays
-/// within the window's width and under <see cref="PANEL_MAX_SHARE"/> of its height, leaving the character, who
+/// phone-shaped window would otherwise cut the outer pills), and the upgrade panel shrinks so that it stays, with
+/// its margin on every side, within the window's width and under <see cref="PANEL_MAX_SHARE"/> of its height, leaving the character, who
 /// stands near the middle, in view in wide windows. Both shrink about their own anchors and never grow.
 /// </summary>
 public class HudFit : MonoBehaviour
@@ -16,9 +16,11 @@ public class HudFit : MonoBehaviour
     /// <summary>The counters' row, anchored at the top centre, and its unscaled width in canvas units.</summary>
     public RectTransform counters;
     public float countersWidth;
-    /// <summary>The upgrade panel, anchored at the bottom centre, and its unscaled visible size in canvas units.</summary>
+    /// <summary>The upgrade panel, anchored at the bottom centre, and its unscaled size in canvas units.</summary>
     public RectTransform panel;
     public Vector2 panelSize;
+    /// <summary>Canvas units kept clear around the panel (it stands that far above the bottom edge), shrinking with it.</summary>
+    public float panelMargin = SIDE_MARGIN;
 
     int _width, _height;
 
@@ -43,7 +45,8 @@ public class HudFit : MonoBehaviour
         }
         if (panel != null && panelSize.X > 0f && panelSize.Y > 0f)
         {
-            float k = MathF.Min(1f, MathF.Min((unitsWide - 2f * SIDE_MARGIN) / panelSize.X, PANEL_MAX_SHARE * unitsHigh / panelSize.Y));
+            float k = MathF.Min(1f, MathF.Min(unitsWide / (panelSize.X + 2f * panelMargin),
+                PANEL_MAX_SHARE * unitsHigh / (panelSize.Y + panelMargin)));
             panel.transform.localScale = new Vector3(k, k, 1f);
         }
     }

@@ -17,7 +17,8 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Color MoneyColor = new(0.98f, 0.78f, 0.2f);
         public static readonly Color WoodColor = new(0.62f, 0.4f, 0.2f);
         public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
-        const float SHEET_TUCK = 24f;
+        /// <summary>Canvas units between the open panel's lower edge and the window's.</summary>
+        public const float PANEL_MARGIN = 16f;
         /// <summary>The three pills side by side with the gaps between them.</summary>
         const float COUNTERS_WIDTH = 730f;
         const float PANEL_WIDTH = 640f, PANEL_HEIGHT = 330f;
@@ -68,6 +69,7 @@ namespace Verdant.Game.Content.Prefabs
             fit.countersWidth = COUNTERS_WIDTH;
             fit.panel = panel;
             fit.panelSize = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
+            fit.panelMargin = PANEL_MARGIN;
 
             // Last, so the coins fly over everything else.
             mediator.coinFlight = CoinFlightPrefab.Build(root, canvas, moneyIcon);
@@ -125,11 +127,13 @@ namespace Verdant.Game.Content.Prefabs
 
         static RectTransform UpgradePanel(Transform parent, GamePlayUIMediator mediator)
         {
-            // A sheet rising from the bottom edge: its lower SHEET_TUCK units stay below the screen, rounded corners too.
+            // A card that rises from below the bottom edge. Its pivot lies PANEL_MARGIN under its lower edge, so at the
+            // open position (anchored y 0, the pivot on the window's edge) the whole card floats clear of the edge with
+            // its four rounded corners, and shrinking it in a small window keeps that margin in proportion.
             var panel = Element("UpgradePanel", parent, new Vector2(0.5f, 0f), new Vector2(0f, UpgradeUIController.CLOSED_Y),
-                new Vector2(PANEL_WIDTH, PANEL_HEIGHT + SHEET_TUCK));
+                new Vector2(PANEL_WIDTH, PANEL_HEIGHT));
             var rect = panel.GetComponent<RectTransform>();
-            rect.pivot = new Vector2(0.5f, SHEET_TUCK / (PANEL_HEIGHT + SHEET_TUCK));
+            rect.pivot = new Vector2(0.5f, -PANEL_MARGIN / PANEL_HEIGHT);
             var bg = panel.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 24f;
@@ -152,10 +156,10 @@ namespace Verdant.Game.Content.Prefabs
             closeText.color = Color.white;
 
             var speed = mediator.upgradeUIController.SpeedElement;
-            Row(panel.transform, "Speed", "SPEED", 190f + SHEET_TUCK, speed);
+            Row(panel.transform, "Speed", "SPEED", 192f, speed);
             speed.Button.onClick.AddListener(mediator.SpeedUpgradeBtnClicked);
             var capacity = mediator.upgradeUIController.CapacityElement;
-            Row(panel.transform, "Capacity", "CAPACITY", 70f + SHEET_TUCK, capacity);
+            Row(panel.transform, "Capacity", "CAPACITY", 74f, capacity);
             capacity.Button.onClick.AddListener(mediator.CapacityUpgradeBtnClicked);
 
             panel.SetActive(false);
