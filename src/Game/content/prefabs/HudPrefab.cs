@@ -47,6 +47,8 @@ namespace Verdant.Game.Content.Prefabs
             // The counters sit in one row that shrinks as a whole in narrow windows.
             var row = Element("Counters", root.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(COUNTERS_WIDTH, 92f));
             row.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 1f);
+            // Panels floating over the land (house counters, progress rings) are moved off the counters.
+            row.AddComponent<ScreenKeepOut>();
             mediator.moneyTxt = Counter(row.transform, "Money", -250f, IconArt.Coin, out var moneyIcon);
             mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood, out _);
             mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock, out _);
@@ -114,6 +116,7 @@ namespace Verdant.Game.Content.Prefabs
             bg.cornerRadius = NOTICE_HEIGHT * 0.5f;
             bg.color = NoticeColor;
             bg.raycastTarget = false;
+            line.AddComponent<ScreenKeepOut>();
             var label = Element("SaveNoticeTxt", line.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             label.GetComponent<RectTransform>().Stretch();
             var text = label.AddComponent<Text>();
