@@ -16,7 +16,8 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     public bool castShadow;
     /// <summary>
     /// Multiplies the material's alpha (1 draws as the material says; below 1 draws blended, as transparent
-    /// surfaces are; 0 draws nothing). A <see cref="SightLineFader"/> eases it for what stands in front of its target.
+    /// surfaces are; 0 draws nothing). A <see cref="SightLineFader"/> eases it for the renderers of a
+    /// <see cref="SightBlocker"/> standing in front of its target.
     /// </summary>
     public float opacity = 1f;
 

@@ -34,28 +34,47 @@ public class SightLineFaderTests
             return go.AddComponent(new MeshRenderer(Mesh.GetPrimitive(PrimitiveType.Cube), new Material(new Color(0.3f, 0.6f, 0.2f))));
         }
 
+        /// <summary>An object that fades as a whole, with one box for its body.</summary>
+        public static MeshRenderer Blocker(string name, Vector3 at, Vector3 size, Transform parent = null)
+        {
+            var root = new GameObject(name, parent);
+            root.AddComponent<SightBlocker>();
+            return Box(name + " body", at, size, root.transform);
+        }
+
         public void Dispose() => World.Dispose();
     }
 
     [Fact]
-    public void A_house_in_front_fades_smoothly_while_things_beside_or_behind_and_the_target_itself_stay_whole_then_it_comes_back()
+    public void A_house_in_front_fades_smoothly_and_whole_while_things_beside_behind_or_under_the_target_stay_then_it_comes_back()
     {
         using var s = new Scene();
         // A house-sized block two units towards the camera: the line from the camera to the character's middle
-        // passes through its upper half.
-        var front = Scene.Box("house in front", new Vector3(0f, 1.5f, -2f), new Vector3(2.5f, 3f, 2f));
-        var beside = Scene.Box("tree beside", new Vector3(3f, 1.5f, -2f), new Vector3(1f, 3f, 1f));
-        var behind = Scene.Box("tree behind", new Vector3(0f, 1.5f, 2.5f), new Vector3(1f, 3f, 1f));
-        var ground = Scene.Box("ground", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f));
-        var carried = Scene.Box("tank on the back", new Vector3(0f, 1f, -0.3f), new Vector3(0.5f, 0.7f, 0.3f), s.Target);
+        // passes through its upper half. Its door, low on the side facing the camera, is off the line.
+        var front = Scene.Blocker("house in front", new Vector3(0f, 1.5f, -2f), new Vector3(2.5f, 3f, 2f));
+        var door = Scene.Box("door", new Vector3(0.8f, 0.5f, -3.05f), new Vector3(0.6f, 1f, 0.1f), front.transform.parent);
+        var log = Scene.Box("log on the stack", new Vector3(1.5f, 0.2f, -1f), new Vector3(0.3f, 0.3f, 1f), front.transform.parent);
+        var beside = Scene.Blocker("tree beside", new Vector3(3f, 1.5f, -2f), new Vector3(1f, 3f, 1f));
+        var behind = Scene.Blocker("tree behind", new Vector3(0f, 1.5f, 2.5f), new Vector3(1f, 3f, 1f));
+        var touching = Scene.Blocker("rock at the feet", new Vector3(0f, 0.4f, -0.3f), new Vector3(0.8f, 0.8f, 0.8f));
+        var ground = Scene.Blocker("ground", new Vector3(0f, -0.05f, 0f), new Vector3(40f, 0.1f, 40f));
+        var carried = Scene.Blocker("tank on the back", new Vector3(0f, 1f, -0.3f), new Vector3(0.5f, 0.7f, 0.3f), s.Target);
+        var bush = Scene.Box("bush without a blocker", new Vector3(0f, 1.5f, -2f), new Vector3(1f, 1f, 1f));
 
         s.World.Frame(0.05f);
-        float early = front.opacity;
-        Assert.InRange(early, s.Fader.fadedOpacity + 0.01f, 0.99f); // eases down, no jump
+        Assert.InRange(front.opacity, s.Fader.fadedOpacity + 0.01f, 0.99f); // eases down, no jump
         s.World.RunFor(0.5f, 0.02f);
         Assert.Equal(s.Fader.fadedOpacity, front.opacity);
+        Assert.Equal(s.Fader.fadedOpacity, door.opacity);
         Assert.Equal(1, s.Fader.Crossing);
-        foreach (var kept in new[] { beside, behind, ground, carried }) Assert.Equal(1f, kept.opacity);
+        foreach (var kept in new[] { beside, behind, touching, ground, carried, bush }) Assert.Equal(1f, kept.opacity);
+
+        // A piece taken from the faded house (a log carried off) is drawn whole at once.
+        Assert.Equal(s.Fader.fadedOpacity, log.opacity);
+        log.transform.SetParent(s.Target);
+        s.World.Frame(0.02f);
+        Assert.Equal(1f, log.opacity);
+        Assert.Equal(s.Fader.fadedOpacity, door.opacity);
 
         // The character walks out from behind the house: it eases back in.
         s.Target.position = new Vector3(6f, 0f, 0f);
@@ -63,6 +82,7 @@ public class SightLineFaderTests
         Assert.InRange(front.opacity, s.Fader.fadedOpacity + 0.01f, 0.99f);
         s.World.RunFor(0.5f, 0.02f);
         Assert.Equal(1f, front.opacity);
+        Assert.Equal(1f, door.opacity);
         Assert.Equal(0, s.Fader.Crossing);
     }
 
