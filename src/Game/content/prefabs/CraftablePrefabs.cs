@@ -129,6 +129,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject(name, parent);
             root.transform.SetPositionAndRotation(layout.position, VectorMath.Euler(0f, layout.yaw, 0f));
+            root.AddComponent<SightBlocker>(); // fades while it stands between the camera and the character
             var trigger = root.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
             trigger.radius = TRIGGER_RADIUS;

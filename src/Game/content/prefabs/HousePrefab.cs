@@ -104,6 +104,7 @@ namespace Verdant.Game.Content.Prefabs
             int type = Mathf.Clamp(layout.houseType, 0, VARIANTS - 1);
             var root = new GameObject("House", parent);
             root.transform.SetPositionAndRotation(layout.position, VectorMath.Euler(0f, layout.yaw, 0f));
+            root.AddComponent<SightBlocker>(); // fades, walls, roof and scaffold together, when the character is behind it
             var trigger = root.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
             trigger.size = TriggerSize;

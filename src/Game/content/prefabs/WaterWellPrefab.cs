@@ -49,6 +49,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject("WaterWell", parent);
             root.transform.position = layout.position;
+            root.AddComponent<SightBlocker>();
             var trigger = root.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
             trigger.radius = TRIGGER_RADIUS;
