@@ -23,6 +23,7 @@ public static class DemoSession
     public const float FRAME = 1f / 50f;
     const float CHECK_EVERY = 5f;
     const int LOG_TAIL = 30;
+    const float TRACE_EVERY = 300f;
     /// <summary>A copy of the save file as it stood when the demo took over, beside the save folder.</summary>
     public const string START_FILE = "start.json";
 
@@ -65,7 +66,7 @@ public static class DemoSession
                 // 40 + 80 for speed spends the 120 of a first run: the capacity section then has nothing to pay with.
                 case ALL_MONEY_SPENT: played += BuyAtTheDesk(speed: 2, capacity: 0); break;
                 case RESTART_MID_DELIVERY:
-                    played += PlayUntil(level => Stacking(level).IsStacking, limit, settle: 3);
+                    played += PlayUntil(Delivering, limit, settle: 3);
                     break;
                 case RESTART_WITH_MONEY_IN_A_PILE:
                     played += PlayUntil(MoneyInAPile, limit, settle: 1);
@@ -82,7 +83,16 @@ public static class DemoSession
                 {
                     world.RunFor(CHECK_EVERY, FRAME);
                     played += CHECK_EVERY;
-                    if (File.Exists(save) && LevelEnd.Read(save, chain, houses, people).Reached) break;
+                    if (!File.Exists(save)) continue;
+                    var end = LevelEnd.Read(save, chain, houses, people);
+                    if (end.Reached) break;
+                    // Where the play stands every few minutes: a failure shows where it slowed down.
+                    if (played % TRACE_EVERY < CHECK_EVERY / 2f || TRACE_EVERY - played % TRACE_EVERY < CHECK_EVERY / 2f)
+                    {
+                        var pilot = Verdant.Engine.Object.FindObjectOfType<DemoAutopilot>();
+                        var body = GameplayScene.CurrentLevel?.Player;
+                        notes.Add($"at {played:F0} s: {end}; the demo: {pilot?.CurrentTask} at {pilot?.CurrentTarget}, the character at {body?.transform.position}, {body?.CurrentState?.GetType().Name}");
+                    }
                 }
             }
             finally
@@ -190,6 +200,19 @@ public static class DemoSession
 
     static StackingCollectableController Stacking(LevelBuilder level)
         => level.Player.PlayerScope.Resolve<StackingCollectableController>();
+
+    /// <summary>Goods going from the character's stack into a house that already holds some and is not open yet.</summary>
+    static bool Delivering(LevelBuilder level)
+    {
+        if (!Stacking(level).IsStacking) return false;
+        foreach (var house in level.Houses)
+        {
+            if (house.HouseData == null || house.HouseState == _Project.Scripts.DataHolders.HouseState.Opened) continue;
+            foreach (var need in house.HouseData.HouseSavedStackData)
+                if (need != null && need.stackedCount > 0) return true;
+        }
+        return false;
+    }
 
     static bool MoneyInAPile(LevelBuilder level)
     {

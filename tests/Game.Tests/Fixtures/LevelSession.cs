@@ -22,10 +22,28 @@ public sealed class LevelSession : IDisposable
     readonly string _previousLevel = GameplayScene.LevelFile;
     OnScreenJoystick _joystick;
 
+    readonly int _level;
+
     public LevelSession(string levelFile)
     {
         GameplayScene.LevelFile = Path.Combine(AppContext.BaseDirectory, levelFile);
         Start();
+    }
+
+    /// <summary>Shipped level <paramref name="level"/> (1-based) with its own first-run data, whether or not it is open yet.</summary>
+    public LevelSession(int level)
+    {
+        _level = level;
+        GameplayScene.LevelFile = null;
+        Start();
+    }
+
+    /// <summary>The shipped levels by number, for a test of each.</summary>
+    public static TheoryData<int> ShippedLevels()
+    {
+        var levels = new TheoryData<int>();
+        for (int level = 1; level <= LevelCatalog.Count; level++) levels.Add(level);
+        return levels;
     }
 
     public World World { get; private set; }
@@ -36,6 +54,7 @@ public sealed class LevelSession : IDisposable
 
     void Start()
     {
+        if (_level > 0) LevelChoice.Request(_level, allowLocked: true);
         World = new World();
         GameScenes.Register(World);
         World.Scenes.LoadSceneNow(GameScenes.STARTUP);

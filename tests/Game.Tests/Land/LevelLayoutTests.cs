@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Scripts.Grid;
 using Verdant.Game.Content;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Land;
 
@@ -10,12 +11,13 @@ public class LevelLayoutTests
     /// <summary>Room a character's body adds around its feet when it touches a volume.</summary>
     const float BODY = 0.5f;
 
-    [Fact]
-    public void NoWellReachesAWateringPointOfTheShippedLevel()
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void NoWellReachesAWateringPointOfAShippedLevel(int level)
     {
         // A character standing on a watering point inside a well's volume would be dug or pumped out of pouring.
         using var f = new LandFixture();
-        var layout = LevelLayout.Load();
+        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(level));
         var cells = f.Cells(layout.cells.ToArray());
         foreach (var cell in cells)
         {
@@ -25,16 +27,19 @@ public class LevelLayoutTests
             {
                 var gap = Vector3.Distance(new Vector3(point.X, 0f, point.Z), new Vector3(well.position.X, 0f, well.position.Z));
                 Assert.True(gap > WaterWellPrefab.TRIGGER_RADIUS + CellPrefab.POINT_RADIUS + BODY,
-                    $"the well at {well.position} reaches the watering point of cell {cell.id} ({gap:F2} apart)");
+                    $"level {level}: the well at {well.position} reaches the watering point of cell {cell.id} ({gap:F2} apart)");
             }
         }
     }
 
-    [Fact]
-    public void OpenedStartCellsShowTheirDecorationsGrown()
+    [Theory]
+    [InlineData(1, 9)]
+    [InlineData(2, 6)]
+    [InlineData(3, 9)]
+    public void OpenedStartCellsShowTheirDecorationsGrown(int level, int startCells)
     {
-        using var f = new LandFixture(d => d.CellDatas = GameContent.LoadDefaultGameData().CellDatas);
-        var cells = f.Cells(LevelLayout.Load().cells.ToArray());
+        using var f = new LandFixture(d => d.CellDatas = GameContent.LoadDefaultGameData(new Pack.GameData.GameData(), LevelCatalog.DefaultDataFile(level)).CellDatas);
+        var cells = f.Cells(LevelLayout.Load(LevelCatalog.LayoutFile(level)).cells.ToArray());
         int opened = 0;
         foreach (var cell in cells)
         {
@@ -43,7 +48,7 @@ public class LevelLayoutTests
             foreach (var deco in cell.availableToWaterStateData.waterToOpenObjects)
                 Assert.True(deco.Status, $"cell {cell.id} shows a dry decoration on its lawn");
         }
-        Assert.Equal(9, opened);
+        Assert.Equal(startCells, opened);
     }
 }
 
@@ -51,11 +56,12 @@ public class ShippedLevelContentTests
 {
     const float BODY = 0.35f;
 
-    [Fact]
-    public void No_house_pile_tree_rock_or_person_reaches_a_watering_point()
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void No_house_pile_tree_rock_or_person_reaches_a_watering_point(int levelNumber)
     {
         using var f = new LandFixture();
-        var layout = LevelLayout.Load();
+        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(levelNumber));
         var level = new LevelBuilder(layout);
         level.BuildLand();
         level.BuildHouses();
@@ -83,15 +89,40 @@ public class ShippedLevelContentTests
             {
                 var closest = collider.ClosestPoint(new Vector3(point.X, 0.5f, point.Z));
                 float gap = Vector2.Distance(new Vector2(closest.X, closest.Z), new Vector2(point.X, point.Z));
-                Assert.True(gap > CellPrefab.POINT_RADIUS + BODY, $"{name} reaches the watering point of cell {cell.id} ({gap:F2} apart)");
+                Assert.True(gap > CellPrefab.POINT_RADIUS + BODY, $"level {levelNumber}: {name} reaches the watering point of cell {cell.id} ({gap:F2} apart)");
             }
         }
     }
 
-    [Fact]
-    public void Every_cell_of_the_shipped_level_asks_for_water_within_the_cells_range()
+    /// <summary>
+    /// A character standing anywhere a well pumps or the desk sells is never inside a tree's or rock's volume: standing
+    /// still there would put it to work on the tree or rock instead, again each time the object grew back.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void No_tree_or_rock_reaches_where_a_well_pumps_or_the_desk_sells(int level)
     {
-        foreach (var cell in LevelLayout.Load().cells)
+        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(level));
+        var stands = new List<(string name, Vector3 at, float reach)>();
+        foreach (var well in layout.wells) stands.Add(($"the well at {well.position}", well.position, WaterWellPrefab.STAND_RING_RADIUS));
+        // The pad is square; its corner is the farthest a character's centre stands on it.
+        var pad = layout.desk.position + UpgradeDeskPrefab.PadOffset;
+        stands.Add(("the desk's pad", pad, UpgradeDeskPrefab.PAD_RADIUS * MathF.Sqrt(2f) + PlayerPrefab.RADIUS));
+        var craftables = layout.trees.Select(t => ("a tree", t.position)).Concat(layout.rocks.Select(r => ("a rock", r.position)));
+        foreach (var (kind, at) in craftables)
+            foreach (var (name, stand, reach) in stands)
+            {
+                float gap = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(stand.X, stand.Z));
+                Assert.True(gap > reach + CraftablePrefabs.TRIGGER_RADIUS + PlayerPrefab.RADIUS,
+                    $"level {level}: {kind} at {at} reaches where {name} is used ({gap:F2} apart)");
+            }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void Every_cell_of_a_shipped_level_asks_for_water_within_the_cells_range(int level)
+    {
+        foreach (var cell in LevelLayout.Load(LevelCatalog.LayoutFile(level)).cells)
             Assert.InRange(cell.waterDiffucility, CellPrefab.MIN_DIFFICULTY, CellPrefab.MAX_DIFFICULTY);
     }
 }

@@ -21,10 +21,11 @@ public sealed class WellSurroundingsTests
         well.Dig();
     }
 
-    [Fact]
-    public void No_decoration_of_the_shipped_level_stands_in_or_on_a_well()
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void No_decoration_of_a_shipped_level_stands_in_or_on_a_well(int level)
     {
-        using var s = new LevelSession(Path.Combine("content", "levels", "Level1.json"));
+        using var s = new LevelSession(level);
         int checkedItems = 0;
         foreach (var cell in s.Level.Cells)
             foreach (var group in new[] { "Decorations", "Opened", "Desert" })
@@ -39,7 +40,7 @@ public sealed class WellSurroundingsTests
                     {
                         var d = item.position - well.transform.position;
                         d.Y = 0f;
-                        Assert.True(d.Length() >= WellClearance.CLEAR_RADIUS - 1e-3f, $"{item.name} of cell {cell.id} stands {d.Length():0.00} from a well");
+                        Assert.True(d.Length() >= WellClearance.CLEAR_RADIUS - 1e-3f, $"level {level}: {item.name} of cell {cell.id} stands {d.Length():0.00} from a well");
                     }
                 }
             }

@@ -61,6 +61,8 @@ namespace Verdant.Game.Content
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();
+            // Trees, rocks and houses between the camera and the character fade so the character stays in sight.
+            camera.gameObject.AddComponent<SightLineFader>().target = player.transform;
             LevelEndPrefab.Build(level, follow);
             CurrentLevel = level;
             DemoMode.AddTo(level);
