@@ -18,7 +18,7 @@ namespace Verdant.Game.Content
         /// <summary>How many times farther than in play the camera stands over the land at the end.</summary>
         public const float PULL_BACK = 2.3f;
         const float PULL_SECONDS = 2.5f;
-        const float BURST_EVERY = 0.4f;
+        const float BURST_EVERY = 0.3f;
 
         public LevelGoal goal;
         public LevelEndPanel panel;
@@ -90,7 +90,9 @@ namespace Verdant.Game.Content
             float waited = 0f;
             for (int i = 0; waited < PANEL_AFTER; i++)
             {
+                // Two shells at a time, from opposite sides of the land, so the sky over it is never empty.
                 if (fireworks.Length > 0) fireworks[i % fireworks.Length].Play();
+                if (fireworks.Length > 1) fireworks[(i + fireworks.Length / 2) % fireworks.Length].Play();
                 yield return new WaitForSeconds(BURST_EVERY);
                 waited += BURST_EVERY;
             }

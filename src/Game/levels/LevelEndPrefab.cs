@@ -12,7 +12,7 @@ namespace Verdant.Game.Content
     /// </summary>
     public static class LevelEndPrefab
     {
-        const int SHELLS = 8;
+        const int SHELLS = 12;
         const float SHELL_HEIGHT = 5f;
 
         static readonly Color[] ShellColors =
