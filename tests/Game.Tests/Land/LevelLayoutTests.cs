@@ -118,6 +118,41 @@ public class ShippedLevelContentTests
             }
     }
 
+    /// <summary>A level's landmarks are all of known kinds and stand on the desert: none reaches into a cell's square or touches a placed thing.</summary>
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void Every_landmark_of_a_shipped_level_is_known_and_stands_clear_of_the_land(int levelNumber)
+    {
+        using var f = new LandFixture();
+        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(levelNumber));
+        var level = new LevelBuilder(layout);
+        level.BuildLand();
+        level.BuildHouses();
+        level.BuildCraftables();
+        level.BuildNeedyPeople();
+        var placed = WorldEdgePrefab.LevelPoints(level);
+        var cells = level.Cells.Select(c => c.transform.position).ToList();
+        f.RunFor(0.05f);
+        foreach (var landmark in layout.landmarks)
+        {
+            var built = LandmarkPrefabs.Create(landmark);
+            Assert.True(built != null, $"level {levelNumber}: '{landmark.kind}' is not a kind of landmark");
+            f.RunFor(0.02f);
+            var parts = built.GetComponentsInChildren<Verdant.Engine.MeshRenderer>();
+            Assert.NotEmpty(parts);
+            foreach (var part in parts)
+            {
+                var b = part.bounds;
+                foreach (var cell in cells)
+                    Assert.False(b.min.X < cell.X + 3f && b.max.X > cell.X - 3f && b.min.Z < cell.Z + 3f && b.max.Z > cell.Z - 3f,
+                        $"level {levelNumber}: the {landmark.kind} at {landmark.position} reaches into the cell at {cell}");
+                foreach (var at in placed)
+                    Assert.False(b.min.X < at.X + 1f && b.max.X > at.X - 1f && b.min.Z < at.Z + 1f && b.max.Z > at.Z - 1f,
+                        $"level {levelNumber}: the {landmark.kind} at {landmark.position} touches what stands at {at}");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
     public void Every_cell_of_a_shipped_level_asks_for_water_within_the_cells_range(int level)

@@ -41,6 +41,13 @@ namespace Verdant.Game.Content
                 Wells.Add(Verdant.Engine.Object.Instantiate(WaterWellPrefab.Create(well), parent).GetComponent<WaterWellController>());
         }
 
+        /// <summary>The level's landmarks, scenery only.</summary>
+        public void BuildLandmarks(Transform parent = null)
+        {
+            foreach (var landmark in _layout.landmarks)
+                if (landmark != null) LandmarkPrefabs.Create(landmark, parent);
+        }
+
         public void BuildNeedyPeople(Transform parent = null)
         {
             foreach (var person in _layout.needyPeople)

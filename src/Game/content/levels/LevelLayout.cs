@@ -28,6 +28,8 @@ namespace Verdant.Game.Content
         public List<CraftablePrefabs.Layout> rocks = new();
         public List<HousePrefab.Layout> houses = new();
         public List<NeedyPersonPrefab.Layout> needyPeople = new();
+        /// <summary>Scenery of the level's own on the desert round the land; none in the first level.</summary>
+        public List<LandmarkPrefabs.Layout> landmarks = new();
 
         public const string DEFAULT_LEVEL = "Level1.json";
 

@@ -40,6 +40,7 @@ namespace Verdant.Game.Content
             WellClearance.Apply(level.Cells, level.Wells);
             level.BuildHouses();
             level.BuildCraftables();
+            level.BuildLandmarks();
             level.CoverNavigation();
             level.BuildNeedyPeople();
             level.BuildGoal();
