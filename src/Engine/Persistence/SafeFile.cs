@@ -105,8 +105,32 @@ public static class SafeFile
     /// </summary>
     public static ReadOutcome TryRead(string path, out string text, out string error)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         text = null;
+        var outcome = TryReadBytes(path, out var bytes, out error);
+        if (outcome != ReadOutcome.Read) return outcome;
+        try
+        {
+            var utf8 = bytes.AsSpan();
+            if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+            text = Encoding.UTF8.GetString(utf8);
+            return ReadOutcome.Read;
+        }
+        catch (OutOfMemoryException)
+        {
+            error = IoErrors.OUT_OF_MEMORY;
+            return ReadOutcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// The whole file's bytes, on the same terms as <see cref="TryRead"/>. A read that fails for want of resources
+    /// (memory, file descriptors) is <see cref="ReadOutcome.Unreadable"/> too: the file is not damaged and must
+    /// not be treated as if it were.
+    /// </summary>
+    public static ReadOutcome TryReadBytes(string path, out byte[] bytes, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        bytes = null;
         switch (FileKinds.Of(path, out error))
         {
             case FileKind.Missing: return ReadOutcome.Missing;
@@ -121,12 +145,17 @@ public static class SafeFile
         }
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            bytes = Reader(path);
             return ReadOutcome.Read;
         }
         catch (FileNotFoundException)
         {
             return ReadOutcome.Missing; // removed between the look and the read
+        }
+        catch (OutOfMemoryException)
+        {
+            error = IoErrors.OUT_OF_MEMORY;
+            return ReadOutcome.Unreadable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -134,6 +163,9 @@ public static class SafeFile
             return ReadOutcome.Unreadable;
         }
     }
+
+    /// <summary>How files are read; tests put a failing reader here.</summary>
+    internal static Func<string, byte[]> Reader = File.ReadAllBytes;
 
     /// <summary>
     /// Deletes the temporary file a killed write left next to <paramref name="path"/>, when there is one and it is a
@@ -163,7 +195,13 @@ public static class SafeFile
     /// </summary>
     public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, DateTime.Now);
 
-    internal static string KeepCorruptCopy(string path, DateTime stamp)
+    /// <summary>
+    /// Like <see cref="KeepCorruptCopy(string)"/>; with <paramref name="moveAside"/> false the file is copied and stays
+    /// where it is (a file that was partly read is still the save until the next save replaces it).
+    /// </summary>
+    public static string KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, DateTime.Now, moveAside);
+
+    internal static string KeepCorruptCopy(string path, DateTime stamp, bool moveAside = true)
     {
         var full = Path.GetFullPath(path);
         if (!File.Exists(full)) return null;
@@ -174,9 +212,15 @@ public static class SafeFile
             {
                 var dest = n == 1 ? stem + CorruptSuffix : $"{stem}-{n}{CorruptSuffix}";
                 if (File.Exists(dest)) continue;
-                try { File.Move(full, dest, false); }
+                try
+                {
+                    if (moveAside) File.Move(full, dest, false);
+                    else File.Copy(full, dest, false);
+                }
                 catch (IOException) when (File.Exists(dest)) { continue; }
-                Debug.Log($"Save file {full} could not be read; it was kept as {dest} and the game goes on without it");
+                Debug.Log(moveAside
+                    ? $"Save file {full} could not be read; it was kept as {dest} and the game goes on without it"
+                    : $"Save file {full} could not be read in full; a copy was kept as {dest} and the game goes on with the rest");
                 return dest;
             }
         }
