@@ -22,6 +22,12 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+// Without a display the window layer would crash in native code: say so and point at the way to play without one.
+if (!options.Headless && !HasDisplay(out var noDisplay))
+{
+    Console.Error.WriteLine($"Verdant: {noDisplay}; run with --headless to play without a window");
+    return ExitStatus.NO_DISPLAY;
+}
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
 if (!options.Headless) _ = StartupWarmup.Start();
@@ -64,6 +70,10 @@ using (claim)
         return ExitStatus.FAILED;
     }
 }
+
+/// <summary>Apart from the start so that a headless run never loads the window layer.</summary>
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static bool HasDisplay(out string problem) => DisplayProbe.TryFind(out problem);
 
 static string WriteCrashLog(Exception e)
 {
@@ -263,6 +273,8 @@ namespace Verdant
         public const int ALREADY_RUNNING = 4;
         /// <summary>The game ended normally but its final save could not be written; the previous save is kept.</summary>
         public const int FINAL_SAVE_FAILED = 5;
+        /// <summary>No display to open the window on (and --headless was not given).</summary>
+        public const int NO_DISPLAY = 6;
     }
 
     sealed class CompositeDisposable : IDisposable

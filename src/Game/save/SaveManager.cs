@@ -61,6 +61,7 @@ public static class SaveManager
     {
         var file = FileIn(Application.persistentDataPath, folderFragment);
         if (NotSavingReasonFor(file.Path) != null) return false;
+        if (DataFolderClaim.Current != null && !DataFolderClaim.Current.KeepHeld()) return false;
         try
         {
             WriteFile(file, data);

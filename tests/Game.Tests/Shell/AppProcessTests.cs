@@ -27,11 +27,20 @@ public sealed class AppProcessTests : IDisposable
         readonly ConcurrentQueue<string> _lines = new();
         readonly TaskCompletionSource _loaded = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        public Run(params string[] args)
+        public Run(params string[] args) : this(args, null)
+        {
+        }
+
+        /// <summary>A run started with DISPLAY set to <paramref name="display"/> ("" for none).</summary>
+        public static Run WithDisplay(string display, params string[] args) => new(args, display);
+
+        Run(string[] args, string display)
         {
             var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
             var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            if (display == "") info.Environment.Remove("DISPLAY");
+            else if (display != null) info.Environment["DISPLAY"] = display;
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Verdant.dll"));
             foreach (var a in args) info.ArgumentList.Add(a);
             _process = Process.Start(info)!;
@@ -109,6 +118,19 @@ public sealed class AppProcessTests : IDisposable
             SaysOneLineWithoutATrace(run.Lines, says);
         }
         finally { held?.Dispose(); }
+    }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    [InlineData(":93", "cannot open the display :93")]
+    public void A_start_with_no_display_says_so_in_one_line_suggests_headless_and_ends_with_its_status(string display, string says)
+    {
+        var dir = Path.Combine(_base, "data");
+        using var run = Run.WithDisplay(display, "--frames", "30", "--data-dir", dir);
+        Assert.Equal(ExitStatus.NO_DISPLAY, run.End());
+        SaysOneLineWithoutATrace(run.Lines, says);
+        Assert.Contains("--headless", run.Lines.Single(l => l.StartsWith("Verdant: ", StringComparison.Ordinal)));
+        Assert.False(Directory.Exists(dir)); // nothing started: the data folder was not even claimed
     }
 
     /// <summary>A save whose wood count is below zero: loading sets it to 0, and only a save writes that back.</summary>

@@ -159,10 +159,25 @@ public class SaveFaultTests
 
     [Theory]
     [InlineData(WriteFault.DiskFull, "disk full")]
-    [InlineData(WriteFault.FolderInTheWay, "no permission to write there")]
     [InlineData(WriteFault.LockedByAnotherCopy, "the file is in use by another program")]
     public void A_failed_save_keeps_the_old_file_and_the_game_going_is_shown_and_is_retried(WriteFault kind, string words)
         => FailedSaveIsSurvived(kind, words);
+
+    [Fact]
+    public void A_folder_that_appears_where_saves_are_written_is_stepped_around_and_the_save_goes_on()
+    {
+        using var folder = new TempDataFolder();
+        using var world = new World();
+        var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
+        Assert.True(hub.SaveNow());
+        using (new Fault(folder.SaveFile, WriteFault.FolderInTheWay))
+        {
+            hub.gameData.storageData.CollectedWoodCount = 7;
+            Assert.True(hub.SaveNow());
+        }
+        Assert.Contains("\"_collectedWoodCount\":7", File.ReadAllText(folder.SaveFile));
+        Assert.Null(SaveNotices.Text);
+    }
 
     [NotRootTheory]
     [InlineData(WriteFault.ReadOnlyFolder, "no permission to write there")]
