@@ -185,4 +185,25 @@ public sealed class AppProcessTests : IDisposable
         Assert.Contains(fifoRun.Lines, l => l.Contains("could not be read (it is not a regular file)"));
         Assert.Equal(FileKind.Special, FileKinds.Of(SaveFile(fifo), out _));
     }
+
+    [Fact]
+    public void A_start_with_a_money_pile_of_the_largest_count_loads_at_once_and_ends_on_sigterm_keeping_the_pile()
+    {
+        var house = Verdant.Game.Content.LevelLayout.Load(Verdant.Game.Content.GameplayScene.LevelFile).houses[0];
+        var key = Verdant.Engine.Vector3Int.FloorToInt(house.position);
+        var dir = Path.Combine(_base, "pile");
+        Directory.CreateDirectory(Path.Combine(dir, "Data"));
+        string record = FormattableString.Invariant(
+            $"{{\"id\":{{\"x\":{key.x},\"y\":{key.y},\"z\":{key.z}}},\"HouseState\":4,\"HouseSavedStackData\":[],\"uncollectedMoney\":{int.MaxValue}}}");
+        File.WriteAllText(SaveFile(dir), $"{{\"houseDatas\":[{record}]}}");
+
+        using var run = new Run("--headless", "--seconds", "100000", "--data-dir", dir);
+        Assert.True(run.WaitLoaded(), "the game never loaded");
+        run.Signal("TERM");
+
+        Assert.Equal(0, run.End());
+        var saved = new Pack.GameData.GameData();
+        Assert.True(JsonStore.TryLoadInto(SaveFile(dir), saved));
+        Assert.Equal(int.MaxValue, saved.houseDatas.Single(h => h.id == key).uncollectedMoney);
+    }
 }
