@@ -8,6 +8,7 @@ using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
+if (!FileDescriptorCheck.Enough()) return ExitStatus.TOO_FEW_FILES;
 if (StartupProbe.Requested) StartupProbe.MarkMain();
 DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
@@ -275,6 +276,8 @@ namespace Verdant
         public const int FINAL_SAVE_FAILED = 5;
         /// <summary>No display to open the window on (and --headless was not given).</summary>
         public const int NO_DISPLAY = 6;
+        /// <summary>The system lets the game open too few files at once (ulimit -n); nothing was read or written.</summary>
+        public const int TOO_FEW_FILES = 7;
     }
 
     sealed class CompositeDisposable : IDisposable

@@ -74,6 +74,9 @@ public sealed class DataFolderClaim : IDisposable
         {
             case LockOutcome.InUse:
                 return new DataFolderClaim(DataFolderStatus.InUse, $"the game is already running with the data folder {root}", null);
+            case LockOutcome.Failed when lockError == IoErrors.TOO_MANY_FILES:
+                // Not the folder's fault: nothing is judged or written while the system is short of files.
+                return ReadOnly("too many files are open to use the data folder", lockError);
             case LockOutcome.Failed:
                 return ReadOnly(READ_ONLY_REASON, lockError);
         }

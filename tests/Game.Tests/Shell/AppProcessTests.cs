@@ -34,13 +34,22 @@ public sealed class AppProcessTests : IDisposable
         /// <summary>A run started with DISPLAY set to <paramref name="display"/> ("" for none).</summary>
         public static Run WithDisplay(string display, params string[] args) => new(args, display);
 
-        Run(string[] args, string display)
+        /// <summary>A run that may open at most <paramref name="files"/> files at once (soft and hard limit).</summary>
+        public static Run WithFileLimit(int files, params string[] args) => new(args, null, files);
+
+        Run(string[] args, string display, int fileLimit = 0)
         {
             var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
-            var info = new ProcessStartInfo(host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            var info = new ProcessStartInfo(fileLimit > 0 ? "sh" : host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             if (display == "") info.Environment.Remove("DISPLAY");
             else if (display != null) info.Environment["DISPLAY"] = display;
+            if (fileLimit > 0)
+            {
+                info.ArgumentList.Add("-c");
+                info.ArgumentList.Add(FormattableString.Invariant($"ulimit -n {fileLimit} && exec \"$0\" \"$@\""));
+                info.ArgumentList.Add(host);
+            }
             info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Verdant.dll"));
             foreach (var a in args) info.ArgumentList.Add(a);
             _process = Process.Start(info)!;
@@ -131,6 +140,20 @@ public sealed class AppProcessTests : IDisposable
         SaysOneLineWithoutATrace(run.Lines, says);
         Assert.Contains("--headless", run.Lines.Single(l => l.StartsWith("Verdant: ", StringComparison.Ordinal)));
         Assert.False(Directory.Exists(dir)); // nothing started: the data folder was not even claimed
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(100)]
+    public void A_start_allowed_too_few_open_files_says_so_in_one_line_and_leaves_the_save_alone(int files)
+    {
+        var dir = SavedFolder("few-files-" + files);
+        var before = File.ReadAllText(SaveFile(dir));
+        using var run = Run.WithFileLimit(files, "--headless", "--frames", "30", "--data-dir", dir);
+        Assert.Equal(ExitStatus.TOO_FEW_FILES, run.End());
+        SaysOneLineWithoutATrace(run.Lines, "too few files may be open");
+        Assert.Equal(before, File.ReadAllText(SaveFile(dir)));
+        Assert.Equal(["GameData.json"], Directory.GetFiles(Path.Combine(dir, "Data")).Select(Path.GetFileName));
     }
 
     /// <summary>A save whose wood count is below zero: loading sets it to 0, and only a save writes that back.</summary>
