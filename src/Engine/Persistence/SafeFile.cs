@@ -63,7 +63,7 @@ public static class SafeFile
                 using (handle)
                 {
                     RandomAccess.Write(handle, bytes, 0);
-                    RandomAccess.FlushToDisk(handle);
+                    Flush(handle);
                 }
                 File.Move(target.Temp, target.Full, true);
             }
@@ -184,6 +184,9 @@ public static class SafeFile
             return ReadOutcome.Unreadable;
         }
     }
+
+    /// <summary>How the new file's bytes are made durable before it is renamed into place; tests watch it here.</summary>
+    internal static Action<SafeFileHandle> Flush = RandomAccess.FlushToDisk;
 
     /// <summary>How files are read; tests put a failing reader here.</summary>
     internal static Func<string, byte[]> Reader = File.ReadAllBytes;

@@ -135,6 +135,22 @@ public class PartlyDamagedSaveTests
         Assert.Contains(lines, l => l.Contains("UpgradeData.SpeedUpgradeData.PriceList (an array) cannot be read"));
     }
 
+    [Theory]
+    [InlineData("[3,true]")]
+    [InlineData("7")]
+    [InlineData("{\"id\":\"3\",\"status\":true}")]
+    [InlineData("{\"id\":3,\"status\":1}")]
+    [InlineData("{\"id\":3.5}")]
+    public void A_decoration_record_of_the_wrong_shape_is_reported(string json)
+        => Assert.Throws<System.Text.Json.JsonException>(() => JsonCodec.Deserialize<WaterToOpenObjectHolder>(json));
+
+    [Fact]
+    public void A_decoration_record_skips_an_unknown_key_holding_an_object_and_reads_the_rest()
+    {
+        var holder = JsonCodec.Deserialize<WaterToOpenObjectHolder>("{\"note\":{\"a\":[{\"b\":{}}]},\"id\":3,\"extra\":[1,[2]],\"status\":true}");
+        Assert.Equal((3, true), (holder.id, holder.status));
+    }
+
     /// <summary>A game well under way: 19 cells open and the next waterable, two wells, houses, goods, upgrades, the tutorial done.</summary>
     static GameData Progressed()
     {
