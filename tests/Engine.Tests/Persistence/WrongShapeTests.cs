@@ -57,16 +57,22 @@ public class WrongShapeTests
     public void Whole_numbers_written_with_a_point_or_an_exponent_are_integers()
         => Assert.Equal(new Vector3Int(2, -3, int.MaxValue), JsonCodec.Deserialize<Vector3Int>("{\"x\":2.0,\"y\":-3e0,\"z\":1e12}"));
 
-    [Fact]
-    public void A_failed_load_leaves_nothing_behind_for_the_next_one()
+    [Theory]
+    [InlineData("[]")] // fails before any object is made
+    [InlineData("7")]
+    [InlineData("null")]
+    [InlineData("{\"owner\":")] // fails after
+    public void A_failed_load_leaves_nothing_behind_for_the_next_one(string json)
     {
         var live = new GardenSavedData { owner = "zed" };
-        Assert.Throws<JsonException>(() => JsonCodec.Populate("[]", live));
-        Assert.Throws<JsonException>(() => JsonCodec.Populate("{\"owner\":", live));
+        Assert.Throws<JsonException>(() => JsonCodec.Populate(json, live));
 
         var next = JsonCodec.Deserialize<GardenSavedData>("{}");
+        var other = new GardenSavedData { owner = "bo" };
+        JsonCodec.Populate("{\"best\":0}", other);
 
-        Assert.NotSame(live, next);
         Assert.Equal("ann", next.owner);
+        Assert.Equal("bo", other.owner);
+        Assert.Equal("zed", live.owner);
     }
 }
