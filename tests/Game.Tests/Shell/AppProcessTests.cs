@@ -37,13 +37,17 @@ public sealed class AppProcessTests : IDisposable
         /// <summary>A run that may open at most <paramref name="files"/> files at once (soft and hard limit).</summary>
         public static Run WithFileLimit(int files, params string[] args) => new(args, null, files);
 
-        Run(string[] args, string display, int fileLimit = 0)
+        /// <summary>A run whose managed heap may hold at most <paramref name="bytes"/> bytes.</summary>
+        public static Run WithHeapLimit(long bytes, params string[] args) => new(args, null, 0, bytes);
+
+        Run(string[] args, string display, int fileLimit = 0, long heapLimit = 0)
         {
             var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
             if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
             var info = new ProcessStartInfo(fileLimit > 0 ? "sh" : host) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             if (display == "") info.Environment.Remove("DISPLAY");
             else if (display != null) info.Environment["DISPLAY"] = display;
+            if (heapLimit > 0) info.Environment["DOTNET_GCHeapHardLimit"] = heapLimit.ToString("x", CultureInfo.InvariantCulture);
             if (fileLimit > 0)
             {
                 info.ArgumentList.Add("-c");
@@ -154,6 +158,32 @@ public sealed class AppProcessTests : IDisposable
         SaysOneLineWithoutATrace(run.Lines, "too few files may be open");
         Assert.Equal(before, File.ReadAllText(SaveFile(dir)));
         Assert.Equal(["GameData.json"], Directory.GetFiles(Path.Combine(dir, "Data")).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_save_too_big_for_the_memory_allowed_is_left_as_it_is_and_said_in_one_line()
+    {
+        // About 50 MB of cell records: the game itself starts in a 64 MB heap, reading this file does not.
+        var dir = Path.Combine(_base, "big");
+        Directory.CreateDirectory(Path.Combine(dir, "Data"));
+        const string cell = "{\"id\":{\"x\":1,\"y\":0,\"z\":2},\"CurrentState\":1,\"WateringProgress\":40,\"waterToOpenObjectHolders\":[{\"id\":3,\"status\":true}]},";
+        using (var file = new StreamWriter(SaveFile(dir)))
+        {
+            file.Write("{\"storageData\":{\"_collectedWoodCount\":7},\"CellDatas\":{\"_cellDatas\":[");
+            for (int i = 0; i < 50_000_000 / cell.Length; i++) file.Write(cell);
+            file.Write(cell.TrimEnd(','));
+            file.Write("]}}");
+        }
+        var before = File.ReadAllBytes(SaveFile(dir));
+
+        using var run = Run.WithHeapLimit(64L << 20, "--headless", "--frames", "120", "--data-dir", dir);
+
+        Assert.Equal(0, run.End());
+        var line = Assert.Single(run.Lines, l => l.Contains("could not be read", StringComparison.Ordinal));
+        Assert.Contains("not enough memory", line);
+        Assert.DoesNotContain(run.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(SaveFile(dir))), "the save was written over");
+        Assert.Equal(["GameData.json", "verdant.lock"], Directory.GetFiles(Path.Combine(dir, "Data")).Select(Path.GetFileName).Order());
     }
 
     /// <summary>A save whose wood count is below zero: loading sets it to 0, and only a save writes that back.</summary>

@@ -140,6 +140,30 @@ public sealed class DataFolderClaimTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_in_the_temporary_file_s_place_that_cannot_be_moved_is_named_as_the_cause_not_a_read_only_folder()
+    {
+        DataFolder.Override(Make(Folder.Existing));
+        var temp = SaveManager.SaveFilePath + SafeFile.TempSuffix;
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "notes.txt"), "mine");
+        // Every name it could be moved aside as in the next half minute is taken by a folder that is not empty.
+        var now = DateTime.Now;
+        for (int s = -1; s <= 30; s++)
+        {
+            var aside = $"{temp}.{now.AddSeconds(s):yyyyMMdd-HHmmss}.aside";
+            Directory.CreateDirectory(aside);
+            File.WriteAllText(Path.Combine(aside, "kept.txt"), "earlier");
+        }
+
+        using var claim = DataFolderClaim.Take();
+
+        Assert.Equal(DataFolderStatus.ReadOnly, claim.Status);
+        Assert.Contains("GameData.json.tmp in the data folder is in the way and could not be removed", claim.Message);
+        Assert.DoesNotContain(DataFolderClaim.READ_ONLY_REASON, claim.Message);
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(temp, "notes.txt")));
+    }
+
+    [Fact]
     public void A_deleted_data_folder_is_taken_again_by_the_next_save_so_a_second_copy_is_still_refused()
     {
         var root = Make(Folder.Fresh);
