@@ -22,6 +22,13 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Label);
+    return 0;
+}
+// The window's icon ships beside the executable (a missing one leaves the system's default).
+RaylibWindowHost.IconPath = Path.Combine(AppContext.BaseDirectory, "verdant.png");
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
 if (!options.Headless) _ = StartupWarmup.Start();
