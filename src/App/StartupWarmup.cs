@@ -62,6 +62,9 @@ public static class StartupWarmup
             _ = IconArt.Coin;
             _ = IconArt.Wood;
             _ = IconArt.Rock;
+            _ = IconArt.Land;
+            _ = IconArt.House;
+            _ = IconArt.Person;
             _ = LandDecorations.PopController;
             _ = CraftablePrefabs.Controller;
             _ = HouseAnimations.Controller;

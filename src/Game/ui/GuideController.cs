@@ -9,14 +9,16 @@ using Verdant.Engine;
 /// <see cref="targets"/> (filled by the level: wells, watering points, houses, people) and turns the arrow at
 /// the character's feet towards the best one, the nearest among equals. While the tutorial runs, its current
 /// section's target comes first, except a watering section with a tank too low to pour: then the well is the
-/// useful place. A pin on screen marks the target whenever the tutorial's own arrow over it would not be seen:
-/// after the tutorial, or when the target lies off screen or under the counters at the top, where the pin
-/// waits at the edge of the free screen in the target's direction. After the tutorial a short line says what
-/// to do each time the kind of target changes.
+/// useful place, and the guide's "tank empty" line stands in for the section's own until the tank holds water.
+/// A pin on screen marks the target whenever the tutorial's own arrow over it would not be seen: after the
+/// tutorial, or when the target lies off screen or under the counters at the top, where the pin waits at the edge
+/// of the free screen in the target's direction.
+/// <para>After the tutorial a line says what to do about the kind of target the arrow points at. It stays up
+/// as long as that kind holds, however long the player takes, and gives way at once to the next kind's line;
+/// it waits while the tutorial's own last line is still up, so only one line is ever on screen.</para>
 /// </summary>
 public class GuideController : MonoBehaviour
 {
-    public const float HINT_SECONDS = 4f;
     /// <summary>How far from a ring a tutorial section's arrow may stand and still count as that ring's section.</summary>
     const float SAME_SPOT = 0.75f;
     /// <summary>Height above the target's ground point that the pin marks.</summary>
@@ -38,8 +40,6 @@ public class GuideController : MonoBehaviour
     Vector3 _targetPoint;
     bool _hasTarget;
     GameObject _shownHint;
-    float _hintUntil;
-    int _lastKind = -1;
 
     /// <summary>The arrow at the character's feet; the character's tutorial arrow hands it over when it starts.</summary>
     public GameObject Arrow { get; set; }
@@ -61,12 +61,14 @@ public class GuideController : MonoBehaviour
     {
         if (player == null || player.PlayerWaterController == null) return;
         var water = player.PlayerWaterController;
-        var context = new GuideContext(player.transform.position, water.IsDropable(), water.IsFull, StaticHelper.Instance.gameData.storageData);
+        var context = new GuideContext(player.transform.position, water.IsDropable(), water.IsFull, StaticHelper.Instance.gameData.storageData,
+            AnyRingLive());
         bool inTutorial = !_tutorial.IsCompleted && _tutorial.CurrentSection < _tutorial.Sections.Count;
         var section = inTutorial ? _tutorial.CurrentSectionDatat : null;
 
         int kind = -1;
-        if (section != null && section.ArrowModel != null && !(IsRingSection(section) && !context.TankCanPour))
+        bool dryAtRing = section != null && section.ArrowModel != null && IsRingSection(section) && !context.TankCanPour;
+        if (section != null && section.ArrowModel != null && !dryAtRing)
         {
             _target = null;
             _targetPoint = section.ArrowModel.position;
@@ -87,8 +89,25 @@ public class GuideController : MonoBehaviour
             }
         }
         PlacePin(section == null || _target != null);
-        if (!inTutorial) ShowKindHint(kind);
-        else HideAllHints();
+        // A watering section with a dry tank: the guide's fill line stands in for the section's own line (not for an
+        // earlier section's, still up for its minimum time) until there is water.
+        if (_presenter != null)
+        {
+            bool cover = dryAtRing && kind == GuidePriorities.FILL_TANK && section.UIModel != null
+                         && _presenter.ShownHint == section.UIModel.gameObject;
+            _presenter.Cover(cover ? fillHint : null);
+        }
+        ShowKindHint(inTutorial ? -1 : kind);
+    }
+
+    /// <summary>The guide's line on show, or none.</summary>
+    public GameObject ShownHint => _shownHint;
+
+    bool AnyRingLive()
+    {
+        for (int i = 0; i < targets.Count; i++)
+            if (targets[i] is RingGuideTarget ring && ring.IsLive) return true;
+        return false;
     }
 
     /// <summary>The best target by rank, nearest among equals; returns its rank (or -1 for none).</summary>
@@ -174,6 +193,7 @@ public class GuideController : MonoBehaviour
         float bottom = 0f;
         for (int i = 0; i < topBand.Count; i++) bottom = MathF.Max(bottom, Bottom(topBand[i]));
         if (_presenter != null && _presenter.ShownHint != null) bottom = MathF.Max(bottom, HintBottom(_presenter.ShownHint));
+        if (_presenter != null && _presenter.Covering != null) bottom = MathF.Max(bottom, HintBottom(_presenter.Covering));
         if (_shownHint != null) bottom = MathF.Max(bottom, HintBottom(_shownHint));
         return bottom;
     }
@@ -189,28 +209,15 @@ public class GuideController : MonoBehaviour
         return rect.y + rect.height;
     }
 
+    /// <summary>Shows the line of <paramref name="kind"/> (none for -1), unless the tutorial's own line is still up.</summary>
     void ShowKindHint(int kind)
     {
-        if (kind != _lastKind)
-        {
-            _lastKind = kind;
-            var hint = HintFor(kind);
-            if (hint != _shownHint)
-            {
-                HideAllHints();
-                if (hint != null)
-                {
-                    hint.SetActive(true);
-                    _shownHint = hint;
-                    _hintUntil = Time.time + HINT_SECONDS;
-                }
-            }
-        }
-        if (_shownHint != null && Time.time >= _hintUntil)
-        {
-            _shownHint.SetActive(false);
-            _shownHint = null;
-        }
+        bool tutorialLineUp = _presenter != null && _presenter.ShownHint != null;
+        var wanted = tutorialLineUp ? null : HintFor(kind);
+        if (wanted == _shownHint) return;
+        if (_shownHint != null) _shownHint.SetActive(false);
+        _shownHint = wanted;
+        if (wanted != null) wanted.SetActive(true);
     }
 
     GameObject HintFor(int kind) => kind switch

@@ -7,12 +7,15 @@ using Verdant.Engine;
 /// <list type="bullet">
 /// <item>A hint stays up at least <see cref="MIN_HINT_SECONDS"/> of game time, even when its section ends
 /// sooner (pumping ends the "pump" section at its first step); the next section's hint shows once it goes.
-/// One hint shows at a time; a hint whose section ended before it could show is skipped.</item>
+/// One hint shows at a time; a hint whose section ended before it could show is skipped, and so is one whose
+/// section is passed over as already done (<see cref="SkipHint"/>), at once, however briefly it showed.</item>
 /// <item>A section's camera shot waits while the character works (pumping, pouring, digging, cutting, fainted)
 /// or the upgrade panel is open, then shows for <see cref="TutorialSectionBase.CAMERA_SECONDS"/>; if the
 /// character starts working or the panel opens during the shot, the view cuts back to the character. A newer
 /// shot replaces one still waiting or showing.</item>
 /// </list>
+/// <item>A line of the guide's can stand in for the section's own for a while (<see cref="Cover"/>): the
+/// section's line is hidden meanwhile and comes back when the cover is lifted.</item>
 /// Without a presenter in the scene the sections show and hide their objects at once, as they always did.
 /// </summary>
 public class TutorialPresenter : MonoBehaviour
@@ -28,6 +31,7 @@ public class TutorialPresenter : MonoBehaviour
     float _hintShownAt;
     bool _hintEnded;
     GameObject _queuedHint;
+    GameObject _cover;
 
     GameObject _pendingShot;
     GameObject _shot;
@@ -37,6 +41,8 @@ public class TutorialPresenter : MonoBehaviour
     public static TutorialPresenter Find() => FindObjectOfType<TutorialPresenter>();
 
     public GameObject ShownHint => _hint;
+    /// <summary>The line standing in for the section's own, or none.</summary>
+    public GameObject Covering => _cover;
     public GameObject ShownShot => _shot;
     public GameObject PendingShot => _pendingShot;
 
@@ -75,6 +81,18 @@ public class TutorialPresenter : MonoBehaviour
         Display(hint);
     }
 
+    /// <summary>Drops a hint whose section is being passed over: it goes at once, and the one queued behind it shows.</summary>
+    public void SkipHint(GameObject hint)
+    {
+        if (hint == null) return;
+        if (hint == _queuedHint)
+        {
+            _queuedHint = null;
+            return;
+        }
+        if (hint == _hint) Retire();
+    }
+
     public void HideHint(GameObject hint)
     {
         if (hint == null) return;
@@ -86,6 +104,19 @@ public class TutorialPresenter : MonoBehaviour
         if (hint != _hint) return;
         _hintEnded = true;
         TryRetireHint();
+    }
+
+    /// <summary>
+    /// Shows <paramref name="line"/> in place of the section's line, which hides until the cover is lifted (none);
+    /// one line is on screen either way.
+    /// </summary>
+    public void Cover(GameObject line)
+    {
+        if (line == _cover) return;
+        if (_cover != null) _cover.SetActive(false);
+        _cover = line;
+        if (_hint != null) _hint.SetActive(line == null);
+        if (line != null) line.SetActive(true);
     }
 
     public void RequestShot(GameObject shot)
@@ -117,12 +148,18 @@ public class TutorialPresenter : MonoBehaviour
         _hint = hint;
         _hintShownAt = Time.time;
         _hintEnded = false;
-        hint.SetActive(true);
+        hint.SetActive(_cover == null);
     }
 
     void TryRetireHint()
     {
         if (Time.time - _hintShownAt < MIN_HINT_SECONDS) return;
+        Retire();
+    }
+
+    /// <summary>Takes the hint on show down now; the one queued behind it, if any, shows.</summary>
+    void Retire()
+    {
         _hint.SetActive(false);
         _hint = null;
         _hintEnded = false;

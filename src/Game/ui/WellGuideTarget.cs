@@ -1,7 +1,10 @@
 using System.Numerics;
 using _Project.Scripts.Interactables;
 
-/// <summary>A well for the guide: an open one when the tank is empty, a closed one to dig when nothing else is on.</summary>
+/// <summary>
+/// A well for the guide: an open one when the tank is too low to pour and land still waits for water, a closed one
+/// to dig when nothing else is on.
+/// </summary>
 public sealed class WellGuideTarget : IGuideTarget
 {
     readonly WaterWellController _well;
@@ -14,6 +17,6 @@ public sealed class WellGuideTarget : IGuideTarget
     {
         if (!_well || !_well.gameObject.activeInHierarchy) return GuidePriorities.NOT_NOW;
         if (!_well.SavedData.IsOpen) return GuidePriorities.DIG_WELL;
-        return context.TankCanPour ? GuidePriorities.NOT_NOW : GuidePriorities.FILL_TANK;
+        return context.TankCanPour || !context.WateringLeft ? GuidePriorities.NOT_NOW : GuidePriorities.FILL_TANK;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Scripts.DataHolders;
 using _Project.Scripts.Grid;
 using Verdant.Engine;
 using Verdant.Game.Tests.Fixtures;
@@ -66,24 +67,89 @@ public sealed class GuideTests : IDisposable
         Assert.True(ArrowPointsAt(WellPoint));
     }
 
+    /// <summary>The lines that can be up: the guide's own and every tutorial section's.</summary>
+    int LinesOnScreen()
+    {
+        var g = Guide;
+        int n = 0;
+        foreach (var line in new[] { g.fillHint, g.pourHint, g.digHint, g.deliverHint, g.gatherHint, g.placeHint, g.moneyHint })
+            if (line.activeInHierarchy) n++;
+        foreach (var section in _s.Level.Tutorial.tutorialSections)
+            if (section.UIModel != null && section.UIModel.gameObject.activeInHierarchy) n++;
+        return n;
+    }
+
+    /// <summary>Steps <paramref name="seconds"/>, checking every frame that at most one line is up.</summary>
+    void RunWithOneLineAtMost(float seconds)
+    {
+        for (float t = 0f; t < seconds; t += LevelSession.FRAME)
+        {
+            Frame();
+            Assert.True(LinesOnScreen() <= 1, $"{LinesOnScreen()} lines on screen at {t:F2} s");
+        }
+    }
+
     [Fact]
-    public void After_the_tutorial_a_line_says_what_to_do_when_the_kind_of_target_changes()
+    public void After_the_tutorial_a_line_stays_while_its_situation_holds_and_gives_way_cleanly_to_the_next()
     {
         var tutorial = _s.Data.TutorialSavedData;
         OpenTheFirstWell();
         while (!tutorial.IsCompleted) tutorial.NextSection();
-        _s.RunFor(TutorialPresenter.MIN_HINT_SECONDS + 0.1f); // the last tutorial line has gone
         var guide = Guide;
+        var presenter = TutorialPresenter.Find();
+
+        // The tutorial's last line keeps its minimum time; the guide's line waits for it, never under it.
         Frame();
+        var tutorialLine = presenter.ShownHint;
+        Assert.NotNull(tutorialLine);
+        Assert.True(tutorialLine.activeSelf);
+        Assert.Null(guide.ShownHint);
+        RunWithOneLineAtMost(TutorialPresenter.MIN_HINT_SECONDS + 0.1f);
+        Assert.False(tutorialLine.activeSelf);
+        Assert.Same(guide.fillHint, guide.ShownHint);
         Assert.True(guide.fillHint.activeSelf);
         Assert.True(guide.PinShown);
+
+        // An empty tank: the line stays as long as the tank stays empty, here a minute.
+        RunWithOneLineAtMost(60f);
+        Assert.True(guide.fillHint.activeSelf, "the fill line went while the tank was still empty");
+
+        // Water in the tank: the pour line replaces it in the same frame.
         _s.Player.PlayerWaterController.Stack(0.5f);
         Frame();
         Assert.False(guide.fillHint.activeSelf);
         Assert.True(guide.pourHint.activeSelf);
-        _s.RunFor(GuideController.HINT_SECONDS + 0.1f);
-        Assert.False(guide.pourHint.activeSelf);
-        Assert.True(ArrowPointsAt(RingPoint), "the arrow stays after the line has gone");
+        Assert.Equal(1, LinesOnScreen());
+        RunWithOneLineAtMost(30f);
+        Assert.True(guide.pourHint.activeSelf, "the pour line went while the tank still held water");
+        Assert.True(ArrowPointsAt(RingPoint));
+    }
+
+    [Fact]
+    public void In_a_watering_section_a_dry_tank_puts_the_fill_line_in_place_of_the_sections_own_until_there_is_water()
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        tutorial.NextSection(); // the pumping section
+        Assert.Equal(POUR_SECTION, tutorial.CurrentSection);
+        var pourLine = _s.Level.Tutorial.tutorialSections[POUR_SECTION].UIModel.gameObject;
+        var water = _s.Player.PlayerWaterController;
+        water.Stack(0.5f);
+        RunWithOneLineAtMost(TutorialPresenter.MIN_HINT_SECONDS + 0.1f); // the digging line has gone
+        Assert.True(pourLine.activeSelf);
+        Assert.False(Guide.fillHint.activeSelf);
+
+        water.Drop(1f);
+        RunWithOneLineAtMost(5f);
+        Assert.True(Guide.fillHint.activeSelf, "a dry tank in the watering section should say so");
+        Assert.False(pourLine.activeSelf);
+        Assert.True(ArrowPointsAt(WellPoint));
+
+        water.Stack(0.5f);
+        Frame();
+        Assert.True(pourLine.activeSelf, "the section's line should come back with water in the tank");
+        Assert.False(Guide.fillHint.activeSelf);
+        Assert.Equal(1, LinesOnScreen());
     }
 
     [Fact]
@@ -110,9 +176,10 @@ public sealed class GuideTests : IDisposable
         var tutorial = _s.Data.TutorialSavedData;
         OpenTheFirstWell();
         while (!tutorial.IsCompleted) tutorial.NextSection();
-        // An empty tank: the people's errands still come before the well.
+        // Water in the tank: the people's errands come before pouring it.
+        _s.Player.PlayerWaterController.Stack(0.5f);
         var house = _s.Level.Houses[0];
-        house.HouseData.HouseState = _Project.Scripts.DataHolders.HouseState.Opened;
+        house.HouseData.HouseState = HouseState.Opened;
         var person = _s.Level.NeedyPeople[0];
 
         Frame();
@@ -127,5 +194,72 @@ public sealed class GuideTests : IDisposable
         Frame();
         Assert.IsType<MoneyPileGuideTarget>(Guide.Target);
         Assert.True(ArrowPointsAt(house.MoneyStackArea.transform.position));
+    }
+
+    [Theory]
+    [InlineData("person waits")]
+    [InlineData("person led")]
+    [InlineData("money waits")]
+    [InlineData("goods to deliver")]
+    public void With_an_empty_tank_and_land_still_dry_the_well_comes_before_every_errand(string errand)
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        while (!tutorial.IsCompleted) tutorial.NextSection();
+        var house = _s.Level.Houses[0];
+        var gathering = _s.Player.PlayerScope.Resolve<_Project.Scripts.Player.GatherNeedyPeopleController>();
+        switch (errand)
+        {
+            case "person waits":
+            case "person led":
+                house.HouseData.HouseState = HouseState.Opened;
+                if (errand == "person led") gathering.Gether(_s.Level.NeedyPeople[0]);
+                break;
+            case "money waits":
+                house.MoneyStackArea.AddMoney(3);
+                break;
+            default:
+                _s.Data.storageData.CollectedWoodCount = 5;
+                _s.Data.storageData.CollectedRockCount = 5;
+                break;
+        }
+        _s.RunFor(TutorialPresenter.MIN_HINT_SECONDS + 0.1f); // the tutorial's last line has gone
+
+        Assert.IsType<WellGuideTarget>(Guide.Target);
+        Assert.True(ArrowPointsAt(WellPoint), "an empty tank should be sent to the well first");
+        Assert.True(Guide.fillHint.activeSelf, "the line should say the tank is empty");
+        Assert.Equal(1, LinesOnScreen());
+
+        // Once the tank holds water the errand comes back.
+        _s.Player.PlayerWaterController.Stack(0.5f);
+        Frame();
+        Assert.IsNotType<WellGuideTarget>(Guide.Target);
+        Assert.False(Guide.fillHint.activeSelf);
+    }
+
+    [Fact]
+    public void With_every_cell_green_an_empty_tank_no_longer_sends_the_character_to_the_well()
+    {
+        var tutorial = _s.Data.TutorialSavedData;
+        OpenTheFirstWell();
+        while (!tutorial.IsCompleted) tutorial.NextSection();
+        for (int round = 0; round < _s.Level.Cells.Length; round++)
+        {
+            bool any = false;
+            foreach (var cell in _s.Level.Cells)
+            {
+                if (cell.CellSatate != CellState.AvailableToWater) continue;
+                cell.ChangeStateByEnum(CellState.Opened);
+                any = true;
+            }
+            if (!any) break;
+            Frame();
+        }
+        _s.Level.Houses[0].HouseData.HouseState = HouseState.Opened;
+        _s.RunFor(TutorialPresenter.MIN_HINT_SECONDS + 0.1f);
+
+        Assert.IsType<NeedyPersonGuideTarget>(Guide.Target);
+        Assert.False(Guide.fillHint.activeSelf);
+        Assert.True(Guide.gatherHint.activeSelf);
     }
 }

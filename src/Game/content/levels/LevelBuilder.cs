@@ -27,6 +27,7 @@ namespace Verdant.Game.Content
         public List<TreeController> Trees { get; } = new();
         public List<RockController> Rocks { get; } = new();
         public GameObject Desk { get; private set; }
+        public LevelGoal Goal { get; private set; }
         public Transform StartPoint { get; private set; }
         public PlayerSM Player { get; private set; }
         public TutorialController Tutorial { get; private set; }
@@ -88,6 +89,16 @@ namespace Verdant.Game.Content
                 Trees.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Tree(tree), parent).GetComponent<TreeController>());
             foreach (var rock in _layout.rocks)
                 Rocks.Add(Verdant.Engine.Object.Instantiate(CraftablePrefabs.Rock(rock), parent).GetComponent<RockController>());
+        }
+
+        /// <summary>The level's goal over its cells, houses and people (build those first).</summary>
+        public LevelGoal BuildGoal()
+        {
+            var people = new List<Transform>(NeedyPeople.Count);
+            foreach (var person in NeedyPeople) people.Add(person.transform);
+            Goal = new GameObject("LevelGoal").AddComponent<LevelGoal>();
+            Goal.SetLevel(Cells, Houses, people);
+            return Goal;
         }
 
         public GameObject BuildDesk()

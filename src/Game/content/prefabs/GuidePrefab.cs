@@ -39,6 +39,8 @@ namespace Verdant.Game.Content.Prefabs
                 guide.topBand.Add(hud.moneyTxt.transform.parent.GetComponent<RectTransform>());
                 guide.topBand.Add(hud.woodTxt.transform.parent.GetComponent<RectTransform>());
                 guide.topBand.Add(hud.rockTxt.transform.parent.GetComponent<RectTransform>());
+                var goal = hud.GetComponent<GoalLineView>();
+                if (goal != null && goal.line != null) guide.topBand.Add(goal.line);
             }
             guide.fillHint = TutorialPrefabs.ScreenHint("Tank empty: fill it at the well", canvas.transform);
             guide.pourHint = TutorialPrefabs.ScreenHint("Pour the water on the blue ring", canvas.transform);

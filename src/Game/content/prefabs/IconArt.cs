@@ -7,7 +7,8 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The HUD's pictures of the three goods, painted in code once per run: a coin, a pile of three logs seen
-    /// end-on and a faceted rock. Each is built from signed-distance shapes in a unit square (y up) layered
+    /// end-on and a faceted rock; and of the level's three goals: a sprouting leaf (green land), a house and a
+    /// person. Each is built from signed-distance shapes in a unit square (y up) layered
     /// back to front, with a one-pixel soft edge so they stay smooth at any size the UI scales them to.
     /// Painting takes a while, so start-up paints them on a worker ahead of the level's build; each is painted
     /// once whichever thread asks first, and the others wait for it.
@@ -20,9 +21,16 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Lazy<Texture2D> _wood = new(() => Paint("WoodIcon", PaintWood));
         static readonly Lazy<Texture2D> _rock = new(() => Paint("RockIcon", PaintRock));
 
+        static readonly Lazy<Texture2D> _land = new(() => Paint("LandIcon", PaintLand));
+        static readonly Lazy<Texture2D> _house = new(() => Paint("HouseIcon", PaintHouse));
+        static readonly Lazy<Texture2D> _person = new(() => Paint("PersonIcon", PaintPerson));
+
         public static Texture2D Coin => _coin.Value;
         public static Texture2D Wood => _wood.Value;
         public static Texture2D Rock => _rock.Value;
+        public static Texture2D Land => _land.Value;
+        public static Texture2D House => _house.Value;
+        public static Texture2D Person => _person.Value;
 
         public static Texture2D For(CollectableTypes good) => good switch
         {
@@ -92,7 +100,59 @@ namespace Verdant.Game.Content.Prefabs
             c.Fill(Circle(new Vector2(0.42f, 0.68f), 0.05f), Shine);
         }
 
+        static readonly Color LeafDark = new(0.16f, 0.45f, 0.14f);
+        static readonly Color LeafLight = new(0.42f, 0.82f, 0.3f);
+        static readonly Color Soil = new(0.62f, 0.44f, 0.24f);
+
+        static void PaintLand(Painting c)
+        {
+            // A mound of soil with two leaves sprouting from it.
+            c.Fill(Circle(new Vector2(0.5f, -0.32f), 0.56f), Soil);
+            c.Fill(p => MathF.Max(MathF.Abs(p.X - 0.5f) - 0.035f, MathF.Max(p.Y - 0.56f, 0.16f - p.Y)), LeafDark);
+            c.Fill(Leaf(new Vector2(0.31f, 0.62f), new Vector2(0.2f, 0.13f), 0.5f), LeafDark);
+            c.Fill(Leaf(new Vector2(0.31f, 0.62f), new Vector2(0.16f, 0.09f), 0.5f), LeafLight);
+            c.Fill(Leaf(new Vector2(0.68f, 0.7f), new Vector2(0.22f, 0.14f), -0.6f), LeafDark);
+            c.Fill(Leaf(new Vector2(0.68f, 0.7f), new Vector2(0.18f, 0.1f), -0.6f), LeafLight);
+        }
+
+        static readonly Vector2[] Roof = [new(0.08f, 0.52f), new(0.92f, 0.52f), new(0.5f, 0.9f)];
+        static readonly Color RoofColor = new(0.78f, 0.3f, 0.2f);
+        static readonly Color WallColor = new(0.96f, 0.9f, 0.78f);
+        static readonly Color DoorColor = new(0.45f, 0.28f, 0.14f);
+
+        static void PaintHouse(Painting c)
+        {
+            c.Fill(Box(new Vector2(0.5f, 0.33f), new Vector2(0.32f, 0.23f)), DoorColor);
+            c.Fill(Box(new Vector2(0.5f, 0.33f), new Vector2(0.28f, 0.2f)), WallColor);
+            c.Fill(Box(new Vector2(0.5f, 0.24f), new Vector2(0.08f, 0.12f)), DoorColor);
+            c.Fill(Polygon(Roof), RoofColor);
+        }
+
+        static readonly Color SkinColor = new(0.96f, 0.78f, 0.6f);
+        static readonly Color ShirtColor = new(0.3f, 0.55f, 0.9f);
+
+        static void PaintPerson(Painting c)
+        {
+            c.Fill(p => MathF.Max(Vector2.Distance(p, new Vector2(0.5f, 0.06f)) - 0.4f, 0.08f - p.Y), ShirtColor);
+            c.Fill(Circle(new Vector2(0.5f, 0.68f), 0.2f), SkinColor);
+            c.Fill(Circle(new Vector2(0.44f, 0.74f), 0.045f), Shine);
+        }
+
         // ------------------------------------------------------------------ shapes (negative inside)
+
+        /// <summary>An axis-aligned box of half-size <paramref name="half"/>.</summary>
+        static Func<Vector2, float> Box(Vector2 centre, Vector2 half) => p =>
+            MathF.Max(MathF.Abs(p.X - centre.X) - half.X, MathF.Abs(p.Y - centre.Y) - half.Y);
+
+        /// <summary>An ellipse of half-axes <paramref name="half"/> turned by <paramref name="angle"/> radians (roughly: a scaled circle).</summary>
+        static Func<Vector2, float> Leaf(Vector2 centre, Vector2 half, float angle) => p =>
+        {
+            var d = p - centre;
+            float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+            var q = new Vector2(d.X * cos + d.Y * sin, -d.X * sin + d.Y * cos);
+            float k = new Vector2(q.X / half.X, q.Y / half.Y).Length();
+            return (k - 1f) * MathF.Min(half.X, half.Y);
+        };
 
         static Func<Vector2, float> Circle(Vector2 centre, float radius) => p => Vector2.Distance(p, centre) - radius;
 
