@@ -23,6 +23,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Label);
+    return 0;
+}
 // Without a display the window layer would crash in native code: say so and point at the way to play without one.
 if (!options.Headless && !HasDisplay(out var noDisplay))
 {
@@ -168,6 +173,8 @@ static void LoadFirstScene(World world)
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, out Action run)
 {
+    // The window's icon ships beside the executable (a missing one leaves the system's default).
+    RaylibWindowHost.IconPath = Path.Combine(AppContext.BaseDirectory, "verdant.png");
     // The audio device opens beside the window too; the host waits for it once the window is open.
     var audioDevice = Task.Run(RaylibAudioDevice.Open);
     var setup = Task.Run(() =>
