@@ -46,6 +46,7 @@ namespace Verdant.Game.Content
         /// <summary>Picks this run's level and reads its first-run data into <paramref name="data"/> (the start-up scene).</summary>
         public static void Begin(GameData data)
         {
+            _writePending = false;
             Progress = LoadProgress();
             int level = Progress.current;
             if (LevelCatalog.Exists(_requested) && (_allowLocked || Progress.IsOpen(_requested))) level = _requested;
@@ -56,7 +57,7 @@ namespace Verdant.Game.Content
             if (Progress.current != level)
             {
                 Progress.current = level;
-                SaveProgress();
+                _writePending = true;
             }
             GameContent.LoadDefaultGameData(data, LevelCatalog.DefaultDataFile(level));
         }
@@ -83,10 +84,26 @@ namespace Verdant.Game.Content
             return true;
         }
 
+        static bool _writePending;
+
+        /// <summary>
+        /// Writes what <see cref="Begin"/> changed in the progress (a level chosen, a file rebuilt or repaired) once the
+        /// level's save is loaded: a session that may not save (its save could not be read) writes no progress either.
+        /// The service hub calls it right after its load.
+        /// </summary>
+        public static void WritePending()
+        {
+            if (!_writePending) return;
+            _writePending = false;
+            SaveProgress();
+        }
+
         /// <summary>Writes the progress file the crash-safe way; false when this session does not save or the write failed (logged).</summary>
         public static bool SaveProgress()
         {
             if (SaveManager.NotSavingReason != null) return false;
+            // As a save does: the folder must still be this session's (another copy may have taken it meanwhile).
+            if (DataFolderClaim.Current != null && !DataFolderClaim.Current.KeepHeld()) return false;
             return JsonStore.TrySave(ProgressPath, Progress);
         }
 
@@ -108,14 +125,14 @@ namespace Verdant.Game.Content
                 foreach (var record in judged.levels) progress.Record(record.level).finished |= record.finished;
                 progress.current = progress.FirstUnfinished(count);
                 Progress = progress;
-                SaveProgress();
+                _writePending = true;
                 return progress;
             }
             if (result.Outcome != LoadOutcome.Missing) Debug.Log($"Progress file {ProgressPath} could not be used ({result.Reason}); it is rebuilt from the level saves");
             progress = FromSaves(count);
             Progress = progress;
             // A file that cannot be read at all is left as it is; a new one would only be written over it.
-            if (result.Outcome != LoadOutcome.Unreadable) SaveProgress();
+            if (result.Outcome != LoadOutcome.Unreadable) _writePending = true;
             return progress;
         }
 

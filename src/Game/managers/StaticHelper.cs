@@ -32,6 +32,7 @@ namespace _Project.Scripts.Managers
             gameData ??= new GameData();
             SaveManager.LoadData(gameData);
             GameDataRanges.Apply(gameData);
+            Verdant.Game.Content.LevelChoice.WritePending();
             _world = gameObject.World;
             _flushAtFrameEnd ??= () => FlushSave();
             _world.RegisterFrameEnd(_flushAtFrameEnd);

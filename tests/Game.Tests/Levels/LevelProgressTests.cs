@@ -52,6 +52,7 @@ public sealed class LevelProgressTests : IDisposable
 
             var data = new GameData();
             LevelChoice.Begin(data);
+            LevelChoice.WritePending();
 
             int expected = levelOneDone ? 2 : 1;
             Assert.True(expected == LevelChoice.Current, $"{name}, level 1 {(levelOneDone ? "finished" : "not finished")}: started level {LevelChoice.Current}");
