@@ -7,7 +7,7 @@ using Verdant.Game.Tests.Fixtures;
 namespace Verdant.Game.Tests.Levels;
 
 /// <summary>
-/// The end of the shipped first level in the real scenes: housing the last person raises the end once, the progress
+/// The end of the shipped first level in the real scenes: housing the last person or opening the last house raises the end once, the progress
 /// file says so at once, the guide has nothing left to point at, the panel comes after the celebration; a restart
 /// celebrates nothing and reaches the panel from the pause menu; "Next level" starts level 2 from its own first-run
 /// data and save, and level 1's save is left as it was.
@@ -24,16 +24,21 @@ public sealed class LevelEndTests : IDisposable
     static GuideController Guide => Verdant.Engine.Object.FindObjectOfType<GuideController>(true);
     string ProgressFile => Path.Combine(Path.GetDirectoryName(_s.SaveFile)!, LevelProgress.FILE_NAME);
 
-    [Fact]
-    public void Housing_the_last_person_ends_the_level_once_and_a_restart_does_not_end_it_again()
+    [Theory]
+    [InlineData("the last person housed")]
+    [InlineData("the last house opened")]
+    public void The_last_goal_ends_the_level_once_and_a_restart_does_not_end_it_again(string last)
     {
-        CompleteAllButOnePerson();
+        bool person = last == "the last person housed";
+        if (person) CompleteAllButOnePerson();
+        else CompleteAllButOneHouse();
         _s.World.Step(3, LevelSession.FRAME);
         Assert.Equal(0, End.Celebrations);
         Assert.True(Guide.HasTarget);
         Assert.False(LevelSaveJudge.IsFinished(_s.Saved(), _s.Level.Layout));
 
-        foreach (var record in _s.Data.needyPeopleDatas) record._isCompleted = true;
+        if (person) foreach (var record in _s.Data.needyPeopleDatas) record._isCompleted = true;
+        else _s.Level.Houses[^1].HouseData.HouseState = HouseState.Opened;
         _s.World.Step(3, LevelSession.FRAME);
         Assert.Equal(1, End.Celebrations);
         Assert.True(End.Celebrating);
@@ -116,6 +121,14 @@ public sealed class LevelEndTests : IDisposable
         foreach (var record in progress.RootElement.GetProperty("levels").EnumerateArray())
             if (record.GetProperty("level").GetInt32() == level) return record.GetProperty("finished").GetBoolean();
         return false;
+    }
+
+    void CompleteAllButOneHouse()
+    {
+        foreach (var cell in _s.Level.Cells)
+            if (cell.nextCell != null) _s.Data.CellDatas.CellData(cell.nextCell.id).CurrentState = CellState.Opened;
+        for (int i = 0; i < _s.Level.Houses.Count - 1; i++) _s.Level.Houses[i].HouseData.HouseState = HouseState.Opened;
+        foreach (var record in _s.Data.needyPeopleDatas) record._isCompleted = true;
     }
 
     void CompleteAllButOnePerson()
