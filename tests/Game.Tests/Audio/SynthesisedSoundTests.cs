@@ -75,6 +75,7 @@ public class SynthesisedSoundTests
     [InlineData(SoundNames.Faint)]
     [InlineData(SoundNames.HouseOpen)]
     [InlineData(SoundNames.MoveIn)]
+    [InlineData(SoundNames.LevelEnd)]
     public void Each_event_sound_stands_clear_of_the_music(string name)
     {
         static double Presence(string sound) => Math.Sqrt(Spectrum.LoudestBand(SoundSynth.Render(sound), 500, 5000));
