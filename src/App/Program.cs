@@ -36,7 +36,7 @@ if (!options.Headless && !HasDisplay(out var noDisplay))
 }
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
-if (!options.Headless) _ = StartupWarmup.Start();
+if (!options.Headless) StartupWarmup.Start();
 
 DataFolderClaim claim;
 try

@@ -29,8 +29,22 @@ public static class StartupWarmup
 {
     static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public static Task Start()
-        => Task.WhenAll(Task.Run(Records), Task.Run(Scopes), FirstFrame.Task.ContinueWith(_ => ForTheLevel(), TaskScheduler.Default));
+    /// <summary>
+    /// Starts the warm-up on a thread of its own, which builds the records' contracts itself and hands the rest to the
+    /// thread pool: the pool's own start (its threads, its queues, the task machinery's first use) then costs the main
+    /// thread nothing before the window opens.
+    /// </summary>
+    public static void Start()
+    {
+        var starter = new Thread(static () =>
+        {
+            Task.Run(Scopes);
+            FirstFrame.Task.ContinueWith(static _ => ForTheLevel(), TaskScheduler.Default);
+            Records();
+        })
+        { IsBackground = true, Name = "Start-up warm-up" };
+        starter.Start();
+    }
 
     /// <summary>The first frame is on screen: the level's part of the warm-up starts.</summary>
     public static void FirstFrameShown() => FirstFrame.TrySetResult();
