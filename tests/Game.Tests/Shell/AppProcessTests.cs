@@ -135,15 +135,30 @@ public sealed class AppProcessTests : IDisposable
 
     [Theory]
     [InlineData("", "DISPLAY is not set")]
-    [InlineData(":93", "cannot open the display :93")]
+    [InlineData(FREE_DISPLAY, "cannot open the display ")]
     public void A_start_with_no_display_says_so_in_one_line_suggests_headless_and_ends_with_its_status(string display, string says)
     {
+        if (display == FREE_DISPLAY)
+        {
+            display = UnusedDisplay();
+            says += display;
+        }
         var dir = Path.Combine(_base, "data");
         using var run = Run.WithDisplay(display, "--frames", "30", "--data-dir", dir);
         Assert.Equal(ExitStatus.NO_DISPLAY, run.End());
         SaysOneLineWithoutATrace(run.Lines, says);
         Assert.Contains("--headless", run.Lines.Single(l => l.StartsWith("Verdant: ", StringComparison.Ordinal)));
         Assert.False(Directory.Exists(dir)); // nothing started: the data folder was not even claimed
+    }
+
+    /// <summary>Stands for a display name no X server answers to, chosen when the test runs: virtual screens come and go.</summary>
+    const string FREE_DISPLAY = "free";
+
+    /// <summary>A display number with neither a socket nor a lock file, so no server is listening on it.</summary>
+    static string UnusedDisplay()
+    {
+        for (int n = 4071; ; n++)
+            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock")) return ":" + n;
     }
 
     [Theory]
