@@ -132,7 +132,10 @@ namespace Verdant.Game.Content
             progress = FromSaves(count);
             Progress = progress;
             // A file that cannot be read at all is left as it is; a new one would only be written over it.
-            if (result.Outcome != LoadOutcome.Unreadable) _writePending = true;
+            // A missing file that the saves make nothing of (a first start) is not written at start-up: it would say only
+            // what the missing file already means (the level's time played writes it later, beside a save).
+            bool fresh = result.Outcome == LoadOutcome.Missing && progress.current == 1 && progress.levels.TrueForAll(r => !r.finished);
+            if (result.Outcome != LoadOutcome.Unreadable && !fresh) _writePending = true;
             return progress;
         }
 

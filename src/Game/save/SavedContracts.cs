@@ -25,6 +25,7 @@ namespace Verdant.Game
     [JsonSerializable(typeof(List<HousePrefab.Layout>), TypeInfoPropertyName = "HouseLayouts")]
     [JsonSerializable(typeof(NeedyPersonPrefab.Layout), TypeInfoPropertyName = "PersonLayout")]
     [JsonSerializable(typeof(List<NeedyPersonPrefab.Layout>), TypeInfoPropertyName = "PersonLayouts")]
+    [JsonSerializable(typeof(LevelProgress))]
     [JsonSerializable(typeof(CellDatas))]
     [JsonSerializable(typeof(List<WaterWellSavedData>))]
     [JsonSerializable(typeof(List<HouseData>))]

@@ -63,6 +63,8 @@ public sealed class LevelProgressTests : IDisposable
             // The level's own first-run data was read: level 2 starts with no tutorial to run.
             Assert.Equal(expected == 2, data.TutorialSavedData.IsCompleted);
             if (contents == "<folder>") Assert.True(Directory.Exists(ProgressFile));
+            // A first start's missing file stays missing: it would say nothing the saves do not.
+            else if (contents == null && !levelOneDone) Assert.False(File.Exists(ProgressFile));
             else
             {
                 using var written = JsonDocument.Parse(File.ReadAllText(ProgressFile));
