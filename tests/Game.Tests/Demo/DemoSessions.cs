@@ -12,9 +12,9 @@ namespace Verdant.Game.Tests.Demo;
 /// </summary>
 public sealed class DemoSessions : IDisposable
 {
-    /// <summary>Game time one session of the first level may take: a real player's long session. The demo needs about 16 minutes.</summary>
+    /// <summary>Game time one session of the first level may take: a real player's long session. The demo needs about 13 minutes.</summary>
     public const float TIME_LIMIT = 40f * 60f;
-    /// <summary>The same for the later, larger levels; the demo needs about 18 and 21 minutes.</summary>
+    /// <summary>The same for the later, larger levels; the demo needs about 18 and 22 minutes.</summary>
     public const float LATER_TIME_LIMIT = 60f * 60f;
 
     public static readonly int[] Seeds = Enumerable.Range(0, 20).Select(i => 1000 + i * 7919).ToArray();
