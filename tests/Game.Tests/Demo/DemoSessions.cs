@@ -25,6 +25,7 @@ public sealed class DemoSessions : IDisposable
 
     public static float TimeLimitOf(int level) => level == 1 ? TIME_LIMIT : LATER_TIME_LIMIT;
 
+    /// <summary>Each hostile opening with two seeds, so the demo plays on from it along two different courses.</summary>
     public static readonly (string Scenario, int Seed)[] Hostile =
     {
         (DemoSession.SPEED_FIRST, 11),
@@ -32,6 +33,11 @@ public sealed class DemoSessions : IDisposable
         (DemoSession.ALL_MONEY_SPENT, 13),
         (DemoSession.RESTART_MID_DELIVERY, 14),
         (DemoSession.RESTART_WITH_MONEY_IN_A_PILE, 15),
+        (DemoSession.SPEED_FIRST, 21),
+        (DemoSession.CAPACITY_FIRST, 22),
+        (DemoSession.ALL_MONEY_SPENT, 23),
+        (DemoSession.RESTART_MID_DELIVERY, 24),
+        (DemoSession.RESTART_WITH_MONEY_IN_A_PILE, 25),
     };
 
     readonly Dictionary<(int, string, int), Task<Result>> _runs = new();
