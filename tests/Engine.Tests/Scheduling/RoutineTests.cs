@@ -1,5 +1,6 @@
 using System.Collections;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Scheduling;
 
@@ -236,29 +237,23 @@ public class RoutineTests
     {
         using var world = new World();
         var host = NewHost();
-        var lines = new List<string>();
-        void Listen(string l) => lines.Add(l);
-        Verdant.Engine.Debug.LineLogged += Listen;
-        try
+        using var log = new LogCapture();
+        int survivor = 0;
+        IEnumerator Throws()
         {
-            int survivor = 0;
-            IEnumerator Throws()
-            {
-                yield return null;
-                throw new InvalidOperationException("routine broke");
-            }
-            IEnumerator Survives()
-            {
-                while (true) { survivor++; yield return null; }
-            }
-            var bad = host.StartCoroutine(Throws());
-            host.StartCoroutine(Survives());
-            world.Step(3, 0.1f);
-            Assert.True(bad.IsDone);
-            Assert.Equal(4, survivor);
-            Assert.Single(lines, l => l.Contains("routine broke"));
+            yield return null;
+            throw new InvalidOperationException("routine broke");
         }
-        finally { Verdant.Engine.Debug.LineLogged -= Listen; }
+        IEnumerator Survives()
+        {
+            while (true) { survivor++; yield return null; }
+        }
+        var bad = host.StartCoroutine(Throws());
+        host.StartCoroutine(Survives());
+        world.Step(3, 0.1f);
+        Assert.True(bad.IsDone);
+        Assert.Equal(4, survivor);
+        Assert.Single(log.Lines, l => l.Contains("routine broke"));
     }
 
     [Fact]
