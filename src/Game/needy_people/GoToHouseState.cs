@@ -61,6 +61,7 @@ namespace _Project.Scripts.NeedyPeople
             Sounds.Play(SoundNames.MoveIn);
             _houseController.StackMoney(_sm.Money);
             StaticHelper.Instance.SaveGameData();
+            _sm.WalkInto(_houseController.transform.position);
             _sm.DestroyItSelf();
         }
     }

@@ -31,6 +31,7 @@ namespace _Project.Scripts.Player
         bool _pointerHeld;
         bool _virtualHeld;
         Vector2 _virtualStick;
+        float _lastHorizontalKey, _lastVerticalKey;
 
         bool _locked;
 
@@ -154,17 +155,29 @@ namespace _Project.Scripts.Player
             inputDataSO.onDown = false;
         }
 
+        /// <summary>
+        /// The arrow keys as a stick. Two opposite keys held together (the next one pressed before the last is let
+        /// go) steer by the one pressed last rather than cancelling out: a key held always walks.
+        /// </summary>
         Vector2 KeysAndGamepad()
         {
-            var v = Vector2.Zero;
-            if (Input.GetKey(KeyCode.Left)) v.X -= 1f;
-            if (Input.GetKey(KeyCode.Right)) v.X += 1f;
-            if (Input.GetKey(KeyCode.Up)) v.Y += 1f;
-            if (Input.GetKey(KeyCode.Down)) v.Y -= 1f;
+            var v = new Vector2(
+                KeyAxis(KeyCode.Left, KeyCode.Right, ref _lastHorizontalKey),
+                KeyAxis(KeyCode.Down, KeyCode.Up, ref _lastVerticalKey));
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
             if (v == Vector2.Zero) v = _virtualStick;
             float len = v.Length();
             return len > 1f ? v / len : v;
+        }
+
+        /// <summary>-1, 0 or 1 from a pair of keys; <paramref name="last"/> remembers which of the two went down last.</summary>
+        static float KeyAxis(KeyCode negative, KeyCode positive, ref float last)
+        {
+            if (Input.GetKeyDown(negative)) last = -1f;
+            if (Input.GetKeyDown(positive)) last = 1f;
+            bool minus = Input.GetKey(negative), plus = Input.GetKey(positive);
+            if (minus && plus) return last != 0f ? last : 1f;
+            return minus ? -1f : plus ? 1f : 0f;
         }
     }
 }
