@@ -76,6 +76,56 @@ public class RoutineTests
         public override void LateUpdate() => LateRanThisFrame = true;
     }
 
+    public enum Custom { Until, While, OwnInstruction }
+
+    /// <summary>Keeps waiting while the gate is shut; counts how often it was asked.</summary>
+    sealed class Gate : CustomYieldInstruction
+    {
+        public bool Open;
+        public int Asked;
+        public override bool keepWaiting
+        {
+            get
+            {
+                Asked++;
+                return !Open;
+            }
+        }
+    }
+
+    // The gate opens in frame 3 (from Update); the routine is asked once a frame from the frame after its yield
+    // and resumes in the first frame that finds the condition met.
+    [Theory]
+    [InlineData(Custom.Until)]
+    [InlineData(Custom.While)]
+    [InlineData(Custom.OwnInstruction)]
+    public void A_custom_wait_resumes_in_the_first_frame_its_condition_is_met(Custom kind)
+    {
+        using var world = new World();
+        var starter = new GameObject("starter").AddComponent<UpdateHook>();
+        var gate = new Gate();
+        var log = new List<string>();
+        IEnumerator Body()
+        {
+            log.Add("start " + At(world));
+            yield return kind switch
+            {
+                Custom.Until => new WaitUntil(() => gate.Open),
+                Custom.While => new WaitWhile(() => !gate.Open),
+                _ => gate,
+            };
+            log.Add("resumed " + At(world));
+        }
+        starter.OnUpdate = () =>
+        {
+            if (world.Time.frameCount == 1) starter.StartCoroutine(Body());
+            if (world.Time.frameCount == 3) gate.Open = true;
+        };
+        world.Step(6, 0.1f);
+        Assert.Equal(new[] { "start 1@0.1", "resumed 3@0.3" }, log);
+        if (kind == Custom.OwnInstruction) Assert.Equal(2, gate.Asked);
+    }
+
     public enum Shape { Loop, WaitFirstLoop, OneShot }
 
     [Theory]
