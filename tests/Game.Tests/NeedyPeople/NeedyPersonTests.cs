@@ -229,7 +229,7 @@ public class NeedyPersonTests
         f.Gather.Gether(person);
         f.Steps(20);
         f.Gather.PlaceThePeople(house);
-        var leg = person.animator.transform.Find("LegL");
+        var leg = person.animator.transform.Find(BipedRig.LEG_L);
         Assert.NotNull(leg);
         float widest = 0f;
         for (int i = 0; i < 40 && person; i++)
