@@ -150,10 +150,8 @@ static void LoadFirstScene(World world)
     if (StartupProbe.Requested) StartupProbe.Attach();
 }
 
-/// <summary>
-/// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
-/// <paramref name="run"/>, the host's loop. Apart from Run so that a headless run never loads the window layer.
-/// </summary>
+// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
+// run, the host's loop. Apart from Run so that a headless run never loads the window layer.
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, out Action run)
 {
@@ -178,7 +176,7 @@ static World NewWorld(CommandLine options)
     return world;
 }
 
-/// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
+// The window's host and passes, not yet run (no window is needed to make them).
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
 {
     var haptics = new RaylibHaptics();

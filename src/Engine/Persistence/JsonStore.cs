@@ -74,6 +74,7 @@ public enum LoadOutcome
     Damaged,
 }
 
+/// <param name="Outcome">What became of the load.</param>
 /// <param name="Reason">Why the file was not loaded, in a few words; null when it was, or was missing.</param>
 /// <param name="KeptCopy">For a damaged file, the path of its .corrupt copy, or null when it could not be moved aside.</param>
 public readonly record struct LoadResult(LoadOutcome Outcome, string Reason, string KeptCopy);
