@@ -13,9 +13,9 @@ namespace Verdant.Game.Content.Prefabs
     public static class NeedyPersonAnimations
     {
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _controller = new(Build);
+        static readonly Lazy<AnimatorController> LazyController = new(Build);
 
-        public static AnimatorController Controller => _controller.Value;
+        public static AnimatorController Controller => LazyController.Value;
 
         static AnimatorController Build()
         {
