@@ -161,7 +161,10 @@ public static class SafeFile
     /// exists), logs where it went and returns the new path; null when there was no file or it could not
     /// be moved (also logged).
     /// </summary>
+    // The copy's name carries the local date and time a player reads; it is the engine's one wall-clock read.
+#pragma warning disable RS0030
     public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, DateTime.Now);
+#pragma warning restore RS0030
 
     internal static string KeepCorruptCopy(string path, DateTime stamp)
     {
