@@ -58,14 +58,14 @@ using (claim)
     catch (Exception e)
     {
         // The player gets one line; the whole trace goes to a crash log beside the save for whoever mends it.
-        string log = WriteCrashLog(e);
+        string? log = WriteCrashLog(e);
         Console.Error.WriteLine($"Verdant: stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"
                                 + (log != null ? $" (details in {log})" : ""));
         return ExitStatus.FAILED;
     }
 }
 
-static string WriteCrashLog(Exception e)
+static string? WriteCrashLog(Exception e)
 {
     try
     {
@@ -89,7 +89,7 @@ static int Run(CommandLine options)
     // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
     // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
     World created;
-    Action runWindow = null;
+    Action? runWindow = null;
     if (options.Headless) created = NewWorld(options);
     else created = OpenWindowBeside(options, out runWindow);
     using var world = created;
@@ -107,7 +107,7 @@ static int Run(CommandLine options)
         }
         else
         {
-            runWindow();
+            runWindow!();
         }
     }
     finally
@@ -185,7 +185,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
     // (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until they are
     // made nothing plays; a loop asked for before they are on the device starts once they are. Without a device
     // nothing is made and the game stays silent.
-    RaylibAudio audio = null;
+    RaylibAudio? audio = null;
     bool firstFrameEnded = false;
     Action atFrameEnd = () =>
     {
