@@ -31,7 +31,7 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
-    static string _earlyRenderer;
+    static string? _earlyRenderer;
 
     public RaylibWindowHost(World world)
     {
@@ -63,25 +63,25 @@ public sealed class RaylibWindowHost : IRenderBackend
     public float MaxDeltaTime { get; set; } = 0.1f;
 
     /// <summary>When set, the last frame of a limited run is written there as PNG (folders are created).</summary>
-    public string ScreenshotPath { get; set; }
+    public string? ScreenshotPath { get; set; }
 
     /// <summary>Runs when the window's close button is pressed, before the loop ends.</summary>
-    public Action CloseRequested { get; set; }
+    public Action? CloseRequested { get; set; }
 
     /// <summary>Runs right after the window opens (audio device, font and other GPU-side set-up).</summary>
-    public Action WindowOpened { get; set; }
+    public Action? WindowOpened { get; set; }
 
     /// <summary>
     /// Runs after <see cref="WindowOpened"/>, before the first frame, for work that should not delay the window
     /// (the first scene's build). Unlike the other callbacks an exception here is not caught: it ends the run.
     /// </summary>
-    public Action BeforeFirstFrame { get; set; }
+    public Action? BeforeFirstFrame { get; set; }
 
     /// <summary>Runs right after each frame reaches the screen (presenting runs one frame behind drawing, see above).</summary>
-    public Action FramePresented { get; set; }
+    public Action? FramePresented { get; set; }
 
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
-    public Action WindowClosing { get; set; }
+    public Action? WindowClosing { get; set; }
 
     public IInputBackend InputBackend
     {
@@ -168,7 +168,7 @@ public sealed class RaylibWindowHost : IRenderBackend
         {
             _earlyOpen = false;
             MultisampleActive = _earlyMultisample;
-            GpuRenderer = _earlyRenderer;
+            GpuRenderer = _earlyRenderer ?? "";
             return;
         }
         MultisampleActive = OpenWindow(Width, Height, Title, Antialiasing, out var renderer);
@@ -264,7 +264,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     void WriteScreenshot()
     {
         Rlgl.DrawRenderBatchActive();
-        var path = Path.GetFullPath(ScreenshotPath);
+        var path = Path.GetFullPath(ScreenshotPath!);
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var img = RL.LoadImageFromScreen();

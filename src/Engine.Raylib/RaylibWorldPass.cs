@@ -48,23 +48,23 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     int _commandCount;
     int _frame, _kinds, _framesWithoutCamera;
     bool _loaded, _disposed, _warmed, _prepared, _viewPrepared;
-    IWorldDrawRecorder _recorder;
+    IWorldDrawRecorder? _recorder;
     Camera3D _preparedView;
     WorldFrame _preparedFrame;
 
     readonly LitProgram _textured = new(), _plain = new();
-    LitProgram _program;
+    LitProgram _program = null!;
 
     struct TransparentItem
     {
-        public MeshRenderer Renderer;
+        public MeshRenderer? Renderer;
         public float Distance;
     }
 
     struct DrawCommand
     {
-        public Mesh Mesh;
-        public Material Material;
+        public Mesh? Mesh;
+        public Material? Material;
         public int First, Count;
         public byte Flags;
     }
@@ -108,7 +108,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     public bool BlobShadows { get; set; } = true;
 
     /// <summary>When set, hears of every call the pass makes (for benchmarks that replay what was drawn).</summary>
-    public IWorldDrawRecorder Recorder { get; set; }
+    public IWorldDrawRecorder? Recorder { get; set; }
 
     /// <summary>
     /// The CPU side of the frame, no GL: finds what the main camera sees and lays out the calls and their instance
@@ -176,14 +176,14 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
     internal (Mesh Mesh, Material Look, bool Blended, int First, int Count) PreparedCall(int i)
     {
         ref var c = ref _commands[i];
-        return (c.Mesh, c.Material, (c.Flags & DepthWrite) == 0, c.First, c.Count);
+        return (c.Mesh!, c.Material!, (c.Flags & DepthWrite) == 0, c.First, c.Count);
     }
 
     /// <summary>The prepared instance matrix (GL's layout, mirrored into raylib's space, colour in the bottom row).</summary>
     internal Matrix4x4 PreparedInstance(int i) => _stream.Staging[i];
 
     /// <summary>Draws the frame's commands from <paramref name="rc"/>: the GL side of <see cref="Draw"/>.</summary>
-    void Submit(in Camera3D rc, in WorldFrame frame, IWorldDrawRecorder recorder)
+    void Submit(in Camera3D rc, in WorldFrame frame, IWorldDrawRecorder? recorder)
     {
         Rlgl.SetClipPlanes(frame.Near, frame.Far);
         RL.BeginMode3D(rc);
@@ -286,7 +286,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         _shadows.Count = 0;
         _transparentCount = 0;
         var renderers = list.Renderers;
-        InstanceBatch last = null;
+        InstanceBatch? last = null;
         bool shadows = BlobShadows;
         int culled = 0;
         _kinds = 0;
@@ -411,9 +411,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             int open = -1;
             for (int i = 0; i < _transparentCount; i++)
             {
-                var r = _transparent[i].Renderer;
+                var r = _transparent[i].Renderer!;
                 _transparent[i].Renderer = null;
-                if (open < 0 || _commands[open].Mesh != r.mesh || !SameLook(_commands[open].Material, r.material))
+                if (open < 0 || _commands[open].Mesh != r.mesh || !SameLook(_commands[open].Material!, r.material))
                     open = NewCommand(r.mesh, r.material, Lit);
                 var color = r.material.color;
                 color.a *= Mathf.Clamp01(r.opacity);
@@ -470,8 +470,8 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 
     void Execute(in DrawCommand c)
     {
-        if (c.Count == 0 || !_gpu.TryGetMesh(c.Mesh, out var rm)) return;
-        var mat = c.Material;
+        if (c.Count == 0 || !_gpu.TryGetMesh(c.Mesh!, out var rm)) return;
+        var mat = c.Material!;
         var e = mat.emission;
         var p = mat.mainTexture != null ? _textured : _plain;
         if (p != _program)
@@ -486,7 +486,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         if (p == _textured)
         {
             SetVec4(p.Tex, new Vector4(mat.mainTextureOffset, mat.mainTextureScale.X, mat.mainTextureScale.Y), ref p.LastTex);
-            uint tex = _gpu.GetTexture(mat.mainTexture).Id;
+            uint tex = _gpu.GetTexture(mat.mainTexture!).Id;
             if (tex != _lastTexture)
             {
                 Rlgl.EnableTexture(tex);
@@ -500,7 +500,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         DrawCalls++;
         Instances += c.Count;
         Triangles += rm.TriangleCount * c.Count;
-        _recorder?.Draw(c.Mesh, mat, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
+        _recorder?.Draw(c.Mesh!, mat, (c.Flags & Lit) != 0, (c.Flags & DepthWrite) != 0,
             new ReadOnlySpan<Matrix4x4>(_stream.Staging, c.First, c.Count));
     }
 

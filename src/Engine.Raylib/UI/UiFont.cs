@@ -38,15 +38,15 @@ internal sealed unsafe class UiFont : IDisposable
     readonly bool[] _shared = new bool[Sizes.Length];
     /// <summary>Images of sizes waiting to move into the shared texture once it exists.</summary>
     readonly Raylib_cs.Image[] _kept = new Raylib_cs.Image[Sizes.Length];
-    readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
+    readonly Task<Raster?>?[] _rasters = new Task<Raster?>?[Sizes.Length];
     bool _loaded, _ownsAtlases, _prepared;
-    string _path;
-    int[] _codepoints;
+    string _path = DefaultPath;
+    int[] _codepoints = Array.Empty<int>();
 
     public bool UsesFallback => _loaded && !_ownsAtlases;
 
     /// <summary>When set, prepared sizes that fit go into this texture shared with the UI's shapes and pictures.</summary>
-    public UiAtlas SharedAtlas { get; set; }
+    public UiAtlas? SharedAtlas { get; set; }
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
@@ -54,7 +54,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// Starts rasterising every size on a worker thread. Needs no window; call it as early as the font file is
     /// known, before <see cref="Load"/>. Does nothing once loading has begun.
     /// </summary>
-    public void Prepare(string path = null)
+    public void Prepare(string? path = null)
     {
         if (_loaded || _prepared) return;
         _prepared = true;
@@ -80,7 +80,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// Picks the font file (the one given to <see cref="Prepare"/>, if it ran). Each size goes to the GPU the first
     /// time text of that size is drawn, so start-up pays only for the sizes its first screen uses.
     /// </summary>
-    public void Load(string path = null)
+    public void Load(string? path = null)
     {
         if (_loaded) return;
         _loaded = true;
@@ -150,7 +150,7 @@ internal sealed unsafe class UiFont : IDisposable
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (_tried[i] || _rasters[i] == null) continue;
-            if (!_rasters[i].IsCompleted) return true;
+            if (!_rasters[i]!.IsCompleted) return true;
             Atlas(i);
             return true;
         }
@@ -158,7 +158,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>The size's prepared glyphs (waiting for them if need be); null when the size was not prepared or preparing failed.</summary>
-    Raster TakeRaster(int index)
+    Raster? TakeRaster(int index)
     {
         var task = _rasters[index];
         _rasters[index] = null;
@@ -174,7 +174,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>CPU only (stb_truetype and image work through raylib), so it may run on any thread.</summary>
-    static Raster Rasterise(byte[] ttf, int size, int[] codepoints)
+    static Raster? Rasterise(byte[] ttf, int size, int[] codepoints)
     {
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
@@ -211,7 +211,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// where the glyphs landed. A size that could be shared but came before the shared texture keeps its image in
     /// <paramref name="kept"/>, for <see cref="MoveIntoSharedAtlas"/>.
     /// </summary>
-    static Font Upload(Raster r, int size, UiAtlas atlas, out bool shared, out Raylib_cs.Image kept)
+    static Font Upload(Raster r, int size, UiAtlas? atlas, out bool shared, out Raylib_cs.Image kept)
     {
         var font = new Font { BaseSize = size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
         shared = false;
@@ -221,7 +221,7 @@ internal sealed unsafe class UiFont : IDisposable
         bool shareable = atlas != null && r.Atlas.Format == PixelFormat.UncompressedR8G8B8A8;
         if (r.Atlas.Data != null)
         {
-            if (shareable && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, r.Atlas.Width, r.Atlas.Height, out var at))
+            if (shareable && atlas!.TryPlaceBordered((Color32*)r.Atlas.Data, r.Atlas.Width, r.Atlas.Height, out var at))
             {
                 font.Texture = atlas.Texture;
                 origin = at;
@@ -230,7 +230,7 @@ internal sealed unsafe class UiFont : IDisposable
             else
             {
                 font.Texture = LoadTextureFromImage(r.Atlas);
-                if (shareable && !atlas.Ready) kept = r.Atlas;
+                if (shareable && !atlas!.Ready) kept = r.Atlas;
             }
         }
         ShiftRecs(ref font, origin.X, origin.Y);
@@ -289,7 +289,7 @@ internal sealed unsafe class UiFont : IDisposable
             var task = _rasters[i];
             _rasters[i] = null;
             if (task == null) continue;
-            Raster r;
+            Raster? r;
             try { r = task.GetAwaiter().GetResult(); }
             catch (Exception) { continue; }
             if (r == null) continue;
