@@ -12,10 +12,10 @@ namespace Verdant.Engine.Raylib;
 /// run, so the game can save). Passes that are IDisposable are disposed, before the window closes.
 /// <para>
 /// Presenting is one frame behind drawing. <see cref="Render"/> runs every pass's CPU-side Prepare, then presents
-/// the previous frame, then draws this one and hands it to the driver (glFlush) without waiting. So the driver
-/// rasterises a frame while the loop runs the next frame's input, update and preparation; a software rasteriser
-/// (llvmpipe) does its work on its own threads, and that work used to follow the update instead of running beside
-/// it. The game's frame order is unchanged: only the picture reaches the screen a little later (about one update).
+/// the previous frame, then draws this one and hands it to the driver (glFlush) without waiting, so the driver
+/// (a software rasteriser on its own threads included) rasterises a frame while the loop runs the next frame's
+/// input, update and preparation. The game's frame order is unchanged: the picture reaches the screen about one
+/// update later.
 /// raylib's EndDrawing is not used: it would present at once and poll input after it, so the loop swaps
 /// (SwapScreenBuffer), caps the frame rate (the world's target, as raylib would) and polls (PollInputEvents) itself.
 /// </para>
