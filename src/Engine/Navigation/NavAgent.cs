@@ -7,30 +7,13 @@ namespace Verdant.Engine;
 /// Walks its object over a <see cref="NavGrid"/> (the world's <see cref="NavGrid.Current"/> unless
 /// <see cref="grid"/> is set). Each Update it moves along its path on the ground plane at <see cref="speed"/>,
 /// keeping its own height, turns towards where it moves by at most <see cref="angularSpeed"/> degrees a
-/// second, and stops once the path left is within <see cref="stoppingDistance"/> (a centimetre inside it, so a
-/// stopped agent's <see cref="remainingDistance"/> reads below a positive stopping distance). With
-/// <see cref="acceleration"/> above zero it speeds up and brakes smoothly; at zero it moves at full speed at once.
-/// <para>Paths. The first <see cref="destination"/> (or the first after <see cref="ResetPath"/>, or after a
-/// search that found no way, then no sooner than <see cref="repathInterval"/> after it) is searched on the
-/// agent's next Update and <see cref="pathPending"/> holds until then. Later destinations are meant to be set as often as every step (a follower chasing the character):
-/// one within <see cref="repathDistance"/> of the goal the current path was planned for changes nothing; a
-/// farther one, or a rebuild of the grid (an obstacle came or went), re-plans at an Update no sooner than
-/// <see cref="repathInterval"/> after the last search. Meanwhile the agent keeps walking its old path,
-/// <see cref="pathPending"/> stays false and <see cref="remainingDistance"/> counts the old path plus the
-/// straight gap from its end to the new goal.</para>
-/// <para>Keeping apart. Agents within about twice their combined radii of each other steer away, and to
-/// their right of one ahead, so two crossing head-on pass side by side; an agent that still overlaps another
-/// steps out of half the overlap. A walking agent steers round character controllers the same way (with
-/// <see cref="characterClearance"/> more room), but never pushes out of one: a character can still walk up to a
-/// standing agent and touch it. These moves stay on walkable ground.</para>
-/// <para>Goals on blocked ground. A destination inside an obstacle (the middle of a house) is walked to as the
-/// nearest walkable point that leaves every character controller its room (both radii and
-/// <see cref="characterClearance"/>), so a character standing at the obstacle's edge neither keeps the agent
-/// from arriving nor gets bumped into. If a character comes to stand on that point while the agent is still on
-/// its way, the agent re-plans (no sooner than <see cref="repathInterval"/>) to another such point. A destination
-/// on walkable ground is walked to as asked.</para>
-/// The agent is a moving body to physics: its colliders are dynamic. Allocation-free once the path buffer
-/// has grown.
+/// second, and stops once the path left is within <see cref="stoppingDistance"/>. With <see cref="acceleration"/>
+/// above zero it speeds up and brakes smoothly; at zero it moves at full speed at once. A first
+/// <see cref="destination"/> is searched at the next Update (<see cref="pathPending"/> until then); later ones may
+/// be set every step and re-plan only when they move past <see cref="repathDistance"/>, at most once per
+/// <see cref="repathInterval"/>. Agents keep apart and steer round character controllers; a destination on
+/// blocked ground is walked to as the nearest point that leaves characters room. The agent is a moving body to
+/// physics. Allocation-free once the path buffer has grown. The details: docs/engine.md, "Navigation".
 /// </summary>
 public sealed class NavAgent : MonoBehaviour, IMovingBody
 {
