@@ -39,11 +39,23 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>Images of sizes waiting to move into the shared texture once it exists.</summary>
     readonly Raylib_cs.Image[] _kept = new Raylib_cs.Image[Sizes.Length];
     readonly Task<Raster?>?[] _rasters = new Task<Raster?>?[Sizes.Length];
-    bool _loaded, _ownsAtlases, _prepared;
+    FontState _state;
     string _path = DefaultPath;
     int[] _codepoints = Array.Empty<int>();
 
-    public bool UsesFallback => _loaded && !_ownsAtlases;
+    public bool UsesFallback => _state == FontState.Fallback;
+
+    enum FontState
+    {
+        /// <summary>Nothing started (and again after <see cref="Dispose"/>).</summary>
+        Unprepared,
+        /// <summary>The sizes are being rasterised on a worker; not loaded yet.</summary>
+        Preparing,
+        /// <summary>Loaded from the font file: the atlases made from it are this font's to unload.</summary>
+        Loaded,
+        /// <summary>Loaded, but the file could not be used: every size is raylib's built-in font.</summary>
+        Fallback,
+    }
 
     /// <summary>When set, prepared sizes that fit go into this texture shared with the UI's shapes and pictures.</summary>
     public UiAtlas? SharedAtlas { get; set; }
@@ -56,8 +68,8 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public void Prepare(string? path = null)
     {
-        if (_loaded || _prepared) return;
-        _prepared = true;
+        if (_state != FontState.Unprepared) return;
+        _state = FontState.Preparing;
         _path = path ?? DefaultPath;
         _codepoints = Codepoints();
         var file = _path;
@@ -82,16 +94,17 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public void Load(string? path = null)
     {
-        if (_loaded) return;
-        _loaded = true;
-        if (!_prepared)
+        if (_state is FontState.Loaded or FontState.Fallback) return;
+        bool prepared = _state == FontState.Preparing;
+        _state = FontState.Fallback;
+        if (!prepared)
         {
             _path = path ?? DefaultPath;
             _codepoints = Codepoints();
         }
         if (File.Exists(_path))
         {
-            _ownsAtlases = true;
+            _state = FontState.Loaded;
             return;
         }
         UseFallback();
@@ -131,7 +144,7 @@ internal sealed unsafe class UiFont : IDisposable
         {
             if (IsFontValid(font) && !_shared[index]) UnloadFont(font);
             UnloadAtlases();
-            _ownsAtlases = false;
+            _state = FontState.Fallback;
             UseFallback();
             return _atlases[index];
         }
@@ -146,7 +159,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public bool UploadOnePrepared()
     {
-        if (!_loaded || !_ownsAtlases) return false;
+        if (_state != FontState.Loaded) return false;
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (_tried[i] || _rasters[i] == null) continue;
@@ -324,10 +337,8 @@ internal sealed unsafe class UiFont : IDisposable
             _kept[i] = default;
         }
         FreeRasters();
-        if (_ownsAtlases) UnloadAtlases();
-        _ownsAtlases = false;
-        _loaded = false;
-        _prepared = false;
+        if (_state == FontState.Loaded) UnloadAtlases();
+        _state = FontState.Unprepared;
         Array.Clear(_tried);
     }
 }
