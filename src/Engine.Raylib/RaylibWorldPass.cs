@@ -29,7 +29,16 @@ namespace Verdant.Engine.Raylib;
 public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
 {
     const float MaxShadowHeight = 6f;
-    const byte Lit = 2, DepthWrite = 4;
+    const CallMode Lit = CallMode.Lit, DepthWrite = CallMode.DepthWrite;
+
+    /// <summary>How a call draws: lit by the sun or not (shadows), writing depth (opaque) or blending over it.</summary>
+    [Flags]
+    enum CallMode : byte
+    {
+        Blended = 0,
+        Lit = 2,
+        DepthWrite = 4,
+    }
 
     readonly GpuResources _gpu = new();
     readonly InstanceStream _stream = new();
@@ -66,7 +75,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         public Mesh? Mesh;
         public Material? Material;
         public int First, Count;
-        public byte Flags;
+        public CallMode Flags;
     }
 
     public RaylibWorldPass()
@@ -257,7 +266,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         repeating.Apply();
         Material[] looks = [_particleDefault, _shadowMaterial, new Material(Color.white) { mainTexture = repeating }];
         Mesh[] layouts = [_shadowMesh, painted];
-        byte[] modes = [Lit | DepthWrite, Lit, 0];
+        CallMode[] modes = [Lit | DepthWrite, Lit, CallMode.Blended];
 
         _stream.Clear();
         _commandCount = 0;
@@ -430,7 +439,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
            || (ReferenceEquals(a.mainTexture, b.mainTexture) && a.mainTextureOffset == b.mainTextureOffset
                && a.mainTextureScale == b.mainTextureScale && a.emission == b.emission);
 
-    int AddCommand(InstanceBatch b, byte flags)
+    int AddCommand(InstanceBatch b, CallMode flags)
     {
         int c = NewCommand(b.Mesh, b.Material, flags);
         Append(b, c);
@@ -445,7 +454,7 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
         b.Drawn = _frame;
     }
 
-    int NewCommand(Mesh mesh, Material mat, byte flags)
+    int NewCommand(Mesh mesh, Material mat, CallMode flags)
     {
         if (_commandCount == _commands.Length) Array.Resize(ref _commands, _commandCount * 2);
         _commands[_commandCount] = new DrawCommand { Mesh = mesh, Material = mat, First = _stream.Count, Flags = flags };
