@@ -210,6 +210,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
         Antialiasing = options.Msaa,
+        // Unfocused, the game waits for the player; the autopilot and a run timed in game seconds go on.
+        HoldWhenUnfocused = !options.Demo && options.Seconds == 0,
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {
