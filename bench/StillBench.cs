@@ -27,6 +27,8 @@ public static class StillBench
 {
     enum State { Playing, Paused, Unfocused }
 
+    const double FirstSettle = 10;
+
     sealed record Result(State State, bool Paced, double Cores, double Wall, int Turns, int Drawn, double GameSeconds, float Moved,
         bool MusicOn, bool Checked, string Note, double ResumeMs, double Load);
 
@@ -90,7 +92,8 @@ public static class StillBench
             TimeSpan cpuStart = default;
             int turnsStart = 0, drawnStart = 0;
             double gameStart = 0;
-            Vector3 posStart = default;
+            Vector3 lastPos = default;
+            float path = 0;
             bool measuring = false, musicOn = true;
             Result pendingResume = null;
             Transform player = null;
@@ -152,7 +155,9 @@ public static class StillBench
                 }
                 var (state, paced) = plan[step];
                 if (state != State.Playing && Sounds.Music != null && !Sounds.IsSounding(Sounds.Music)) musicOn = false;
-                if (!measuring && Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds >= settle)
+                if (measuring) { path += Vector3.Distance(player.position, lastPos); lastPos = player.position; }
+                // The first state also waits out the level's first seconds (the demo starts by digging, standing).
+                if (!measuring && Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds >= settle + (step == 0 ? FirstSettle : 0))
                 {
                     measuring = true;
                     musicOn = Sounds.Music != null && Sounds.IsSounding(Sounds.Music);
@@ -161,7 +166,8 @@ public static class StillBench
                     turnsStart = host.FramesRun;
                     drawnStart = host.FramesDrawn;
                     gameStart = world.Time.timeAsDouble;
-                    posStart = player.position;
+                    lastPos = player.position;
+                    path = 0;
                     if (state == State.Unfocused && !fakeUnfocus && RL.IsWindowFocused())
                         note = "the focus did not move";
                     return;
@@ -171,7 +177,7 @@ public static class StillBench
                 double cores = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalSeconds / wall;
                 int turns = host.FramesRun - turnsStart, drawn = host.FramesDrawn - drawnStart;
                 double game = world.Time.timeAsDouble - gameStart;
-                float moved = Vector3.Distance(player.position, posStart);
+                float moved = path;
                 bool ok = drawn > 0 && (state switch
                 {
                     State.Playing => moved > 1f && game > wall * 0.5,
