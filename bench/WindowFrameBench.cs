@@ -227,7 +227,9 @@ public static class WindowFrameBench
             var worldPass = new RaylibWorldPass();
             var probe = new Probe(world, worldPass, rec, warmup, session > 0 ? (int)(session * 1000) : frames, trace)
             {
-                Block = block, SessionSeconds = session, BareUi = bareUi && !noUi,
+                Block = block,
+                SessionSeconds = session,
+                BareUi = bareUi && !noUi,
             };
             probeOut = probe;
             var host = new RaylibWindowHost(world)
