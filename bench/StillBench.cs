@@ -59,6 +59,7 @@ public static class StillBench
 
         var folder = Path.Combine(Path.GetTempPath(), "verdant-still-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
+        SaveManager.WriteInBackground = true; // as the windowed game saves
         Verdant.Engine.Random.InitState(seed);
         var results = new List<Result>();
         string problem = null;
@@ -208,6 +209,8 @@ public static class StillBench
         finally
         {
             DemoMode.Disable();
+            SaveManager.WaitForBackground();
+            SaveManager.WriteInBackground = false;
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

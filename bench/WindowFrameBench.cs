@@ -218,6 +218,7 @@ public static class WindowFrameBench
         probeOut = null;
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
+        SaveManager.WriteInBackground = true; // as the windowed game saves
         Verdant.Engine.Random.InitState(seed);
         try
         {
@@ -270,6 +271,8 @@ public static class WindowFrameBench
         finally
         {
             DemoMode.Disable();
+            SaveManager.WaitForBackground();
+            SaveManager.WriteInBackground = false;
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }

@@ -182,6 +182,8 @@ static World NewWorld(CommandLine options)
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
+    // The window's frames do not wait for the disk: saves are written by a thread of their own (quitting waits).
+    SaveManager.WriteInBackground = true;
     // At the end of every frame the sounds are fed. At the end of the first, the level's part of the start-up warm-up
     // begins and so does the making of the sounds, during the loading screen's wait: made earlier, their samples
     // (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until they are
