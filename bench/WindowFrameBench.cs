@@ -88,12 +88,12 @@ public static class WindowFrameBench
         Console.WriteLine($"game, demo     : {1000 / ours:F1} fps, frame p50 {game.Value.P50:F2} ms, p99 {game.Value.P99:F2} ms, mean {ours:F2} ms over {frames} frames");
         Console.WriteLine($"bare loop ({(bareRaylib ? "DrawMeshInstanced" : "kept buffer")}): {1000 / bareMs:F1} fps, frame p50 {bare.P50:F2} ms, p99 {bare.P99:F2} ms, mean {bareMs:F2} ms");
         Console.WriteLine($"process CPU per frame (all threads, the rasteriser's included): game {game.Value.CpuMs:F2} ms, bare {bare.CpuMs:F2} ms");
-        Console.WriteLine($"frame time ratio (game / bare): {ours / bareMs:F3}{(interleaved == null ? " (target <= 1.1)" : "")}");
+        Console.WriteLine($"frame time ratio (game / bare, in a window of its own{(bareUi ? ", without the UI" : "")}): {ours / bareMs:F3}");
         if (interleaved is { } il)
         {
             Console.WriteLine($"bare loop, interleaved in the game's window (blocks of {block} frames): {1000 / il.MeanMs:F1} fps, frame p50 {il.P50:F2} ms, "
                               + $"p99 {il.P99:F2} ms, mean {il.MeanMs:F2} ms");
-            Console.WriteLine($"frame time ratio (game / interleaved bare): {ours / il.MeanMs:F3} (target <= 1.1)");
+            Console.WriteLine($"frame time ratio (game / interleaved bare): {ours / il.MeanMs:F3} (target <= 1.05)");
             bareMs = il.MeanMs;
         }
         PrintPerFrame(rec);
@@ -102,9 +102,9 @@ public static class WindowFrameBench
         // Frames where the game does something for the first time or once (a save, a label's new text, a tween
         // starting, a kind first in view) allocate; --trace names them. The verdict counts the frames that allocated,
         // and says so, instead of folding them into a mean.
-        bool fast = 1000 / ours >= 120, close = ours / bareMs <= 1.1;
+        bool fast = 1000 / ours >= 120, close = ours / bareMs <= 1.05;
         int steady = frames - game.Value.AllocatingFrames;
-        Console.WriteLine($"targets: >= 120 fps {(fast ? "met" : "MISSED")}; ratio <= 1.1 {(close ? "met" : "MISSED")}; "
+        Console.WriteLine($"targets: >= 120 fps {(fast ? "met" : "MISSED")}; ratio <= 1.05 {(close ? "met" : "MISSED")}; "
                           + $"{steady} of {frames} frames allocated nothing{(game.Value.Bytes == 0 ? "" : " (the others: --trace)")}");
         return fast && close ? 0 : 1;
     }
