@@ -33,6 +33,7 @@ public static class WindowFrameBench
         int block = 100, width = 1280, height = 720;
         double session = 0;
         string level = null;
+        backgroundSaves = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,6 +50,7 @@ public static class WindowFrameBench
                 case "--session": session = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bare-ui": bareUi = args[++i] != "off"; break;
                 case "--level": level = args[++i]; break;
+                case "--saves": backgroundSaves = args[++i] != "inline"; break;
                 case "--size":
                     var wh = args[++i].Split('x');
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
@@ -76,7 +78,7 @@ public static class WindowFrameBench
         }
         Console.WriteLine($"window: level {GameplayScene.LevelFile}, {width}x{height}, "
                           + (session > 0 ? $"a {session:F0} s session" : $"{frames} frames after {warmup}")
-                          + $", bare loop {(bareUi ? "with" : "without")} the game's UI batch; load {StillBench.Load():F2} at the start");
+                          + $", bare loop {(bareUi ? "with" : "without")} the game's UI batch, saves {(backgroundSaves ? "on the writer thread" : "written in the frame")}; load {StillBench.Load():F2} at the start");
         var rec = new Recording(session > 0 ? block + 4 : frames);
         var game = RunGame(frames, warmup, seed, mode, trace, noUi, block, session, width, height, bareUi, rec, out var interleaved, out var probe);
         if (game == null) return 2;
@@ -156,6 +158,12 @@ public static class WindowFrameBench
         int saves = 0, gcs = 0;
         for (int i = 0; i < g.Length; i++) { saves += probe.SavesOf[i]; gcs += probe.GcOf[i]; }
         Console.WriteLine($"  in the game's timed frames: {saves} saves written, {gcs} collections, {game.Bytes} bytes allocated in {game.AllocatingFrames} frames");
+        // A save's write shows in the frame that asked for it (written in place) or in none (written by the writer thread;
+        // the frame in which the write is reported has it): the frames with one against all frames.
+        var saveFrames = Enumerable.Range(0, g.Length).Where(i => probe.SavesOf[i] > 0).Select(i => g[i]).Order().ToArray();
+        if (saveFrames.Length > 0)
+            Console.WriteLine($"  frames in which a save was reported: {saveFrames.Length}, p50 {Percentile(saveFrames, 0.5):F2} ms, p90 {Percentile(saveFrames, 0.9):F2} ms, "
+                              + $"longest {saveFrames[^1]:F2} ms (all frames: p50 {Percentile(gs, 0.5):F2}, p90 {Percentile(gs, 0.9):F2} ms)");
         Console.WriteLine(probe.Work);
         Console.WriteLine("  the game's longest frames (after the first second), with what happened in them:");
         var order = Enumerable.Range(0, g.Length).Where(i => probe.At[i] >= 1f).OrderByDescending(i => g[i]).Take(12);
@@ -207,6 +215,9 @@ public static class WindowFrameBench
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
 
+    /// <summary>Saves go to the writer thread as in the windowed game (<c>--saves inline</c>: written in the frame, as before).</summary>
+    static bool backgroundSaves = true;
+
     /// <summary>The level files the game ships.</summary>
     static string[] Levels()
         => Directory.GetFiles(Path.GetDirectoryName(LevelLayout.LevelPath(LevelLayout.DEFAULT_LEVEL)), "*.json").Select(Path.GetFileName).Order().ToArray();
@@ -218,7 +229,7 @@ public static class WindowFrameBench
         probeOut = null;
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
-        SaveManager.WriteInBackground = true; // as the windowed game saves
+        SaveManager.WriteInBackground = backgroundSaves; // as the windowed game saves, unless --saves inline
         Verdant.Engine.Random.InitState(seed);
         try
         {

@@ -31,7 +31,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     const string DefaultTitle = "Verdant";
 
     readonly World _world;
-    bool _capture, _framePending, _activity, _minimised, _held, _heldSoundsPaused;
+    bool _capture, _framePending, _activity, _minimised, _held, _heldSoundsPaused, _everInFront;
     float _heldTimeScale = 1f;
     long _lastTurn, _lastPresent;
     readonly StillPacer _still = new();
@@ -90,7 +90,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// <summary>
     /// While the window is unfocused or minimised the game is held: its time stops (time scale 0) and the action
     /// sounds pause, as behind the pause menu; the music plays on. Focus back, the game goes on at once from where it
-    /// was (time scale and sounds as they were). Default true.
+    /// was (time scale and sounds as they were). Only once the window has been in front at least once. Default true.
     /// </summary>
     public bool HoldWhenUnfocused { get; set; } = true;
 
@@ -162,7 +162,10 @@ public sealed class RaylibWindowHost : IRenderBackend
                 }
                 UpdateScreen();
                 _minimised = RL.IsWindowMinimized();
-                Hold(HoldWhenUnfocused && !IsInFront());
+                bool inFront = IsInFront();
+                _everInFront |= inFront;
+                // A window that was never in front (a window manager that does not focus new windows) plays on.
+                Hold(HoldWhenUnfocused && _everInFront && !inFront);
 
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float real = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
