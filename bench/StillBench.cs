@@ -235,10 +235,10 @@ public static class StillBench
         return allChecked ? (met ? 0 : 1) : 2;
     }
 
-    const string Header = "  state      pacing  cores  wall s  turns  drawn  game s  moved m  music  check  resume ms  load  note";
+    const string Header = "  state      pacing  cores  wall s  turns  drawn  game s  walked m  music  check  load  note";
 
     static string Row(Result r)
-        => $"  {r.State,-10} {(r.Paced ? "on " : "off"),-6} {r.Cores,5:F2}  {r.Wall,6:F1}  {r.Turns,5}  {r.Drawn,5}  {r.GameSeconds,6:F1}  {r.Moved,7:F1}  {(r.MusicOn ? "on" : "OFF"),-5}  {(r.Checked ? "ok" : "FAIL"),-5}  {"",9}  {r.Load,4:F1}  {r.Note}";
+        => $"  {r.State,-10} {(r.Paced ? "on " : "off"),-6} {r.Cores,5:F2}  {r.Wall,6:F1}  {r.Turns,5}  {r.Drawn,5}  {r.GameSeconds,6:F1}  {r.Moved,8:F1}  {(r.MusicOn ? "on" : "OFF"),-5}  {(r.Checked ? "ok" : "FAIL"),-5}  {r.Load,4:F1}  {r.Note}";
 
     static double Median(IEnumerable<double> xs)
     {
