@@ -31,10 +31,10 @@ public sealed class RaylibWindowHost : IRenderBackend
     const string DefaultTitle = "Verdant";
 
     readonly World _world;
-    bool _capture, _framePending, _activity, _minimised, _held, _heldSoundsPaused, _everInFront;
-    float _heldTimeScale = 1f;
+    bool _capture, _framePending, _activity, _minimised, _everInFront;
     long _lastTurn, _lastPresent;
     readonly StillPacer _still = new();
+    readonly FocusHold _hold;
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
@@ -43,6 +43,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public RaylibWindowHost(World world)
     {
         _world = world;
+        _hold = new FocusHold(world);
     }
 
     public string Title { get; set; } = DefaultTitle;
@@ -107,7 +108,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public bool PaceStill { get; set; } = true;
 
     /// <summary>True while the game is held because the window is not in front (see <see cref="HoldWhenUnfocused"/>).</summary>
-    public bool IsHeld => _held;
+    public bool IsHeld => _hold.IsHeld;
 
     /// <summary>Turns that drew a frame (the others stood still and kept the last picture).</summary>
     public int FramesDrawn { get; private set; }
@@ -165,7 +166,7 @@ public sealed class RaylibWindowHost : IRenderBackend
                 bool inFront = IsInFront();
                 _everInFront |= inFront;
                 // A window that was never in front (a window manager that does not focus new windows) plays on.
-                Hold(HoldWhenUnfocused && _everInFront && !inFront);
+                _hold.Set(HoldWhenUnfocused && _everInFront && !inFront);
 
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float real = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
@@ -176,7 +177,7 @@ public sealed class RaylibWindowHost : IRenderBackend
                 FramesRun++;
                 if (_world.QuitRequested || LimitReached()) break;
                 // A turn that ended the stillness (the menu closed) goes straight on to the next, drawn one.
-                bool stillNow = _world.TimeScale == 0f || _held || _minimised;
+                bool stillNow = _world.TimeScale == 0f || _hold.IsHeld || _minimised;
                 double rest = !PaceStill || !stillNow ? 0 : _still.RestSeconds(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalSeconds);
                 if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
@@ -259,30 +260,10 @@ public sealed class RaylibWindowHost : IRenderBackend
         Screen.height = RL.GetScreenHeight();
     }
 
-    /// <summary>Holds the game (time and action sounds stopped) or lets it go on as it was.</summary>
-    void Hold(bool hold)
-    {
-        if (hold == _held) return;
-        _held = hold;
-        if (hold)
-        {
-            _heldTimeScale = _world.TimeScale;
-            _heldSoundsPaused = Sounds.Paused;
-            _world.TimeScale = 0f;
-            Sounds.Paused = true;
-        }
-        else
-        {
-            // What the game set meanwhile wins; otherwise it goes on as it was.
-            if (_world.TimeScale == 0f) _world.TimeScale = _heldTimeScale;
-            if (Sounds.Paused) Sounds.Paused = _heldSoundsPaused;
-        }
-    }
-
     public void Render(World world)
     {
         double now = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
-        bool draw = !PaceStill || _still.ShouldDraw(now, world.TimeScale == 0f, _held, _minimised, _activity || world.Input.changed) || _capture;
+        bool draw = !PaceStill || _still.ShouldDraw(now, world.TimeScale == 0f, _hold.IsHeld, _minimised, _activity || world.Input.changed) || _capture;
         if (!draw)
         {
             Present(); // the last drawn frame, if it still waits; the screen keeps it
