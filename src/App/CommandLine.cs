@@ -19,6 +19,7 @@ public sealed class CommandLine
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
                              renderer), on or off; default auto
+          --version          print the game's version
           --help             show this help
         """;
 
@@ -31,6 +32,7 @@ public sealed class CommandLine
     public int? Seed { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine Parse(string[] args, out string error)
@@ -94,6 +96,7 @@ public sealed class CommandLine
                         break;
                     case "--headless": Flag(inline, arg); cl.Headless = true; break;
                     case "--demo": Flag(inline, arg); cl.Demo = true; break;
+                    case "--version": Flag(inline, arg); cl.Version = true; break;
                     case "--help":
                     case "-h": Flag(inline, arg); cl.Help = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");

@@ -8,6 +8,7 @@ using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
+if (!FileDescriptorCheck.Enough()) return ExitStatus.TOO_FEW_FILES;
 if (StartupProbe.Requested) StartupProbe.MarkMain();
 DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
@@ -22,9 +23,20 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Label);
+    return 0;
+}
+// Without a display the window layer would crash in native code: say so and point at the way to play without one.
+if (!options.Headless && !HasDisplay(out var noDisplay))
+{
+    Console.Error.WriteLine($"Verdant: {noDisplay}; run with --headless to play without a window");
+    return ExitStatus.NO_DISPLAY;
+}
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
-if (!options.Headless) _ = StartupWarmup.Start();
+if (!options.Headless) StartupWarmup.Start();
 
 DataFolderClaim claim;
 try
@@ -64,6 +76,10 @@ using (claim)
         return ExitStatus.FAILED;
     }
 }
+
+/// <summary>Apart from the start so that a headless run never loads the window layer.</summary>
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static bool HasDisplay(out string problem) => DisplayProbe.TryFind(out problem);
 
 static string WriteCrashLog(Exception e)
 {
@@ -157,6 +173,8 @@ static void LoadFirstScene(World world)
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, out Action run)
 {
+    // The window's icon ships beside the executable (a missing one leaves the system's default).
+    RaylibWindowHost.IconPath = Path.Combine(AppContext.BaseDirectory, "verdant.png");
     // The audio device opens beside the window too; the host waits for it once the window is open.
     var audioDevice = Task.Run(RaylibAudioDevice.Open);
     var setup = Task.Run(() =>
@@ -184,13 +202,14 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
     var haptics = new RaylibHaptics();
     // The window's frames do not wait for the disk: saves are written by a thread of their own (quitting waits).
     SaveManager.WriteInBackground = true;
-    // At the end of every frame the sounds are fed. At the end of the first, the level's part of the start-up warm-up
-    // begins and so does the making of the sounds, during the loading screen's wait: made earlier, their samples
-    // (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until they are
-    // made nothing plays; a loop asked for before they are on the device starts once they are. Without a device
-    // nothing is made and the game stays silent.
+    // At the end of every frame the sounds are fed. Once the first frame is on the screen, the level's part of the
+    // start-up warm-up begins and, at the end of the frame after, so does the making of the sounds, during the loading
+    // screen's wait: made earlier, their samples and the level's meshes (large arrays, whose allocation collects the
+    // whole heap) slow the work the first frame waits for. A frame reaches the screen while the next one is drawn, so
+    // the end of the first frame is too early. Until the sounds are made nothing plays; a loop asked for before they
+    // are on the device starts once they are. Without a device nothing is made and the game stays silent.
     RaylibAudio audio = null;
-    bool firstFrameEnded = false;
+    bool firstFrameShown = false, audioStarted = false;
     Action atFrameEnd = () =>
     {
         if (audio != null)
@@ -198,9 +217,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
             audio.Update();
             return;
         }
-        if (firstFrameEnded) return;
-        firstFrameEnded = true;
-        StartupWarmup.FirstFrameShown();
+        if (!firstFrameShown || audioStarted) return;
+        audioStarted = true;
         if (!RaylibAudioDevice.IsReady) return;
         audio = new RaylibAudio();
         audio.Load();
@@ -239,7 +257,14 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
     host.Passes.Add(worldPass);
     host.Passes.Add(ui);
     host.Passes.Add(overlay);
-    if (StartupProbe.Requested) host.FramePresented = StartupProbe.OnFramePresented;
+    Action probe = StartupProbe.Requested ? StartupProbe.OnFramePresented : null;
+    host.FramePresented = () =>
+    {
+        probe?.Invoke();
+        if (firstFrameShown) return;
+        firstFrameShown = true;
+        StartupWarmup.FirstFrameShown();
+    };
     host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
     return host;
 }
@@ -267,6 +292,10 @@ namespace Verdant
         public const int ALREADY_RUNNING = 4;
         /// <summary>The game ended normally but its final save could not be written; the previous save is kept.</summary>
         public const int FINAL_SAVE_FAILED = 5;
+        /// <summary>No display to open the window on (and --headless was not given).</summary>
+        public const int NO_DISPLAY = 6;
+        /// <summary>The system lets the game open too few files at once (ulimit -n); nothing was read or written.</summary>
+        public const int TOO_FEW_FILES = 7;
     }
 
     sealed class CompositeDisposable : IDisposable

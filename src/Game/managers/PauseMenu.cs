@@ -58,6 +58,9 @@ namespace _Project.Scripts.Managers
             quitRect.pivot = new Vector2(0.5f, 0.5f);
             var quit = UiBuilder.Button(quitRect, Color.Hex("#a3553d"), "Save and quit", 32);
             quit.onClick.AddListener(menu.Quit);
+            var version = UiBuilder.Rect("Version", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 24));
+            version.pivot = new Vector2(0.5f, 0.5f);
+            UiBuilder.Label(version, GameVersion.Label, 20, new Color(0.75f, 0.82f, 0.76f, 0.8f));
             menu.panel = panel.gameObject;
             panel.gameObject.SetActive(false);
             menu.ShowSound();

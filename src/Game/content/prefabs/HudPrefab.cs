@@ -141,6 +141,7 @@ namespace Verdant.Game.Content.Prefabs
                 new Vector2(PANEL_WIDTH, PANEL_HEIGHT));
             var rect = panel.GetComponent<RectTransform>();
             rect.pivot = new Vector2(0.5f, -PANEL_MARGIN / PANEL_HEIGHT);
+            panel.AddComponent<ScreenKeepOut>();
             var bg = panel.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 24f;
