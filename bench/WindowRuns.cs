@@ -22,6 +22,7 @@ public static class WindowRuns
         var dll = typeof(WindowRuns).Assembly.Location;
         var fps = new List<double>();
         var ratios = new List<double>();
+        var bares = new List<double>();
         int failed = 0;
         for (int r = 0; r < runs; r++)
         {
@@ -30,25 +31,28 @@ public static class WindowRuns
             using var p = Process.Start(psi)!;
             p.ErrorDataReceived += (_, _) => { };
             p.BeginErrorReadLine();
-            double f = double.NaN, ratio = double.NaN;
+            double f = double.NaN, ratio = double.NaN, bare = double.NaN;
             string line;
             while ((line = p.StandardOutput.ReadLine()) != null)
             {
                 if (line.StartsWith("game, demo", StringComparison.Ordinal)) f = Number(line, ':', " fps");
                 else if (line.StartsWith("frame time ratio (game / interleaved bare)", StringComparison.Ordinal)) ratio = Number(line, ':', " (");
+                else if (line.StartsWith("bare loop, interleaved", StringComparison.Ordinal)) bare = Number(line, ':', " fps");
             }
             p.WaitForExit();
-            Console.WriteLine($"  run {r + 1}: {f:F1} fps, ratio {ratio:F3}, load {load:F2} at its start");
+            Console.WriteLine($"  run {r + 1}: {f:F1} fps, the bare loop {bare:F1}, ratio {ratio:F3}, load {load:F2} at its start");
             if (double.IsNaN(f)) { failed++; continue; }
             fps.Add(f);
             if (!double.IsNaN(ratio)) ratios.Add(ratio);
+            if (!double.IsNaN(bare)) bares.Add(bare);
         }
         if (fps.Count == 0) { Console.Error.WriteLine("window-runs: no run reported"); return 2; }
         fps.Sort();
         ratios.Sort();
+        bares.Sort();
         double median = Quantile(fps, 0.5), p10 = Quantile(fps, 0.1), ratio50 = ratios.Count > 0 ? Quantile(ratios, 0.5) : double.NaN;
         Console.WriteLine($"{fps.Count} runs: fps median {median:F1}, tenth percentile {p10:F1} (lowest {fps[0]:F1}, highest {fps[^1]:F1}); "
-                          + $"ratio median {ratio50:F3}; load {StillBench.Load():F2} at the end");
+                          + $"the bare loop's median {(bares.Count > 0 ? Quantile(bares, 0.5) : double.NaN):F1}; ratio median {ratio50:F3}; load {StillBench.Load():F2} at the end");
         bool met = median >= 120 && p10 >= 120 && ratio50 <= 1.05;
         Console.WriteLine($"targets: median >= 120 {(median >= 120 ? "met" : "MISSED")}; tenth percentile >= 120 {(p10 >= 120 ? "met" : "MISSED")}; "
                           + $"ratio <= 1.05 {(ratio50 <= 1.05 ? "met" : "MISSED")}");
