@@ -85,7 +85,7 @@ public static class StillBench
             Verdant.Engine.Debug.LineLogged += line => { if (line == "Scene loaded") loaded = true; };
             Verdant.Engine.Debug.Sink = _ => { };
             var focus = new FocusThief();
-            bool fakeUnfocus = false;
+            bool fakeUnfocus = false, stealPending = false;
             host.IsInFront = () => !fakeUnfocus && RL.IsWindowFocused() && !RL.IsWindowMinimized();
 
             int step = -1; // index into plan; -1 waiting for the level
@@ -117,14 +117,18 @@ public static class StillBench
                 switch (s)
                 {
                     case State.Paused: menu.Open(); break;
-                    case State.Unfocused:
-                        if (!focus.Steal())
-                        {
-                            fakeUnfocus = true;
-                            note = "no X focus thief: host told";
-                        }
-                        break;
+                    case State.Unfocused: stealPending = true; break;
                 }
+            }
+
+            // A turn after the state began: the window's own request for the focus back (leaving the last state) has
+            // reached the X server by then, so it cannot undo the theft.
+            void StealFocus()
+            {
+                stealPending = false;
+                if (focus.Steal()) return;
+                fakeUnfocus = true;
+                note = "no X focus thief: host told";
             }
 
             void Leave(State s)
@@ -155,6 +159,7 @@ public static class StillBench
                     return;
                 }
                 var (state, paced) = plan[step];
+                if (stealPending && Stopwatch.GetElapsedTime(phaseStart, now).TotalSeconds >= 0.2) StealFocus();
                 if (state != State.Playing && Sounds.Music != null && !Sounds.IsSounding(Sounds.Music)) musicOn = false;
                 if (measuring) { path += Vector3.Distance(player.position, lastPos); lastPos = player.position; }
                 // The first state also waits out the level's first seconds (the demo starts by digging, standing).
