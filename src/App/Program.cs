@@ -198,6 +198,8 @@ static World NewWorld(CommandLine options)
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
+    // The window's frames do not wait for the disk: saves are written by a thread of their own (quitting waits).
+    SaveManager.WriteInBackground = true;
     // At the end of every frame the sounds are fed. Once the first frame is on the screen, the level's part of the
     // start-up warm-up begins and, at the end of the frame after, so does the making of the sounds, during the loading
     // screen's wait: made earlier, their samples and the level's meshes (large arrays, whose allocation collects the
@@ -226,6 +228,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
         Antialiasing = options.Msaa,
+        // Unfocused, the game waits for the player; the autopilot and a run timed in game seconds go on.
+        HoldWhenUnfocused = !options.Demo && options.Seconds == 0,
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {

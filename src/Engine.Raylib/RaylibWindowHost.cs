@@ -19,6 +19,11 @@ namespace Verdant.Engine.Raylib;
 /// raylib's EndDrawing is not used: it would present at once and poll input after it, so the loop swaps
 /// (SwapScreenBuffer), caps the frame rate (the world's target, as raylib would) and polls (PollInputEvents) itself.
 /// </para>
+/// <para>
+/// Standing still (paused, unfocused or minimised) the loop slows down and draws only when the picture may have
+/// changed (<see cref="StillPacer"/>); unfocused or minimised it also holds the game (<see cref="HoldWhenUnfocused"/>).
+/// The next turn after the game moves again plays at full rate.
+/// </para>
 /// </summary>
 public sealed class RaylibWindowHost : IRenderBackend
 {
@@ -26,8 +31,10 @@ public sealed class RaylibWindowHost : IRenderBackend
     const string DefaultTitle = "Verdant";
 
     readonly World _world;
-    bool _capture, _framePending;
+    bool _capture, _framePending, _activity, _minimised, _everInFront;
     long _lastTurn, _lastPresent;
+    readonly StillPacer _still = new();
+    readonly FocusHold _hold;
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
@@ -36,6 +43,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     public RaylibWindowHost(World world)
     {
         _world = world;
+        _hold = new FocusHold(world);
     }
 
     public string Title { get; set; } = DefaultTitle;
@@ -80,6 +88,31 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// <summary>Runs right after each frame reaches the screen (presenting runs one frame behind drawing, see above).</summary>
     public Action? FramePresented { get; set; }
 
+    /// <summary>
+    /// While the window is unfocused or minimised the game is held: its time stops (time scale 0) and the action
+    /// sounds pause, as behind the pause menu; the music plays on. Focus back, the game goes on at once from where it
+    /// was (time scale and sounds as they were). Only once the window has been in front at least once. Default true.
+    /// </summary>
+    public bool HoldWhenUnfocused { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window is in front of the player: focused and not minimised. Read once a loop turn; replaceable so
+    /// that a tool can stand the game still without another window taking the focus.
+    /// </summary>
+    public Func<bool> IsInFront { get; set; } = () => RL.IsWindowFocused() && !RL.IsWindowMinimized();
+
+    /// <summary>
+    /// Whether standing still slows the loop and draws only when the picture may have changed (<see cref="StillPacer"/>).
+    /// Default true; false draws every turn at the game's frame rate, paused or not.
+    /// </summary>
+    public bool PaceStill { get; set; } = true;
+
+    /// <summary>True while the game is held because the window is not in front (see <see cref="HoldWhenUnfocused"/>).</summary>
+    public bool IsHeld => _hold.IsHeld;
+
+    /// <summary>Turns that drew a frame (the others stood still and kept the last picture).</summary>
+    public int FramesDrawn { get; private set; }
+
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
     public Action? WindowClosing { get; set; }
 
@@ -121,12 +154,19 @@ public sealed class RaylibWindowHost : IRenderBackend
                     break;
                 }
                 if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                _activity = RL.IsWindowResized();
                 if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
                     Present();
                     RL.ToggleBorderlessWindowed();
+                    _activity = true;
                 }
                 UpdateScreen();
+                _minimised = RL.IsWindowMinimized();
+                bool inFront = IsInFront();
+                _everInFront |= inFront;
+                // A window that was never in front (a window manager that does not focus new windows) plays on.
+                _hold.Set(HoldWhenUnfocused && _everInFront && !inFront);
 
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float real = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
@@ -136,6 +176,10 @@ public sealed class RaylibWindowHost : IRenderBackend
                 _world.Frame(dt);
                 FramesRun++;
                 if (_world.QuitRequested || LimitReached()) break;
+                // A turn that ended the stillness (the menu closed) goes straight on to the next, drawn one.
+                bool stillNow = _world.TimeScale == 0f || _hold.IsHeld || _minimised;
+                double rest = !PaceStill || !stillNow ? 0 : _still.RestSeconds(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalSeconds);
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
             Present();
         }
@@ -233,6 +277,14 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public void Render(World world)
     {
+        double now = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        bool draw = !PaceStill || _still.ShouldDraw(now, world.TimeScale == 0f, _hold.IsHeld, _minimised, _activity || world.Input.changed) || _capture;
+        if (!draw)
+        {
+            Present(); // the last drawn frame, if it still waits; the screen keeps it
+            return;
+        }
+        FramesDrawn++;
         for (int i = 0; i < Passes.Count; i++)
         {
             try { Passes[i].Prepare(world); }
