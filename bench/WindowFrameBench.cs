@@ -33,7 +33,7 @@ public static class WindowFrameBench
         int block = 100, width = 1280, height = 720;
         double session = 0;
         string level = null;
-        backgroundSaves = true;
+        _backgroundSaves = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -50,7 +50,7 @@ public static class WindowFrameBench
                 case "--session": session = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--bare-ui": bareUi = args[++i] != "off"; break;
                 case "--level": level = args[++i]; break;
-                case "--saves": backgroundSaves = args[++i] != "inline"; break;
+                case "--saves": _backgroundSaves = args[++i] != "inline"; break;
                 case "--size":
                     var wh = args[++i].Split('x');
                     width = int.Parse(wh[0], CultureInfo.InvariantCulture);
@@ -78,7 +78,7 @@ public static class WindowFrameBench
         }
         Console.WriteLine($"window: level {GameplayScene.LevelFile}, {width}x{height}, "
                           + (session > 0 ? $"a {session:F0} s session" : $"{frames} frames after {warmup}")
-                          + $", bare loop {(bareUi ? "with" : "without")} the game's UI batch, saves {(backgroundSaves ? "on the writer thread" : "written in the frame")}; load {StillBench.Load():F2} at the start");
+                          + $", bare loop {(bareUi ? "with" : "without")} the game's UI batch, saves {(_backgroundSaves ? "on the writer thread" : "written in the frame")}; load {StillBench.Load():F2} at the start");
         var rec = new Recording(session > 0 ? block + 4 : frames);
         var game = RunGame(frames, warmup, seed, mode, trace, noUi, block, session, width, height, bareUi, rec, out var interleaved, out var probe);
         if (game == null) return 2;
@@ -216,7 +216,7 @@ public static class WindowFrameBench
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
 
     /// <summary>Saves go to the writer thread as in the windowed game (<c>--saves inline</c>: written in the frame, as before).</summary>
-    static bool backgroundSaves = true;
+    static bool _backgroundSaves = true;
 
     /// <summary>The level files the game ships.</summary>
     static string[] Levels()
@@ -229,7 +229,7 @@ public static class WindowFrameBench
         probeOut = null;
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
-        SaveManager.WriteInBackground = backgroundSaves; // as the windowed game saves, unless --saves inline
+        SaveManager.WriteInBackground = _backgroundSaves; // as the windowed game saves, unless --saves inline
         Verdant.Engine.Random.InitState(seed);
         try
         {

@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -12,7 +13,7 @@ namespace Verdant.Game.Tests.Shell;
 /// </summary>
 public sealed class BackgroundSaveTests : IDisposable
 {
-    readonly TempDataFolder _folder = new();
+    readonly TempFolder _folder = TempFolder.AsDataFolder();
 
     public BackgroundSaveTests() => SaveManager.WriteInBackground = true;
 
