@@ -25,28 +25,28 @@ public sealed class CommandLine
           --help             show this help
         """;
 
-    public string DataDir { get; private set; }
+    public string? DataDir { get; private set; }
     public int Frames { get; private set; }
     public float Seconds { get; private set; }
-    public string ScreenshotPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
     public int? Seed { get; private set; }
     /// <summary>The level asked for as given (checked against the levels at start-up); null when none was.</summary>
-    public string Level { get; private set; }
+    public string? Level { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
-    public static CommandLine Parse(string[] args, out string error)
+    public static CommandLine? Parse(string[] args, out string? error)
     {
         var cl = new CommandLine();
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            string inline = null;
+            string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
             {
@@ -118,7 +118,7 @@ public sealed class CommandLine
         return cl;
     }
 
-    static void Flag(string inline, string arg)
+    static void Flag(string? inline, string arg)
     {
         if (inline != null) throw new FormatException($"{arg} takes no value");
     }

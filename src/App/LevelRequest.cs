@@ -11,7 +11,7 @@ public static class LevelRequest
     /// <paramref name="demo"/>); otherwise says why in <paramref name="refusal"/>. Reads the progress file of the data
     /// folder in use, never writes.
     /// </summary>
-    public static bool Accept(string argument, bool demo, out string refusal)
+    public static bool Accept(string argument, bool demo, out string? refusal)
     {
         refusal = null;
         int count = LevelCatalog.Count;

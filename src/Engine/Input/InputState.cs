@@ -35,6 +35,12 @@ public sealed class InputState
     /// <summary>Left stick after the dead zone: length 0..1, x right, y up; zero when no gamepad is connected.</summary>
     public Vector2 leftStick { get; private set; }
 
+    /// <summary>
+    /// True when this frame's input differs from the last frame's: a key or the pointer went down or up, the pointer
+    /// moved, or the stick is off centre. A window that stands still redraws only after such a frame.
+    /// </summary>
+    public bool changed { get; private set; }
+
     public bool GetKey(KeyCode key) => _keys[(int)key];
     public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
     public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
@@ -65,15 +71,18 @@ public sealed class InputState
 
     internal void EndPoll()
     {
+        bool keyEdge = false;
         for (int i = 0; i < KeyCount; i++)
         {
             _keysDown[i] = _keys[i] && !_keysLastFrame[i];
             _keysUp[i] = !_keys[i] && _keysLastFrame[i];
+            keyEdge |= _keys[i] != _keysLastFrame[i];
         }
         pointerDown = _pointerHeld && !_pointerHeldLastFrame;
         pointerUp = !_pointerHeld && _pointerHeldLastFrame;
         pointerDelta = _pointer - _pointerLastFrame;
         leftStick = gamepadConnected ? ApplyDeadZone(_rawStick) : Vector2.Zero;
+        changed = keyEdge || pointerDown || pointerUp || pointerDelta != Vector2.Zero || leftStick != Vector2.Zero;
     }
 
     internal void EndFrame()

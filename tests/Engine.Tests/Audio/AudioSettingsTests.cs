@@ -1,4 +1,5 @@
 using Verdant.Engine.Tests.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Audio;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using Pack.GameData;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Levels;
 
@@ -12,7 +13,7 @@ namespace Verdant.Game.Tests.Levels;
 /// </summary>
 public sealed class LevelProgressTests : IDisposable
 {
-    readonly TempDataFolder _folder = new();
+    readonly TempFolder _folder = TempFolder.AsDataFolder();
     string DataDir => Path.Combine(_folder.Path, "Data");
     string ProgressFile => Path.Combine(DataDir, LevelProgress.FILE_NAME);
 
