@@ -1,6 +1,3 @@
-using System;
-using System.Globalization;
-using System.IO;
 using System.Numerics;
 using Verdant.Engine;
 using Verdant.Game.Content;
@@ -8,23 +5,25 @@ using Verdant.Game.Content;
 namespace _Project.Scripts.Managers
 {
     /// <summary>
-    /// Escape opens a small menu instead of closing the window: game time stops while it is open, and with it the
-    /// action sounds (the music plays on). Resume closes it; Quit saves the game data and ends the run. The menu
-    /// also holds the player's sound settings: the master volume in tenths and mute, read from
-    /// <see cref="AudioSettings.FileName"/> beside the save when the menu wakes, and written there at every change.
+    /// Escape (or the pause key, or Start on a pad) opens a small menu instead of closing the window: game time stops
+    /// while it is open, and with it the action sounds (the music plays on). Resume closes it; Quit saves the game
+    /// data and ends the run; Settings and Controls open their own screens (<see cref="SettingsScreen"/>,
+    /// <see cref="ControlsScreen"/>) in the same place. Every screen takes focus: the keys and the pad move it and
+    /// press the focused button, and going back (Escape, Backspace, the east button) leaves a screen for the
+    /// menu and the menu for the game. The player's settings are read when the menu wakes (<see cref="GameSettings"/>).
     /// </summary>
     public class PauseMenu : MonoBehaviour
     {
-        public const float VOLUME_STEP = 0.1f;
-
         public GameObject panel;
-        public Text volumeText;
-        public Text muteText;
+        public GameObject mainCard;
+        public FocusGroup focus;
+        public SettingsScreen settings;
+        public ControlsScreen controls;
 
         public bool IsOpen => panel != null && panel.activeSelf;
 
-        /// <summary>The sound settings file, in the save file's folder.</summary>
-        public static string SettingsPath => Path.Combine(SaveManager.DataFolder, AudioSettings.FileName);
+        /// <summary>The settings file, in the save file's folder.</summary>
+        public static string SettingsPath => GameSettings.SettingsPath;
 
         public static PauseMenu Create(Transform parent)
         {
@@ -33,90 +32,76 @@ namespace _Project.Scripts.Managers
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
             // A card keeps the title and buttons readable over whatever is behind, at any window size.
-            var card = UiBuilder.Rect("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 500));
-            card.pivot = new Vector2(0.5f, 0.5f);
-            UiBuilder.Image(card, new Color(0.1f, 0.16f, 0.12f, 0.95f), ImageShape.RoundedRect, 24f);
-            var title = UiBuilder.Rect("Title", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 180), new Vector2(400, 80));
-            title.pivot = new Vector2(0.5f, 0.5f);
-            UiBuilder.Label(title, "Paused", 60, Color.white);
-            var soundColor = Color.Hex("#3f7d6c");
-            SmallButton(card, "VolumeDown", -150, "-", soundColor).onClick.AddListener(menu.VolumeDown);
-            SmallButton(card, "VolumeUp", 150, "+", soundColor).onClick.AddListener(menu.VolumeUp);
-            var volumeRect = UiBuilder.Rect("Volume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(220, 60));
-            volumeRect.pivot = new Vector2(0.5f, 0.5f);
-            menu.volumeText = UiBuilder.Label(volumeRect, "", 30, Color.white);
-            var muteRect = UiBuilder.Rect("Mute", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 15), new Vector2(300, 60));
-            muteRect.pivot = new Vector2(0.5f, 0.5f);
-            var mute = UiBuilder.Button(muteRect, soundColor, "", 30);
-            mute.onClick.AddListener(menu.ToggleMute);
-            menu.muteText = mute.GetComponentInChildren<Text>();
-            var resumeRect = UiBuilder.Rect("Resume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -75), new Vector2(300, 70));
-            resumeRect.pivot = new Vector2(0.5f, 0.5f);
-            var resume = UiBuilder.Button(resumeRect, Color.Hex("#4f9a52"), "Resume", 32);
+            var card = MenuParts.Card(panel.transform, "Card", new Vector2(420, 540));
+            MenuParts.Label(card, "Title", new Vector2(0, 200), new Vector2(400, 80), "Paused", 60);
+            var resume = MenuParts.Button(card, "Resume", new Vector2(0, 95), new Vector2(300, 70), "Resume", 32, Color.Hex("#4f9a52"));
             resume.onClick.AddListener(menu.Resume);
-            var quitRect = UiBuilder.Rect("Quit", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -170), new Vector2(300, 70));
-            quitRect.pivot = new Vector2(0.5f, 0.5f);
-            var quit = UiBuilder.Button(quitRect, Color.Hex("#a3553d"), "Save and quit", 32);
+            var settings = MenuParts.Button(card, "Settings", new Vector2(0, 10), new Vector2(300, 70), "Settings", 32, MenuParts.ButtonColor);
+            settings.onClick.AddListener(menu.OpenSettings);
+            var controls = MenuParts.Button(card, "Controls", new Vector2(0, -75), new Vector2(300, 70), "Controls", 32, MenuParts.ButtonColor);
+            controls.onClick.AddListener(menu.OpenControls);
+            var quit = MenuParts.Button(card, "Quit", new Vector2(0, -160), new Vector2(300, 70), "Save and quit", 32, Color.Hex("#a3553d"));
             quit.onClick.AddListener(menu.Quit);
+            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -235), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select").With(InputAction.Back, "Resume");
+            menu.focus = MenuParts.Focus(card);
+            menu.focus.buttons.AddRange(new[] { resume, settings, controls, quit });
+            menu.mainCard = card.gameObject;
+            menu.settings = SettingsScreen.Create(panel.transform, menu);
+            menu.controls = ControlsScreen.Create(panel.transform, menu);
             menu.panel = panel.gameObject;
             panel.gameObject.SetActive(false);
-            menu.ShowSound();
             return menu;
         }
 
-        static Button SmallButton(RectTransform card, string name, float x, string label, Color color)
-        {
-            var rect = UiBuilder.Rect(name, card.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 90), new Vector2(70, 60));
-            rect.pivot = new Vector2(0.5f, 0.5f);
-            return UiBuilder.Button(rect, color, label, 40);
-        }
-
-        protected override void Awake()
-        {
-            AudioSettings.Load(SettingsPath).Apply();
-            ShowSound();
-        }
+        protected override void Awake() => GameSettings.Load();
 
         protected override void OnDestroy()
         {
             if (IsOpen) Sounds.Paused = false;
         }
 
-        /// <summary>A tenth quieter; also unmutes, so the change is heard.</summary>
-        public void VolumeDown() => SetSound(Sounds.Volume - VOLUME_STEP, false);
+        public void OpenSettings() => ShowScreen(settings.gameObject);
 
-        /// <summary>A tenth louder; also unmutes.</summary>
-        public void VolumeUp() => SetSound(Sounds.Volume + VOLUME_STEP, false);
+        public void OpenControls() => ShowScreen(controls.gameObject);
 
-        public void ToggleMute() => SetSound(Sounds.Volume, !Sounds.Muted);
-
-        void SetSound(float volume, bool muted)
+        /// <summary>Back from a screen to the menu, with the focus on the button that opened it.</summary>
+        public void ShowMain()
         {
-            // Whole tenths: repeated steps never drift to 0.30000004.
-            Sounds.Volume = Math.Clamp(MathF.Round(volume / VOLUME_STEP) * VOLUME_STEP, 0f, 1f);
-            Sounds.Muted = muted;
-            ShowSound();
-            AudioSettings.Current().Save(SettingsPath);
+            bool fromSettings = settings.gameObject.activeSelf, fromControls = controls.gameObject.activeSelf;
+            ShowScreen(mainCard);
+            if (fromSettings) focus.Focus(1);
+            else if (fromControls) focus.Focus(2);
         }
 
-        void ShowSound()
+        void ShowScreen(GameObject screen)
         {
-            if (volumeText != null)
-                volumeText.text = string.Create(CultureInfo.InvariantCulture, $"Volume {MathF.Round(Sounds.Volume * 100f)}%");
-            if (muteText != null) muteText.text = Sounds.Muted ? "Sound: off" : "Sound: on";
+            mainCard.SetActive(screen == mainCard);
+            settings.gameObject.SetActive(screen == settings.gameObject);
+            controls.gameObject.SetActive(screen == controls.gameObject);
         }
 
         public override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            var input = gameObject.World.Input;
+            if (!IsOpen)
             {
-                if (IsOpen) Resume();
-                else Open();
+                if (input.GetKeyDown(KeyCode.Escape) || input.GetActionDown(InputAction.Pause)) Open();
+                return;
             }
+            if (controls.IsCapturing) return;
+            bool back = input.GetActionDown(InputAction.Back) || input.GetKeyDown(KeyCode.Escape);
+            if (mainCard.activeSelf)
+            {
+                if (back || input.GetActionDown(InputAction.Pause)) Resume();
+            }
+            else if (back) ShowMain();
         }
 
         public void Open()
         {
+            ShowScreen(mainCard);
+            focus.FocusFirst();
             panel.SetActive(true);
             World.Current.TimeScale = 0f;
             Sounds.Paused = true;

@@ -7,7 +7,8 @@ namespace _Project.Scripts.Player
     /// <summary>
     /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. It sits on a touch area over the screen:
     /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
-    /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
+    /// background's centre in units of its radius (y up). The move keys and the d-pad (the move actions of the
+    /// bindings) and a gamepad's left stick drive the same
     /// stick while no pointer is down: their value is the input, read at the start of the frame (as pointer events
     /// are), so every source reaches the character in the frame it arrives; so does a script's virtual stick
     /// (<see cref="SetVirtualStick"/>, the demo autopilot), which counts only while no key or gamepad is pressed.
@@ -157,10 +158,10 @@ namespace _Project.Scripts.Player
         Vector2 KeysAndGamepad()
         {
             var v = Vector2.Zero;
-            if (Input.GetKey(KeyCode.Left)) v.X -= 1f;
-            if (Input.GetKey(KeyCode.Right)) v.X += 1f;
-            if (Input.GetKey(KeyCode.Up)) v.Y += 1f;
-            if (Input.GetKey(KeyCode.Down)) v.Y -= 1f;
+            if (Input.GetAction(InputAction.MoveLeft)) v.X -= 1f;
+            if (Input.GetAction(InputAction.MoveRight)) v.X += 1f;
+            if (Input.GetAction(InputAction.MoveUp)) v.Y += 1f;
+            if (Input.GetAction(InputAction.MoveDown)) v.Y -= 1f;
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
             if (v == Vector2.Zero) v = _virtualStick;
             float len = v.Length();

@@ -1,0 +1,70 @@
+using System.Collections.Generic;
+using System.Text;
+using Verdant.Engine;
+
+/// <summary>
+/// A line of control hints, "[Enter] Buy   [B] Close", written for the device the player used last: keyboard keys in
+/// square brackets, gamepad buttons in round ones, and nothing at all for the pointer (the line is then empty). It
+/// is rewritten only when the device or the bindings change.
+/// </summary>
+public class InputHint : MonoBehaviour
+{
+    public Text label;
+    readonly List<(InputAction Action, string Word)> _entries = new();
+    int _deviceVersion = -1, _bindingsVersion = -1;
+    InputBindings _bindings;
+
+    /// <summary>Adds "glyph word" for the action; entries show in the order added.</summary>
+    public InputHint With(InputAction action, string word)
+    {
+        _entries.Add((action, word));
+        _deviceVersion = -1;
+        return this;
+    }
+
+    protected override void Awake()
+    {
+        if (label == null) label = GetComponent<Text>();
+    }
+
+    public override void Update() => Refresh();
+
+    public void Refresh()
+    {
+        var input = gameObject.World.Input;
+        var bindings = input.bindings;
+        if (_deviceVersion == input.deviceVersion && _bindings == bindings && _bindingsVersion == bindings.Version) return;
+        _deviceVersion = input.deviceVersion;
+        _bindings = bindings;
+        _bindingsVersion = bindings.Version;
+        if (label != null) label.text = TextFor(input.lastDevice, bindings);
+    }
+
+    /// <summary>The hint line for <paramref name="device"/>; empty for the pointer.</summary>
+    public string TextFor(InputDevice device, InputBindings bindings)
+    {
+        if (device == InputDevice.Pointer) return "";
+        var sb = new StringBuilder();
+        foreach (var (action, word) in _entries)
+        {
+            string glyph = Glyph(device, bindings, action);
+            if (glyph.Length == 0) continue;
+            if (sb.Length > 0) sb.Append("    ");
+            sb.Append(glyph).Append(' ').Append(word);
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>"[Tab]" for a key, "(RB)" for a pad button, "" when the action has none on that device.</summary>
+    public static string Glyph(InputDevice device, InputBindings bindings, InputAction action)
+    {
+        if (device == InputDevice.Gamepad)
+        {
+            var b = bindings.Button(action);
+            return b == GamepadButton.None ? "" : "(" + InputNames.Button(b) + ")";
+        }
+        if (device != InputDevice.Keyboard) return "";
+        var k = bindings.PrimaryKey(action);
+        return k == KeyCode.None ? "" : "[" + InputNames.Key(k) + "]";
+    }
+}
