@@ -13,8 +13,9 @@ namespace Verdant.Engine.Raylib;
 /// depth test spares the pixels of the ground they stand on; batches of one mesh whose materials differ in colour
 /// only share a call (see below);</item>
 /// <item>blob shadows of renderers with castShadow, one call;</item>
-/// <item>transparent renderers back to front (consecutive ones sharing mesh and material share a call),
-/// blended and without depth writes;</item>
+/// <item>transparent renderers, and renderers whose <see cref="MeshRenderer.opacity"/> is below 1 (faded out of a
+/// sight line), back to front (consecutive ones sharing mesh and material share a call), blended and without depth
+/// writes, their alpha times their opacity;</item>
 /// <item>particles as small lit cubes tinted per particle, one call per particle material.</item>
 /// </list>
 /// Every instance matrix of the frame goes to the GPU in one upload into a buffer kept between frames
@@ -298,7 +299,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
             var b = r.bounds;
             if (shadows && r.castShadow) AddShadow(in b, in frustum);
             if (!frustum.Intersects(in b)) { culled++; continue; }
-            if (mat.isTransparent)
+            float opacity = r.opacity;
+            if (opacity <= 0f) continue;
+            if (opacity < 1f || mat.isTransparent)
             {
                 BatchFor(mesh, mat, in b, opaque: false);
                 if (_transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparentCount * 2);
@@ -412,7 +415,9 @@ public sealed unsafe class RaylibWorldPass : IRenderPass, IDisposable
                 _transparent[i].Renderer = null;
                 if (open < 0 || _commands[open].Mesh != r.mesh || !SameLook(_commands[open].Material, r.material))
                     open = NewCommand(r.mesh, r.material, Lit);
-                _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix, r.material.color));
+                var color = r.material.color;
+                color.a *= Mathf.Clamp01(r.opacity);
+                _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix, color));
                 _commands[open].Count++;
             }
         }

@@ -1,3 +1,6 @@
+using static Verdant.Engine.Raylib.SynthVoices;
+using static Verdant.Engine.Raylib.WaveShaping;
+
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
@@ -24,10 +27,12 @@ public static class SoundSynth
         SoundNames.CellOpen => ToPcm(OneShot(CellOpen()), 0.45f),
         SoundNames.Coin => ToPcm(OneShot(Coin()), 0.38f),
         SoundNames.Purchase => ToPcm(OneShot(Purchase()), 0.45f),
-        SoundNames.Faint => ToPcm(OneShot(Faint()), 0.42f),
+        SoundNames.Faint => ToPcm(OneShot(Faint()), 0.5f),
         SoundNames.WoodHit => ToPcm(OneShot(WoodHit()), 0.5f),
         SoundNames.RockHit => ToPcm(OneShot(RockHit()), 0.42f),
-        SoundNames.Music => ToPcm(Music(), 0.26f),
+        SoundNames.HouseOpen => ToPcm(OneShot(HouseOpen()), 0.5f),
+        SoundNames.MoveIn => ToPcm(OneShot(MoveIn()), 0.45f),
+        SoundNames.Music => ToPcm(MusicSynth.Render(), 0.26f),
         _ => null,
     };
 
@@ -37,7 +42,7 @@ public static class SoundSynth
     static float[] Dig()
     {
         var buf = Buffer(0.42f);
-        var noise = new Noise(11);
+        var noise = new SynthNoise(11);
         float lp1 = 0f, lp = 0f, phase = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -84,20 +89,62 @@ public static class SoundSynth
         return buf;
     }
 
-    /// <summary>A soft sinking glide with a slow wobble: the character drops.</summary>
+    /// <summary>
+    /// The character drops: a woozy falling tone, sinking faster as it goes (with the harmonics that carry it on a small
+    /// speaker), then the thud of landing in the sand as the fall's animation ends.
+    /// </summary>
     static float[] Faint()
     {
-        var buf = Buffer(1.1f);
+        const float fall = 0.72f;
+        var buf = Buffer(1.3f);
         float phase = 0f;
-        for (int i = 0; i < buf.Length; i++)
+        for (int i = 0; i < (int)(fall * SampleRate); i++)
         {
             float t = Time(i);
-            float u = t / 1.1f;
-            float hz = 440f * MathF.Pow(170f / 440f, u) * (1f + 0.02f * MathF.Sin(Tau * 5.5f * t));
+            float u = t / fall;
+            float hz = 760f * MathF.Pow(0.25f, MathF.Pow(u, 1.5f)) * (1f + 0.025f * MathF.Sin(Tau * 6f * t));
             phase += Tau * hz / SampleRate;
-            float env = Attack(t, 0.04f) * (1f - u) * (1f - u);
-            buf[i] = (MathF.Sin(phase) + 0.22f * MathF.Sin(2f * phase) + 0.08f * MathF.Sin(3f * phase)) * env;
+            if (phase > Tau) phase -= Tau;
+            float env = Attack(t, 0.02f) * Smooth((fall - t) / 0.12f);
+            buf[i] = 0.75f * env * (MathF.Sin(phase) + 0.35f * MathF.Sin(2f * phase) + 0.18f * MathF.Sin(3f * phase) + 0.08f * MathF.Sin(4f * phase));
         }
+        Thud(buf, fall + 0.02f, 1f, 41);
+        return buf;
+    }
+
+    /// <summary>
+    /// A house opens: a short brass fanfare in the music's key (three quick pickups, then a held F major chord) over a
+    /// timpani stroke, with a rising sparkle of bells and a soft cymbal wash as the chord lands.
+    /// </summary>
+    static float[] HouseOpen()
+    {
+        const float pickup = 0.11f, landing = 3f * pickup;
+        var buf = Buffer(2.1f);
+        for (int k = 0; k < 3; k++)
+        {
+            Brass(buf, k * pickup, 523.25f, 0.065f, 0.05f, 0.5f);
+            Brass(buf, k * pickup, 440f, 0.065f, 0.05f, 0.3f);
+        }
+        float[] chord = [349.23f, 440f, 523.25f, 698.46f];
+        float[] levels = [0.3f, 0.3f, 0.35f, 0.5f];
+        for (int n = 0; n < chord.Length; n++) Brass(buf, landing, chord[n], 0.6f, 0.55f, levels[n]);
+        ReadOnlySpan<Partial> timpani = [new(1f, 1f, 0.4f), new(1.5f, 0.35f, 0.2f), new(2f, 0.2f, 0.12f)];
+        Note(buf, landing, 87.31f, 1.4f, 0.7f, 0.003f, timpani, wrap: false);
+        float[] sparkle = [1396.91f, 1760f, 2093f, 2793.83f];
+        for (int n = 0; n < sparkle.Length; n++) Bell(buf, landing + 0.12f + 0.07f * n, sparkle[n], 0.3f, 0.14f, 0.2f);
+        var wash = new SynthNoise(53);
+        Shaker(buf, landing, 0.12f, 0.22f, ref wash);
+        return buf;
+    }
+
+    /// <summary>A person moves in: the house's door chime rings its two notes (a major third down), then the door closes softly.</summary>
+    static float[] MoveIn()
+    {
+        var buf = Buffer(2.2f);
+        Chime(buf, 0f, 659.25f, 0.5f, 0.8f);
+        Chime(buf, 0.32f, 523.25f, 0.75f, 0.9f);
+        ReadOnlySpan<Partial> door = [new(1f, 1f, 0.06f), new(1.9f, 0.5f, 0.035f), new(3.1f, 0.25f, 0.02f)];
+        Note(buf, 0.95f, 150f, 0.35f, 0.45f, 0.002f, door, wrap: false);
         return buf;
     }
 
@@ -105,7 +152,7 @@ public static class SoundSynth
     static float[] WoodHit()
     {
         var buf = Buffer(0.26f);
-        var noise = new Noise(23);
+        var noise = new SynthNoise(23);
         float lp = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -122,7 +169,7 @@ public static class SoundSynth
     static float[] RockHit()
     {
         var buf = Buffer(0.24f);
-        var noise = new Noise(37);
+        var noise = new SynthNoise(37);
         float lo = 0f, hi = 0f;
         for (int i = 0; i < buf.Length; i++)
         {
@@ -156,7 +203,7 @@ public static class SoundSynth
             float gush = MathF.Pow(MathF.Sin(MathF.PI * s), 2f);
             buf[i] = bed[i] * gush * 2.4f;
         }
-        var rng = new Noise(103);
+        var rng = new SynthNoise(103);
         for (int k = 0; k < 2; k++)
         {
             float at = k * stroke;
@@ -179,231 +226,9 @@ public static class SoundSynth
             float swell = 0.8f + 0.2f * MathF.Sin(Tau * t / loop) * MathF.Sin(Tau * 3f * t / loop);
             buf[i] = bed[i] * swell * 1.6f;
         }
-        var rng = new Noise(203);
+        var rng = new SynthNoise(203);
         for (int d = 0; d < 22; d++)
             Bubble(buf, loop * (d + 0.5f * (rng.Next() + 1f)) / 22f, 900f + 500f * (rng.Next() + 1f), 0.07f);
         return buf;
-    }
-
-    /// <summary>
-    /// Eight slow bars in F major (F, Dm, Bb, C, twice): soft pads, a plucked bass on beats one and three and a
-    /// sparse pentatonic tune with an echo. Every note wraps round the loop's end, so the loop is seamless.
-    /// </summary>
-    static float[] Music()
-    {
-        const float bpm = 76f;
-        const float beat = 60f / bpm, bar = 4f * beat;
-        var buf = Buffer(8f * bar);
-        float[][] chords =
-        {
-            new[] { 174.61f, 220f, 261.63f },
-            new[] { 146.83f, 174.61f, 220f },
-            new[] { 233.08f, 293.66f, 349.23f },
-            new[] { 196f, 261.63f, 329.63f },
-        };
-        float[] roots = { 87.31f, 73.42f, 58.27f, 65.41f };
-        float[] tune = { 349.23f, 392f, 440f, 523.25f, 587.33f, 698.46f };
-        // Steps of the tune per bar: eighth-note slot and scale degree, -1 rests; the second half answers the first.
-        int[][] phrases =
-        {
-            new[] { 0, 2, 3, 3, 6, 4 },
-            new[] { 2, 1, 6, 2 },
-            new[] { 0, 1, 2, 3, 4, 4 },
-            new[] { 0, 4, 4, 3, 6, 1 },
-            new[] { 0, 2, 3, 4, 6, 5 },
-            new[] { 2, 4, 6, 3 },
-            new[] { 0, 3, 2, 2, 4, 1, 6, 0 },
-            new[] { 0, 1, 4, 0 },
-        };
-        var melody = new float[buf.Length];
-        for (int b = 0; b < 8; b++)
-        {
-            float start = b * bar;
-            var chord = chords[b % 4];
-            for (int n = 0; n < chord.Length; n++) Pad(buf, start, bar, chord[n], 0.09f);
-            Pluck(buf, start, roots[b % 4], 1.3f, 0.32f, 0.55f);
-            Pluck(buf, start + 2f * beat, roots[b % 4], 1.3f, 0.24f, 0.55f);
-            var phrase = phrases[b];
-            for (int s = 0; s + 1 < phrase.Length; s += 2)
-                Pluck(melody, start + phrase[s] * beat / 2f, tune[phrase[s + 1]], 1.4f, 0.16f, 0.45f);
-        }
-        // A soft echo of the tune, a dotted eighth late, folded round the loop.
-        int delay = (int)(0.75f * beat * SampleRate);
-        for (int pass = 0; pass < 3; pass++)
-        {
-            float gain = MathF.Pow(0.35f, pass + 1);
-            for (int i = 0; i < melody.Length; i++) buf[(i + delay * (pass + 1)) % buf.Length] += melody[i] * gain;
-        }
-        for (int i = 0; i < buf.Length; i++) buf[i] += melody[i];
-        RemoveMean(buf);
-        return buf;
-    }
-
-    // ------------------------------------------------------------------ voices
-
-    /// <summary>A struck bell: a sine with a fainter octave and twelfth, fast attack, exponential ring.</summary>
-    static void Bell(float[] buf, float start, float hz, float ring, float amp, float overtones)
-    {
-        int from = (int)(start * SampleRate);
-        int length = Math.Min(buf.Length - from, (int)((ring * 5f + 0.02f) * SampleRate));
-        for (int i = 0; i < length; i++)
-        {
-            float t = Time(i);
-            float env = Attack(t, 0.003f) * MathF.Exp(-t / ring);
-            float v = MathF.Sin(Tau * hz * t) + overtones * MathF.Sin(Tau * 2f * hz * t) * MathF.Exp(-t / (ring * 0.4f))
-                      + overtones * 0.4f * MathF.Sin(Tau * 3f * hz * t) * MathF.Exp(-t / (ring * 0.25f));
-            buf[from + i] += amp * env * v;
-        }
-    }
-
-    /// <summary>A soft low thump (a pump's handle); wraps round the end of a loop.</summary>
-    static void Thump(float[] buf, float start, float hz, float amp)
-    {
-        int from = (int)(start * SampleRate);
-        int length = (int)(0.25f * SampleRate);
-        for (int i = 0; i < length; i++)
-        {
-            float t = Time(i);
-            buf[(from + i) % buf.Length] += amp * Attack(t, 0.006f) * MathF.Exp(-t / 0.05f) * MathF.Sin(Tau * hz * t);
-        }
-    }
-
-    /// <summary>A bubble: a short sine whose pitch rises as it fades; wraps round the end of a loop.</summary>
-    static void Bubble(float[] buf, float start, float hz, float amp)
-    {
-        int from = (int)(start * SampleRate);
-        int length = (int)(0.09f * SampleRate);
-        float phase = 0f;
-        for (int i = 0; i < length; i++)
-        {
-            float t = Time(i);
-            phase += Tau * hz * (1f + 6f * t) / SampleRate;
-            buf[(from + i) % buf.Length] += amp * Attack(t, 0.003f) * MathF.Exp(-t / 0.02f) * MathF.Sin(phase);
-        }
-    }
-
-    /// <summary>A pad note: two slightly detuned sines and a faint octave, swelling in and fading out past the bar; wraps.</summary>
-    static void Pad(float[] buf, float start, float hold, float hz, float amp)
-    {
-        const float attack = 0.9f, release = 1.4f;
-        int from = (int)(start * SampleRate);
-        int length = (int)((hold + release) * SampleRate);
-        for (int i = 0; i < length; i++)
-        {
-            float t = Time(i);
-            float env = Smooth(t / attack) * (t < hold ? 1f : Smooth(1f - (t - hold) / release));
-            float v = MathF.Sin(Tau * hz * t) + MathF.Sin(Tau * (hz + 0.35f) * t) + 0.3f * MathF.Sin(Tau * 2f * hz * t);
-            buf[(from + i) % buf.Length] += amp * env * v;
-        }
-    }
-
-    /// <summary>A plucked note: a sine with a fainter second and third, quick attack, exponential decay; wraps.</summary>
-    static void Pluck(float[] buf, float start, float hz, float length, float amp, float decay)
-    {
-        int from = (int)(start * SampleRate);
-        int count = (int)(length * SampleRate);
-        for (int i = 0; i < count; i++)
-        {
-            float t = Time(i);
-            float env = Attack(t, 0.008f) * MathF.Exp(-t / decay) * Smooth((length - t) / 0.05f);
-            float v = MathF.Sin(Tau * hz * t) + 0.25f * MathF.Sin(Tau * 2f * hz * t) * MathF.Exp(-t / 0.2f)
-                      + 0.1f * MathF.Sin(Tau * 3f * hz * t) * MathF.Exp(-t / 0.1f);
-            buf[(from + i) % buf.Length] += amp * env * v;
-        }
-    }
-
-    /// <summary>
-    /// Noise through two one-pole low-passes (coefficient <paramref name="low"/>) minus a slower one (<paramref name="high"/>,
-    /// 0 for none), <paramref name="count"/> samples long and cross-faded over its last quarter second into its start,
-    /// so it loops without a seam.
-    /// </summary>
-    static float[] LoopedNoise(int count, uint seed, float low, float high)
-    {
-        int fade = Math.Min(count / 2, SampleRate / 4);
-        var raw = new float[count + fade];
-        var noise = new Noise(seed);
-        float lp1 = 0f, lp = 0f, hp = 0f;
-        for (int i = -SampleRate / 10; i < raw.Length; i++)
-        {
-            lp1 += low * (noise.Next() - lp1);
-            lp += low * (lp1 - lp);
-            hp += high * (lp - hp);
-            if (i >= 0) raw[i] = high > 0f ? lp - hp : lp;
-        }
-        var loop = new float[count];
-        Array.Copy(raw, loop, count);
-        // The start becomes the run-on past the end fading into the real start: the end flows into it unbroken.
-        for (int i = 0; i < fade; i++)
-        {
-            float w = Smooth((float)i / fade);
-            loop[i] = raw[count + i] * (1f - w) + raw[i] * w;
-        }
-        RemoveMean(loop);
-        return loop;
-    }
-
-    // ------------------------------------------------------------------ shaping
-
-    const float Tau = 2f * MathF.PI;
-
-    static float[] Buffer(float seconds) => new float[(int)(seconds * SampleRate)];
-
-    static float Time(int i) => (float)i / SampleRate;
-
-    static float Smooth(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
-    }
-
-    static float Attack(float t, float seconds) => Smooth(t / seconds);
-
-    /// <summary>A one-shot's finish: DC blocked, then faded to exact silence over its last 20 ms.</summary>
-    static float[] OneShot(float[] buf)
-    {
-        float prevIn = 0f, prevOut = 0f;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            float y = buf[i] - prevIn + 0.9985f * prevOut;
-            prevIn = buf[i];
-            prevOut = y;
-            buf[i] = y;
-        }
-        int fade = Math.Min(buf.Length, SampleRate / 50);
-        for (int i = 0; i < fade; i++) buf[buf.Length - 1 - i] *= Smooth((float)i / fade);
-        return buf;
-    }
-
-    static void RemoveMean(float[] buf)
-    {
-        double sum = 0;
-        for (int i = 0; i < buf.Length; i++) sum += buf[i];
-        float mean = (float)(sum / buf.Length);
-        for (int i = 0; i < buf.Length; i++) buf[i] -= mean;
-    }
-
-    /// <summary>Scales to <paramref name="peak"/> of full scale and rounds to 16 bits.</summary>
-    static short[] ToPcm(float[] buf, float peak)
-    {
-        float max = 1e-9f;
-        for (int i = 0; i < buf.Length; i++) max = MathF.Max(max, MathF.Abs(buf[i]));
-        float gain = peak / max * short.MaxValue;
-        var pcm = new short[buf.Length];
-        for (int i = 0; i < buf.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(buf[i] * gain), short.MinValue, short.MaxValue);
-        return pcm;
-    }
-
-    /// <summary>Deterministic white noise in [-1, 1) (xorshift).</summary>
-    struct Noise(uint seed)
-    {
-        uint _state = seed * 2654435761u | 1u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state >> 8) * (2f / (1 << 24)) - 1f;
-        }
     }
 }

@@ -9,8 +9,9 @@ namespace Verdant.Engine.Raylib;
 /// Draws the UI after the 3D world, outside any 3D mode. <see cref="Prepare"/> walks the canvases (CPU only),
 /// <see cref="Draw"/> draws what it found. Shapes, the font's sizes and small pictures share one texture
 /// (<see cref="UiAtlas"/>), so a whole screen usually draws as one batch. Order: world-space panels far to near
-/// (each faces the camera; it sits at its canvas's projected position and shrinks with distance; behind the camera
-/// or off the screen it is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per
+/// (each faces the camera; it sits at its canvas's projected position, moved inside the window and clear of the
+/// screen UI by <see cref="WorldPanelPlacement"/>, and shrinks with distance; behind the camera or off the screen it
+/// is skipped), then screen-space canvases by sortingOrder, each in hierarchy order. Per
 /// graphic: its colour, times a button's state tint, times canvas-group alpha.
 /// The font loads on the first draw; <see cref="Dispose"/> unloads it. Drawing allocates nothing per frame.
 /// </summary>
@@ -21,7 +22,6 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// (4 for the HUD's pills), instead of a fixed 10 for every corner whatever its size.
     /// </summary>
     const int ROUND_SEGMENTS = 0;
-    const float MIN_PANEL_PIXELS_PER_UNIT = 1e-3f;
 
     /// <summary>Pictures at most this many pixels a side go into the shared UI texture.</summary>
     const int MAX_SHARED_SPRITE = 256;
@@ -30,6 +30,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     readonly UiFont _font;
     readonly string _fontPath;
     readonly List<Canvas> _worldCanvases = new();
+    Rect[] _keepOut = new Rect[8];
     readonly Dictionary<Engine.Texture2D, SpriteSlot> _sprites = new();
 
     /// <summary>Where a picture is on the GPU: its own texture, or a region of the shared one.</summary>
@@ -80,7 +81,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         _prepared = true;
         var canvases = world.Events.SortedCanvases();
 
-        LayOutWorldSpace(canvases);
+        LayOutWorldSpace(world, canvases);
 
         var visitor = new DrawVisitor { Pass = this, Origin = Vector2.Zero, PixelsPerUnit = 1f };
         for (int i = 0; i < canvases.Count; i++)
@@ -124,7 +125,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         _ops[_opCount++] = new DrawOp { Graphic = g, Screen = screen, Unit = unit, Color = color, Alpha = alpha };
     }
 
-    void LayOutWorldSpace(IReadOnlyList<Canvas> canvases)
+    void LayOutWorldSpace(World world, IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
         Camera cam = null;
@@ -140,14 +141,13 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         }
         if (_worldCanvases.Count == 0) return;
 
-        float focal = Screen.height / (2f * MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f));
+        int keepOuts = WorldPanelPlacement.GatherKeepOuts(world.Events, ref _keepOut);
+        var keepOut = new ReadOnlySpan<Rect>(_keepOut, 0, keepOuts);
         for (int i = 0; i < _worldCanvases.Count; i++)
         {
             var c = _worldCanvases[i];
-            var p = cam.WorldToScreenPoint(c.transform.position);
-            float ppu = focal / p.Z;
-            if (ppu < MIN_PANEL_PIXELS_PER_UNIT || OffScreen(c, p, ppu)) continue;
-            var visitor = new DrawVisitor { Pass = this, Origin = new Vector2(p.X, p.Y), PixelsPerUnit = ppu };
+            if (!WorldPanelPlacement.Layout(c, cam, keepOut, out var origin, out float ppu, out var screen) || OffScreen(screen)) continue;
+            var visitor = new DrawVisitor { Pass = this, Origin = origin, PixelsPerUnit = ppu };
             UiWalker.Walk(c, ref visitor);
         }
     }
@@ -157,11 +157,10 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// outside the screen: a panel beside or just in front of the camera would otherwise be laid out, and its text
     /// rasterised at a size of its own, for nothing.
     /// </summary>
-    static bool OffScreen(Canvas c, Vector3 p, float ppu)
+    static bool OffScreen(in Rect r)
     {
-        var r = c.rectTransform.GetScreenRect();
-        float w = r.width * ppu, h = r.height * ppu;
-        float x0 = p.X + r.x * ppu - w, y0 = p.Y + r.y * ppu - h;
+        float w = r.width, h = r.height;
+        float x0 = r.x - w, y0 = r.y - h;
         return x0 > Screen.width || y0 > Screen.height || x0 + 3f * w < 0f || y0 + 3f * h < 0f;
     }
 

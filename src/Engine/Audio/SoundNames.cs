@@ -24,9 +24,13 @@ public static class SoundNames
     public const string WoodHit = "wood_hit";
     /// <summary>A strike on a rock.</summary>
     public const string RockHit = "rock_hit";
+    /// <summary>A house opens: its last unit delivered.</summary>
+    public const string HouseOpen = "house_open";
+    /// <summary>A person arrives at a house and moves in.</summary>
+    public const string MoveIn = "move_in";
     /// <summary>Loop: the quiet background music.</summary>
     public const string Music = "music";
 
     /// <summary>Every name above, in this order.</summary>
-    public static IReadOnlyList<string> All { get; } = new[] { Dig, Pump, Spray, CellOpen, Coin, Purchase, Faint, WoodHit, RockHit, Music };
+    public static IReadOnlyList<string> All { get; } = new[] { Dig, Pump, Spray, CellOpen, Coin, Purchase, Faint, WoodHit, RockHit, HouseOpen, MoveIn, Music };
 }

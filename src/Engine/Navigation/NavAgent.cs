@@ -23,6 +23,12 @@ namespace Verdant.Engine;
 /// steps out of half the overlap. A walking agent steers round character controllers the same way (with
 /// <see cref="characterClearance"/> more room), but never pushes out of one: a character can still walk up to a
 /// standing agent and touch it. These moves stay on walkable ground.</para>
+/// <para>Goals on blocked ground. A destination inside an obstacle (the middle of a house) is walked to as the
+/// nearest walkable point that leaves every character controller its room (both radii and
+/// <see cref="characterClearance"/>), so a character standing at the obstacle's edge neither keeps the agent
+/// from arriving nor gets bumped into. If a character comes to stand on that point while the agent is still on
+/// its way, the agent re-plans (no sooner than <see cref="repathInterval"/>) to another such point. A destination
+/// on walkable ground is walked to as asked.</para>
 /// The agent is a moving body to physics: its colliders are dynamic. Allocation-free once the path buffer
 /// has grown.
 /// </summary>
@@ -37,7 +43,8 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     readonly List<Vector3> _corners = new();
     Vector3 _destination, _requested, _plannedFor, _velocity;
     int _next, _listIndex = -1, _plannedVersion;
-    bool _pending, _hasPath, _repath, _failed;
+    bool _pending, _hasPath, _repath, _failed, _goalOffBlocked;
+    KeepOutDisc[] _keepOut = Array.Empty<KeepOutDisc>();
     NavGrid _plannedGrid;
     double _lastPlanTime = double.NegativeInfinity;
     float _currentSpeed;
@@ -153,6 +160,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         _pending = false;
         _repath = false;
         _failed = false;
+        _goalOffBlocked = false;
         _velocity = Vector3.Zero;
     }
 
@@ -206,6 +214,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     {
         if (_repath) return true;
         if (g == null) return false;
+        if (_goalOffBlocked && _hasPath && remainingDistance > stoppingDistance && CharacterDiscs() > 0 && GoalCovered()) return true;
         if (g != _plannedGrid) return true;
         g.Refresh();
         return g.version != _plannedVersion;
@@ -219,7 +228,14 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         SearchCount++;
         _plannedFor = _requested;
         _plannedGrid = g;
-        _hasPath = g != null && g.FindPath(transform.position, _requested, _corners);
+        var goal = _requested;
+        _goalOffBlocked = g != null && !g.IsWalkable(_requested);
+        if (_goalOffBlocked)
+        {
+            int discs = CharacterDiscs();
+            if (discs > 0) g.TryGetNearestWalkablePoint(_requested, _keepOut.AsSpan(0, discs), out goal);
+        }
+        _hasPath = g != null && g.FindPath(transform.position, goal, _corners);
         _plannedVersion = g?.version ?? 0;
         _failed = !_hasPath;
         _next = 1;
@@ -302,6 +318,32 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         var flat = new Vector3(_velocity.X, 0f, _velocity.Z);
         if (flat.LengthSquared() > 1e-8f)
             transform.rotation = VectorMath.RotateTowards(transform.rotation, VectorMath.LookRotation(flat), angularSpeed * dt);
+    }
+
+    /// <summary>
+    /// Fills <see cref="_keepOut"/> with the room a goal keeps from each character controller (both radii and
+    /// <see cref="characterClearance"/>); returns how many there are.
+    /// </summary>
+    int CharacterDiscs()
+    {
+        var characters = gameObject.World.Physics.Characters;
+        if (_keepOut.Length < characters.Count) _keepOut = new KeepOutDisc[Math.Max(4, characters.Count * 2)];
+        for (int i = 0; i < characters.Count; i++)
+        {
+            var at = characters[i].transform.position;
+            _keepOut[i] = new KeepOutDisc(new Vector2(at.X, at.Z), radius + characters[i].radius + characterClearance);
+        }
+        return characters.Count;
+    }
+
+    /// <summary>Whether a disc filled by the last <see cref="CharacterDiscs"/> covers the path's end.</summary>
+    bool GoalCovered()
+    {
+        var end = _corners[_corners.Count - 1];
+        var characters = gameObject.World.Physics.Characters;
+        for (int i = 0; i < characters.Count; i++)
+            if (_keepOut[i].Contains(end)) return true;
+        return false;
     }
 
     /// <summary>

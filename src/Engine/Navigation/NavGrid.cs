@@ -222,6 +222,70 @@ public sealed class NavGrid
         return true;
     }
 
+    /// <summary>
+    /// As <see cref="TryGetNearestWalkablePoint(Vector3, out Vector3)"/>, but the point found also lies outside
+    /// every disc of <paramref name="keepOut"/> (room kept for someone standing there): the nearest walkable point
+    /// that no disc covers. With no discs it is the plain nearest point. False, with the plain nearest point, when
+    /// the discs cover every walkable point near enough to look at.
+    /// </summary>
+    public bool TryGetNearestWalkablePoint(Vector3 point, ReadOnlySpan<KeepOutDisc> keepOut, out Vector3 result)
+    {
+        bool found = TryGetNearestWalkablePoint(point, out result);
+        if (!found || keepOut.Length == 0 || !Covered(result, keepOut)) return found;
+        var plain = result;
+        float inset = cellSize * 1e-3f;
+        var p = new Vector3(Math.Clamp(point.X, min.X, max.X - inset), 0f, Math.Clamp(point.Z, min.Y, max.Y - inset));
+        var (cx, cz) = CellOf(p);
+        float best = float.MaxValue;
+        // The discs are small beside the grid: look no farther than the widest disc across beyond the plain point.
+        float widest = 0f;
+        for (int i = 0; i < keepOut.Length; i++) widest = MathF.Max(widest, keepOut[i].Radius);
+        float reach = Vector3.Distance(p, plain) + 2f * widest;
+        int maxRing = Math.Min(Math.Max(width, depth), (int)MathF.Ceiling(reach / cellSize) + 1);
+        for (int r = 0; r <= maxRing; r++)
+        {
+            for (int z = cz - r; z <= cz + r; z++)
+            {
+                bool edgeRow = z == cz - r || z == cz + r;
+                for (int x = cx - r; x <= cx + r; x += edgeRow ? 1 : 2 * r)
+                {
+                    if (!Walkable(x, z)) continue;
+                    var q = OutsideObstacles(ClosestInCell(p, x, z, inset), x, z, inset);
+                    if (Covered(q, keepOut) && !TryLeaveDiscs(ref q, x, z, inset, keepOut)) continue;
+                    float d = Vector3.DistanceSquared(p, q);
+                    if (d < best) { best = d; result = q; }
+                }
+            }
+            if (best < float.MaxValue && r * cellSize * (r * cellSize) > best) return true;
+        }
+        if (best < float.MaxValue) return true;
+        result = plain;
+        return false;
+    }
+
+    static bool Covered(Vector3 q, ReadOnlySpan<KeepOutDisc> keepOut)
+    {
+        for (int i = 0; i < keepOut.Length; i++)
+            if (keepOut[i].Contains(q)) return true;
+        return false;
+    }
+
+    /// <summary>Moves a point of a walkable cell out of the discs covering it, staying in the cell and off obstacles; false when it cannot.</summary>
+    bool TryLeaveDiscs(ref Vector3 q, int x, int z, float inset, ReadOnlySpan<KeepOutDisc> keepOut)
+    {
+        for (int i = 0; i < keepOut.Length; i++)
+        {
+            var disc = keepOut[i];
+            if (!disc.Contains(q)) continue;
+            var away = new Vector2(q.X - disc.Centre.X, q.Z - disc.Centre.Y);
+            float d = away.Length();
+            if (d < 1e-5f) return false;
+            var edge = disc.Centre + away / d * (disc.Radius + 1e-3f);
+            q = OutsideObstacles(ClosestInCell(new Vector3(edge.X, 0f, edge.Y), x, z, inset), x, z, inset);
+        }
+        return !Covered(q, keepOut);
+    }
+
     public Vector3 NearestWalkablePoint(Vector3 point)
     {
         TryGetNearestWalkablePoint(point, out var r);

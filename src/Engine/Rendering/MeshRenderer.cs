@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     public Material material;
     /// <summary>Draws a soft dark disc on the ground below the object.</summary>
     public bool castShadow;
+    /// <summary>
+    /// Multiplies the material's alpha (1 draws as the material says; below 1 draws blended, as transparent
+    /// surfaces are; 0 draws nothing). A <see cref="SightLineFader"/> eases it for the renderers of a
+    /// <see cref="SightBlocker"/> standing in front of its target.
+    /// </summary>
+    public float opacity = 1f;
 
     public MeshRenderer() { }
 

@@ -11,6 +11,7 @@ public sealed class RenderList
     readonly List<MeshRenderer> _renderers = new();
     readonly List<ParticleSystem> _particles = new();
     readonly List<Light> _lights = new();
+    readonly List<SightBlocker> _blockers = new();
 
     internal RenderList()
     {
@@ -19,6 +20,8 @@ public sealed class RenderList
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
     public IReadOnlyList<Light> Lights => _lights;
+    /// <summary>The active objects that fade when they stand between the camera and a followed target.</summary>
+    public IReadOnlyList<SightBlocker> SightBlockers => _blockers;
 
     /// <summary>The first active light, used as the sun; null when there is none.</summary>
     public Light Sun => _lights.Count > 0 ? _lights[0] : null;
@@ -29,6 +32,12 @@ public sealed class RenderList
     internal void Remove(ParticleSystem p) => Remove(_particles, p, ref p._listIndex);
     internal void Add(Light l) => _lights.Add(l);
     internal void Remove(Light l) => _lights.Remove(l);
+    internal void Add(SightBlocker b)
+    {
+        if (!_blockers.Contains(b)) _blockers.Add(b);
+    }
+
+    internal void Remove(SightBlocker b) => _blockers.Remove(b);
 
     static void Add<T>(List<T> list, T item, ref int index)
     {

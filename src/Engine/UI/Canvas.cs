@@ -16,6 +16,12 @@ public sealed class Canvas : Behaviour
     /// <summary>World units per canvas unit on a world-space canvas: at 0.01 a panel 100 wide is one metre wide.</summary>
     public float worldScale = 0.01f;
 
+    /// <summary>
+    /// On a world-space canvas: its panel is drawn whole inside the window while its position is in view, and clear of
+    /// every <see cref="ScreenKeepOut"/> (see <see cref="WorldPanelPlacement"/>).
+    /// </summary>
+    public bool keepClearOfScreenUi = true;
+
     RectTransform _rect;
 
     public RectTransform rectTransform => _rect ? _rect : _rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();

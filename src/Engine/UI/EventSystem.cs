@@ -57,6 +57,18 @@ public sealed class EventSystem
 
     internal void Unregister(Canvas canvas) => _canvases.Remove(canvas);
 
+    readonly List<ScreenKeepOut> _keepOuts = new();
+
+    /// <summary>Active screen elements that world-space panels keep clear of, in no particular order.</summary>
+    public IReadOnlyList<ScreenKeepOut> KeepOuts => _keepOuts;
+
+    internal void Register(ScreenKeepOut keepOut)
+    {
+        if (!_keepOuts.Contains(keepOut)) _keepOuts.Add(keepOut);
+    }
+
+    internal void Unregister(ScreenKeepOut keepOut) => _keepOuts.Remove(keepOut);
+
     /// <summary>Stable insertion sort by sortingOrder; the list is short and nearly always sorted already.</summary>
     void SortCanvases()
     {

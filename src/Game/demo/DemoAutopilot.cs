@@ -49,7 +49,7 @@ namespace Verdant.Game.Content
         public const int MONEY_SECTION = StackingCollectableController.MONEY_TUTORIAL_SECTION;
         /// <summary>Distance from a well's centre within which the character is in its trigger volume and stands.</summary>
         public const float WELL_STAND_DISTANCE = 2.0f;
-        const float WELL_ARRIVE_DISTANCE = 2.25f;
+        const float WELL_ARRIVE_DISTANCE = 2.15f;
         const float POINT_ARRIVE_DISTANCE = 0.3f;
         const float PAD_ARRIVE_DISTANCE = 0.45f;
         const float SPOT_ARRIVE_DISTANCE = 0.3f;

@@ -1,3 +1,4 @@
+using System;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
@@ -10,7 +11,10 @@ namespace _Project.Scripts.Interactables
     /// A tree or rock: a character standing still in the trigger volume with <see cref="playerTool"/> is put to
     /// work, and every strike of its work animation (<see cref="Craft"/>) is one hit. Subclasses decide what a hit
     /// knocks off and drops. After the last part the object releases the character, switches its trigger volume
-    /// off and grows back whole <see cref="respawnTime"/> seconds later. Nothing here is saved.
+    /// off and, <see cref="respawnTime"/> seconds later, grows back: its parts show again and scale up from small
+    /// over <see cref="growTime"/> seconds with a burst, and only then does it take hits again. It never grows
+    /// into the character: while the character stands within <see cref="footprintRadius"/> the growth waits,
+    /// looking again every <see cref="FOOTPRINT_RECHECK"/> seconds. Nothing here is saved.
     /// </summary>
     public class CraftableBase : MonoBehaviour, ICraftable
     {
@@ -20,7 +24,20 @@ namespace _Project.Scripts.Interactables
         public PlayerTools playerTool = PlayerTools.Craft;
         public Animator animator;
         public float respawnTime = 1f;
+        /// <summary>How long the growth back takes (the length of the animation's grow clip).</summary>
+        public float growTime;
+        /// <summary>How far the grown object reaches round its centre: a character's body within it holds the growth back.</summary>
+        public float footprintRadius;
         public Collider baseCollider;
+
+        public const float FOOTPRINT_RECHECK = 0.25f;
+        /// <summary>Height of the footprint's centre above the object's base: the middle of a standing character.</summary>
+        const float FOOTPRINT_HEIGHT = 0.9f;
+        const int MAX_OVERLAPS = 32;
+        static readonly Collider[] Overlaps = new Collider[MAX_OVERLAPS];
+        Action _growWhenClear;
+        Action _finishGrowing;
+        bool _growing;
 
         protected IAbleToCraft _ableToCraft;
         protected bool _canCraftable = true;
@@ -30,6 +47,9 @@ namespace _Project.Scripts.Interactables
 
         /// <summary>False from the last hit until the object has grown back.</summary>
         public bool CanCraft => _canCraftable;
+
+        /// <summary>The parts are back and growing; hits start again when the growth ends.</summary>
+        public bool IsGrowing => _growing;
 
         // ---------------------------------------------------------------- ICraftable
 
@@ -93,14 +113,49 @@ namespace _Project.Scripts.Interactables
             StopCrafting(_ableToCraft);
             if (baseCollider != null) baseCollider.enabled = false;
             _canCraftable = false;
-            StaticHelper.Instance.WaitAndWork(RespawnCompleted, respawnTime);
+            _growWhenClear ??= GrowWhenClear;
+            StaticHelper.Instance.WaitAndWork(_growWhenClear, respawnTime, this);
         }
 
+        /// <summary>The wait is over: the growth starts unless the character stands where the object will be.</summary>
+        void GrowWhenClear()
+        {
+            if (CharacterInFootprint())
+            {
+                StaticHelper.Instance.WaitAndWork(_growWhenClear, FOOTPRINT_RECHECK, this);
+                return;
+            }
+            _growing = true;
+            SetAllPartsActive(true);
+            if (animator != null) animator.SetTrigger(StaticsHolder.OPEN_ANIMATION_TRIGGER);
+            if (craftParticle != null) craftParticle.Play();
+            _finishGrowing ??= RespawnCompleted;
+            if (growTime > 0f) StaticHelper.Instance.WaitAndWork(_finishGrowing, growTime, this);
+            else RespawnCompleted();
+        }
+
+        /// <summary>A character's collider reaches into the grown object's footprint.</summary>
+        public bool CharacterInFootprint()
+        {
+            if (footprintRadius <= 0f) return false;
+            int count = Physics.OverlapSphere(transform.position + new System.Numerics.Vector3(0f, FOOTPRINT_HEIGHT, 0f), footprintRadius, Overlaps);
+            bool found = false;
+            for (int i = 0; i < count && !found; i++)
+                found = Overlaps[i].GetComponent<IAbleToCraft>() != null;
+            Array.Clear(Overlaps, 0, count);
+            return found;
+        }
+
+        /// <summary>Grown back whole: the volume is on and hits count again. Called by the growth's end, or at once.</summary>
         public virtual void RespawnCompleted()
         {
             if (baseCollider != null) baseCollider.enabled = true;
-            SetAllPartsActive(true);
-            if (animator != null) animator.SetTrigger(StaticsHolder.OPEN_ANIMATION_TRIGGER);
+            if (!_growing)
+            {
+                SetAllPartsActive(true);
+                if (animator != null) animator.SetTrigger(StaticsHolder.OPEN_ANIMATION_TRIGGER);
+            }
+            _growing = false;
             _canCraftable = true;
         }
 

@@ -12,7 +12,8 @@ namespace _Project.Scripts.Interactables
     /// A house: asks for goods, counts the units the character delivers and rises through three building levels
     /// at a tenth, a half and all of the units needed, opening at once with the last. Open, it takes in needy
     /// people, who leave money in its money stack area. The record is found by the house's position floored to
-    /// whole units; every accepted unit and every change of state saves. The money left in the stack area is kept
+    /// whole units; every accepted unit and every change of state saves. The unit that opens it plays the opening's
+    /// fanfare (a house found open at start plays nothing). The money left in the stack area is kept
     /// in the record too (<see cref="HouseData.uncollectedMoney"/>) and piled up again at the next start.
     /// </summary>
     public class HouseController : MonoBehaviour, IStackableCollectable
@@ -103,7 +104,9 @@ namespace _Project.Scripts.Interactables
             if (saved.stackedCount >= saved.count) return false;
             houseUIController.StackCollectable(collectableType, 1);
             _allStackedCollectableCount += amount;
+            bool wasOpen = _houseData.HouseState == HouseState.Opened;
             ChangeLevelByStackedCollectableCount();
+            if (!wasOpen && _houseData.HouseState == HouseState.Opened) Sounds.Play(SoundNames.HouseOpen);
             return true;
         }
 

@@ -314,7 +314,9 @@ namespace _Project.Scripts.Interactables
                 _ableToWater.StackWaterExit();
                 return;
             }
-            if (_ableToWater.StackWater(stackWaterMultiplier * stackingWaterLevel)) _liguidLevel -= stackingWaterLevel;
+            // The well hands over a full step's water even from its last drops, but its own level ends at empty:
+            // a surface drawn below the empty mark would read as water that is not there.
+            if (_ableToWater.StackWater(stackWaterMultiplier * stackingWaterLevel)) _liguidLevel = MathF.Max(0f, _liguidLevel - stackingWaterLevel);
             else _ableToWater.StackWaterExit();
             // Begin the next step: the running pumping routine goes on by itself, anything else starts one.
             if (_steppingRoutine != null && ReferenceEquals(_steppingRoutine, _stackRoutine))
@@ -346,7 +348,7 @@ namespace _Project.Scripts.Interactables
 
         public void FillTheWell()
         {
-            if (_liguidLevel < 1f) _liguidLevel += fillingWaterLevel;
+            if (_liguidLevel < 1f) _liguidLevel = MathF.Min(1f, _liguidLevel + fillingWaterLevel);
         }
 
         public void FullFillWell() => _liguidLevel = 1f;

@@ -1,12 +1,13 @@
 using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Reusable;
+using Verdant.Engine;
 
 namespace _Project.Scripts.NeedyPeople
 {
     /// <summary>
-    /// Walks to the house it was first sent to; on arrival leaves its money in the house's money stack area, is
-    /// recorded as helped, saves the game and leaves the level.
+    /// Walks to the house it was first sent to; on arrival moves in (with the house's chime), leaves its money in the
+    /// house's money stack area, is recorded as helped, saves the game and leaves the level.
     /// </summary>
     public class GoToHouseState : IState
     {
@@ -57,8 +58,10 @@ namespace _Project.Scripts.NeedyPeople
         public void ArrivedHouse()
         {
             _sm.PeopleData.IsCompleted = true;
+            Sounds.Play(SoundNames.MoveIn);
             _houseController.StackMoney(_sm.Money);
             StaticHelper.Instance.SaveGameData();
+            _sm.WalkInto(_houseController.transform.position);
             _sm.DestroyItSelf();
         }
     }

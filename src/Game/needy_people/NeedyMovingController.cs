@@ -24,5 +24,19 @@ namespace _Project.Scripts.NeedyPeople
         {
             set => _agent.stoppingDistance = value;
         }
+
+        /// <summary>How sharply the agent speeds up and brakes, world units per second squared.</summary>
+        public float Acceleration
+        {
+            get => _agent.acceleration;
+            set => _agent.acceleration = value;
+        }
+
+        /// <summary>The agent's full walking speed, world units per second.</summary>
+        public float Speed
+        {
+            get => _agent.speed;
+            set => _agent.speed = value;
+        }
     }
 }

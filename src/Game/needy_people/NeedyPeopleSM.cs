@@ -1,3 +1,4 @@
+using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Reusable;
@@ -22,9 +23,13 @@ namespace _Project.Scripts.NeedyPeople
         public int money = 3;
         public Animator animator;
         public GameObject HelpTxt;
-        /// <summary>The visible figure: on arrival it is let go of and shrinks away where the person stood. None: it simply vanishes.</summary>
+        /// <summary>
+        /// The visible figure: on arrival it is let go of and shrinks away where the person stood, stepping
+        /// <see cref="walkInDistance"/> on into the house it reached. None: it simply vanishes.
+        /// </summary>
         public Transform vanishModel;
         public float vanishDuration = 0.35f;
+        public float walkInDistance = 0.7f;
 
         public NeedyHelpState NeedyHelpState { get; set; }
         public GoToHouseState GoToHouseState { get; set; }
@@ -37,6 +42,8 @@ namespace _Project.Scripts.NeedyPeople
         NeedyPeopleState _currentStateType;
         NavAgent _agent;
         TutorialSavedData _tutorialSavedData;
+        Vector3 _walkInto;
+        bool _walksIn;
 
         public int Money => money;
         public NeedyPeopleSavedData PeopleData => _peopleData;
@@ -88,6 +95,13 @@ namespace _Project.Scripts.NeedyPeople
         /// <summary>Advances the tutorial when <paramref name="sectionId"/> is its current section and it is not completed.</summary>
         public void CheckTutorialSection(int sectionId) => _tutorialSavedData.AdvanceIfCurrent(sectionId);
 
+        /// <summary>Where the figure steps as it vanishes: the house it arrived at.</summary>
+        public void WalkInto(Vector3 point)
+        {
+            _walkInto = point;
+            _walksIn = true;
+        }
+
         /// <summary>
         /// Removes the person from the level. Its object is switched off at once, so no later physics step of this
         /// frame sees it arrive again or be touched, and destroyed at the end of the frame.
@@ -105,7 +119,18 @@ namespace _Project.Scripts.NeedyPeople
             var model = vanishModel;
             vanishModel = null;
             model.SetParent(null, true);
+            if (_walksIn) StepIn(model);
             model.TweenScale(0f, vanishDuration).SetEase(Ease.InBack).OnComplete(() => Destroy(model.gameObject));
+        }
+
+        void StepIn(Transform model)
+        {
+            var from = model.position;
+            var way = new Vector3(_walkInto.X - from.X, 0f, _walkInto.Z - from.Z);
+            float length = way.Length();
+            if (length < 1e-3f) return;
+            model.rotation = VectorMath.LookRotation(way / length);
+            model.TweenPosition(from + way / length * MathF.Min(walkInDistance, length), vanishDuration);
         }
     }
 }

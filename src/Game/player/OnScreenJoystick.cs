@@ -32,6 +32,7 @@ namespace _Project.Scripts.Player
         bool _pointerHeld;
         bool _virtualHeld;
         Vector2 _virtualStick;
+        float _lastHorizontalKey, _lastVerticalKey;
 
         bool _locked;
 
@@ -155,17 +156,29 @@ namespace _Project.Scripts.Player
             inputDataSO.onDown = false;
         }
 
+        /// <summary>
+        /// The move keys and the d-pad (the move actions) as a stick. Two opposite keys held together (the next one pressed before the last is let
+        /// go) steer by the one pressed last rather than cancelling out: a key held always walks.
+        /// </summary>
         Vector2 KeysAndGamepad()
         {
-            var v = Vector2.Zero;
-            if (Input.GetAction(InputAction.MoveLeft)) v.X -= 1f;
-            if (Input.GetAction(InputAction.MoveRight)) v.X += 1f;
-            if (Input.GetAction(InputAction.MoveUp)) v.Y += 1f;
-            if (Input.GetAction(InputAction.MoveDown)) v.Y -= 1f;
+            var v = new Vector2(
+                KeyAxis(InputAction.MoveLeft, InputAction.MoveRight, ref _lastHorizontalKey),
+                KeyAxis(InputAction.MoveDown, InputAction.MoveUp, ref _lastVerticalKey));
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
             if (v == Vector2.Zero) v = _virtualStick;
             float len = v.Length();
             return len > 1f ? v / len : v;
+        }
+
+        /// <summary>-1, 0 or 1 from a pair of move actions; <paramref name="last"/> remembers which of the two went down last.</summary>
+        static float KeyAxis(InputAction negative, InputAction positive, ref float last)
+        {
+            if (Input.GetActionDown(negative)) last = -1f;
+            if (Input.GetActionDown(positive)) last = 1f;
+            bool minus = Input.GetAction(negative), plus = Input.GetAction(positive);
+            if (minus && plus) return last != 0f ? last : 1f;
+            return minus ? -1f : plus ? 1f : 0f;
         }
     }
 }

@@ -145,7 +145,11 @@ namespace _Project.Scripts.Player
                 return;
             }
             if (otherObject.TryGetComponent(out NeedyPeopleSM needyPeople))
+            {
                 _gatherNeedyPeopleController.Gether(needyPeople);
+                // Touched inside an open house's zone, the person goes straight in.
+                _stackingCollectableController.SendInLedPerson();
+            }
         }
 
         /// <summary>The overlap with <paramref name="other"/> ended.</summary>

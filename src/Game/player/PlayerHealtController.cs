@@ -18,6 +18,9 @@ namespace _Project.Scripts.Player
         /// <summary>How hot the character is: 0 at full health, rising to 1 as health runs out (the faint refills it).</summary>
         public float Heat => _playerHealtData.healt > 0f ? Mathf.Clamp01(1f - _currentHealt / _playerHealtData.healt) : 0f;
 
+        /// <summary>Health as a share of the maximum (current / 100 at the usual maximum of 100), what the panel is given.</summary>
+        public float HealtFraction => _playerHealtData.healt > 0f ? _currentHealt / _playerHealtData.healt : 0f;
+
         /// <summary>Called once before the first frame.</summary>
         public void Start() => _currentHealt = _playerHealtData.healt;
 
@@ -32,7 +35,7 @@ namespace _Project.Scripts.Player
                 Faint();
                 return false;
             }
-            _playerUIMediator.UpdateHealtLvl(_currentHealt / 100f);
+            _playerUIMediator.UpdateHealtLvl(HealtFraction);
             return true;
         }
 
@@ -40,6 +43,7 @@ namespace _Project.Scripts.Player
         public void Faint()
         {
             _currentHealt = _playerHealtData.healt;
+            _playerUIMediator.UpdateHealtLvl(HealtFraction); // the heat meter empties with the refill
             _playerSM.ChangeState(_playerSM.FaintState);
         }
     }

@@ -13,6 +13,12 @@ namespace _Project.Scripts.Player
     public class PlayerMovementController
     {
         const float MIN_INPUT_SQR = 1e-10f;
+        /// <summary>
+        /// How long the stick must have been let go before the character counts as standing for work. A walk
+        /// steered by keys lets go for a frame or two between keys (one released just before the next is
+        /// pressed); that is still a walk, not a stop.
+        /// </summary>
+        public const float SETTLE_SECONDS = 0.15f;
 
         [Inject] CharacterController _characterController;
         [Inject] InputDataSO _inputData;
@@ -23,6 +29,7 @@ namespace _Project.Scripts.Player
         readonly Transform _camTransform;
         float _walkSpeed;
         bool _enable;
+        float _lastHeldTime = float.NegativeInfinity;
 
         public PlayerMovementController(Transform playerTransform, PlayerMovingData playerMovingData)
         {
@@ -44,11 +51,29 @@ namespace _Project.Scripts.Player
         /// <summary>The stick is held outside its dead zone. Ignores <see cref="Enable"/>.</summary>
         public bool IsMoving => _inputData.TouchAxis.LengthSquared() >= MIN_INPUT_SQR;
 
+        /// <summary>
+        /// The stick is let go and has been for <see cref="SETTLE_SECONDS"/> (as seen by the physics steps and by
+        /// this test): what a site asks before it puts the character to work.
+        /// </summary>
+        public bool IsSettled
+        {
+            get
+            {
+                if (!IsMoving) return Time.time - _lastHeldTime >= SETTLE_SECONDS;
+                _lastHeldTime = Time.time;
+                return false;
+            }
+        }
+
         public float WalkSpeed => _walkSpeed;
 
         public void UpgradedSpeedData() => _walkSpeed = _playerMovingData.WalkingSpeed * _speedUpgradeData.GetValue();
 
-        public void FixedUpdate() => MoveCharacter();
+        public void FixedUpdate()
+        {
+            if (IsMoving) _lastHeldTime = Time.time;
+            MoveCharacter();
+        }
 
         public void MoveCharacter()
         {

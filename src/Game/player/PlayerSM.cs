@@ -66,7 +66,8 @@ namespace _Project.Scripts.Player
         public PlayerHealtController PlayerHealtController => _playerHealtController;
         public PlayerParticleController PlayerParticleController => _playerParticleController;
 
-        bool IsMoving => _playerMovementController.IsMoving;
+        /// <summary>Work starts only for a character that has stopped, not one between two keys of a walk.</summary>
+        bool IsStanding => _playerMovementController.IsSettled;
 
         [Inject]
         public void InjectDependenciesAndInitialize(InputDataSO inputData, IObjectResolver parentScope)
@@ -201,7 +202,7 @@ namespace _Project.Scripts.Player
 
         public bool StackWaterEnter(IDigable digable)
         {
-            if (IsMoving || _currentState == PlayerState.StackWater || _playerWaterController.IsFull || digable.WaterLvl < MIN_WELL_LEVEL)
+            if (!IsStanding || _currentState == PlayerState.StackWater || _playerWaterController.IsFull || digable.WaterLvl < MIN_WELL_LEVEL)
                 return false;
             StackWateringState.Digable = digable;
             ChangeAndRecord(StackWateringState, PlayerState.StackWater);
@@ -219,7 +220,7 @@ namespace _Project.Scripts.Player
 
         public bool EnterDig(IDigable digable)
         {
-            if (IsMoving) return false;
+            if (!IsStanding) return false;
             DiggingState.Digable = digable;
             ChangeAndRecord(DiggingState, PlayerState.Digging);
             return true;
@@ -234,7 +235,7 @@ namespace _Project.Scripts.Player
 
         public void EnterCraft(PlayerTools playerTool, ICraftable craftable)
         {
-            if (IsMoving) return;
+            if (!IsStanding) return;
             CraftState.ToolType = playerTool;
             CraftState.Craftable = craftable;
             ChangeAndRecord(CraftState, PlayerState.Craft);

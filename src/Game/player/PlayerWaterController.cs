@@ -71,7 +71,12 @@ namespace _Project.Scripts.Player
             return _tankControlData.TankLvl != 1f;
         }
 
-        public void UpdateUI() => _playerUIMeditator.UpdateWaterLvl(_tankControlData.TankLvl);
+        /// <summary>The bar shows the level, and its full look exactly while a well would not start pumping (<see cref="IsFull"/>).</summary>
+        public void UpdateUI()
+        {
+            _playerUIMeditator.UpdateWaterLvl(_tankControlData.TankLvl);
+            _playerUIMeditator.SetWaterFull(IsFull);
+        }
 
         public void StartDrop() => SetDropWaterParticles(true);
         public void StopDrop() => SetDropWaterParticles(false);

@@ -15,9 +15,10 @@ namespace _Project.Scripts.Player
     /// Moves goods between the character and the world. Delivering: while the character stands in a house's
     /// trigger volume, each good the house still needs flows in one unit every 0.1 s, each unit hopping from the
     /// character to the house, until the house needs no more, the stock runs out or the character walks away;
-    /// an open house takes the person being led instead. Money: walking into a stack area takes its models one per
-    /// frame, each hopping to the character and worth one money. Both run as routines of the character, so they end
-    /// with it.
+    /// an open house takes the person being led instead, and goes on taking one for as long as the character
+    /// stands in its zone: a person gathered there, or led in while the house opens, is sent in at once. Money:
+    /// walking into a stack area takes its models one per frame, each hopping to the character and worth one money.
+    /// Both run as routines of the character, so they end with it.
     /// A unit leaves the stock before the house counts (and saves) it, so every save holds both sides of the move;
     /// only one delivery runs at a time, and a unit goes only while the stock really holds it.
     /// </summary>
@@ -38,26 +39,43 @@ namespace _Project.Scripts.Player
         [Inject] PlayerSM _player;
         Coroutine _stackingCorotine;
         readonly float _collectAnimTime = 0.3f;
+        /// <summary>The house whose zone the character stands in, from entering it to leaving it.</summary>
+        IStackableCollectable _houseZone;
 
         public bool IsStacking => _stackingCorotine != null && !_stackingCorotine.IsDone;
 
         /// <summary>The character's trigger volume entered a house.</summary>
         public void StartedStacking(IStackableCollectable stackableCollectable)
         {
-            if (stackableCollectable.CanStackNeedyPeople() && _gatherNeedyPeopleController.IsGathered)
-            {
-                if (stackableCollectable is HouseController house) _gatherNeedyPeopleController.PlaceThePeople(house);
-                return;
-            }
+            _houseZone = stackableCollectable;
+            if (SendInLedPerson()) return;
             var goods = stackableCollectable.StackableCollectableType();
             var stock = _storageController.GetCountsByTypes(goods);
             // A second entry before an exit (two volumes, or a re-entry in one step) replaces the running delivery.
-            StopStacking();
+            StopDelivery();
             _stackingCorotine = _player.StartCoroutine(StackableTypes(stackableCollectable, goods, stock));
         }
 
         /// <summary>The character's trigger volume left a house: units already handed over stay delivered.</summary>
         public void StopStacking()
+        {
+            _houseZone = null;
+            StopDelivery();
+        }
+
+        /// <summary>
+        /// Sends the person being led into the house whose zone the character stands in, if that house is open;
+        /// true when someone was sent. Called on entering the zone, after a gathering, and as the house opens.
+        /// </summary>
+        public bool SendInLedPerson()
+        {
+            if (_houseZone == null || !_gatherNeedyPeopleController.IsGathered || !_houseZone.CanStackNeedyPeople()) return false;
+            if (_houseZone is not HouseController house || !house) return false;
+            _gatherNeedyPeopleController.PlaceThePeople(house);
+            return true;
+        }
+
+        void StopDelivery()
         {
             if (_stackingCorotine == null) return;
             _player.StopCoroutine(_stackingCorotine);
@@ -75,6 +93,8 @@ namespace _Project.Scripts.Player
                     bool taken = StackCollectable(stackableCollectable, good);
                     StaticHelper.Instance.Vibration(HapticPreset.SoftImpact);
                     if (!taken) break;
+                    // The unit that opens the house lets the person being led walk straight in.
+                    if (stackableCollectable.CanStackNeedyPeople()) SendInLedPerson();
                     yield return wait;
                 }
             }

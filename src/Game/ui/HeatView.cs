@@ -5,8 +5,8 @@ using Verdant.Engine;
 /// Shows how hot the character is. Heat is the health lost to the desert (0 at full health, 1 at the faint):
 /// - a red glow on the screen's edges while the desert burns, stronger the hotter the character is, fading in and
 ///   out rather than blinking with each damage check;
-/// - a thermometer beside the bars above the character, filled with the heat and shown whenever there is any, so
-///   the heat carried back onto green ground stays readable;
+/// - the heat meter above the tank bar (filled and shown by <see cref="PlayerUIMediator"/>) warming from amber to
+///   red with the heat, and fainter on safe ground than while burning;
 /// - a short line ("Too hot out here!") the first few times a spell on the desert begins in a run.
 /// Everything runs on game time and reads the character's controllers; nothing here changes the game's state.
 /// </summary>
@@ -15,7 +15,7 @@ public class HeatView : MonoBehaviour
     public const string HINT_TEXT = "Too hot out here!";
     /// <summary>Glow while burning at no heat yet, and at the faint.</summary>
     public const float GLOW_MIN = 0.35f, GLOW_MAX = 1f;
-    /// <summary>Thermometer alpha at the least heat, on safe ground and while burning.</summary>
+    /// <summary>Heat meter alpha at the least heat, on safe ground and while burning.</summary>
     public const float ICON_MIN = 0.45f, ICON_BURNING = 0.7f;
     /// <summary>Alpha per second the glow moves towards its goal.</summary>
     const float GLOW_RATE = 1.6f;
@@ -66,11 +66,7 @@ public class HeatView : MonoBehaviour
     {
         if (edgeGlow != null) edgeGlow.alpha = Mathf.MoveTowards(edgeGlow.alpha, GlowAlpha(heat, burning), GLOW_RATE * dt);
         if (heatIcon != null) heatIcon.alpha = IconAlpha(heat, burning);
-        if (heatFill != null)
-        {
-            heatFill.fillAmount = heat;
-            heatFill.color = Color.Lerp(CoolMercury, HotMercury, heat);
-        }
+        if (heatFill != null) heatFill.color = Color.Lerp(CoolMercury, HotMercury, heat);
         if (hint != null)
         {
             hint.alpha = Mathf.Clamp01(System.MathF.Min(_hintLeft, hintDuration - _hintLeft) / HINT_FADE);
@@ -81,7 +77,7 @@ public class HeatView : MonoBehaviour
     /// <summary>The edge glow's goal: none on safe ground, from <see cref="GLOW_MIN"/> up to <see cref="GLOW_MAX"/> with the heat while burning.</summary>
     public static float GlowAlpha(float heat, bool burning) => burning ? Mathf.Lerp(GLOW_MIN, GLOW_MAX, heat) : 0f;
 
-    /// <summary>The thermometer: hidden without heat on safe ground, otherwise growing with the heat, from a stronger start while burning.</summary>
+    /// <summary>The heat meter: clear without heat on safe ground, otherwise growing with the heat, from a stronger start while burning.</summary>
     public static float IconAlpha(float heat, bool burning)
     {
         if (heat <= 0f && !burning) return 0f;

@@ -5,7 +5,7 @@ using Verdant.Engine;
 /// Keeps the heads-up display inside any window: the row of counters shrinks to the window's width (a portrait
 /// phone-shaped window would otherwise cut the outer pills); the goal line sits in the top-left corner while the
 /// window leaves room for it beside the centred counters, and otherwise joins their row on the left, the row
-/// centred and shrunk as a whole; and the upgrade panel shrinks so that it stays
+/// centred and shrunk as a whole; and the upgrade panel shrinks so that it stays, with its margin on every side,
 /// within the window's width and under <see cref="PANEL_MAX_SHARE"/> of its height, leaving the character, who
 /// stands near the middle, in view in wide windows. Both shrink about their own anchors and never grow.
 /// </summary>
@@ -24,9 +24,11 @@ public class HudFit : MonoBehaviour
     /// <summary>The goal line, anchored and pivoted at its top-left corner, and its unscaled width; may be none.</summary>
     public RectTransform goalLine;
     public float goalLineWidth;
-    /// <summary>The upgrade panel, anchored at the bottom centre, and its unscaled visible size in canvas units.</summary>
+    /// <summary>The upgrade panel, anchored at the bottom centre, and its unscaled size in canvas units.</summary>
     public RectTransform panel;
     public Vector2 panelSize;
+    /// <summary>Canvas units kept clear around the panel (it stands that far above the bottom edge), shrinking with it.</summary>
+    public float panelMargin = SIDE_MARGIN;
 
     int _width, _height;
 
@@ -62,7 +64,8 @@ public class HudFit : MonoBehaviour
         }
         if (panel != null && panelSize.X > 0f && panelSize.Y > 0f)
         {
-            float k = MathF.Min(1f, MathF.Min((unitsWide - 2f * SIDE_MARGIN) / panelSize.X, PANEL_MAX_SHARE * unitsHigh / panelSize.Y));
+            float k = MathF.Min(1f, MathF.Min(unitsWide / (panelSize.X + 2f * panelMargin),
+                PANEL_MAX_SHARE * unitsHigh / (panelSize.Y + panelMargin)));
             panel.transform.localScale = new Vector3(k, k, 1f);
         }
     }

@@ -61,6 +61,13 @@ public class PlayerTutorialController : IStartable, ITickable, IDisposable
 
     public void OnSectionChanged()
     {
+        // Another listener of the same change may have completed the tutorial already (one that passes over
+        // sections already done): there is no section to read then.
+        if (_tutorialSavedData.IsCompleted || _tutorialSavedData.CurrentSection >= _tutorialSavedData.Sections.Count)
+        {
+            TutorialCompleted();
+            return;
+        }
         _sectionData = _tutorialSavedData.CurrentSectionDatat;
         tutorialControlData.Arrow.SetActive(_sectionData.PlayerShow);
     }

@@ -9,11 +9,12 @@ using Verdant.Engine;
 
 /// <summary>
 /// Ends a one-time tutorial section as soon as it is entered (or found current at start) when the player already
-/// did what it asks, ahead of its turn, so that nothing is left to do for it: its house is open already; no
-/// person of its gathering is still waiting; no person of its placing is still to be placed; for the money
-/// section, every person is helped and no pile holds money; for a purchase section, the upgrade is owned already
-/// (bought before the tutorial asked for it). Sections of things that can be done again (cutting, breaking,
-/// watering) need no such rule.
+/// did what it asks, ahead of its turn, so that nothing is left to do for it: its house is open already; a person
+/// of its gathering was gathered already (it follows the character, walks home, or was helped: the player knows
+/// how, and while leading someone cannot gather anyone else); a person of its placing was placed already; for the
+/// money section, every person is helped and no pile holds money; for a purchase section, the upgrade is owned
+/// already (bought before the tutorial asked for it). Sections of things that can be done again (cutting, breaking,
+/// watering) need no such rule. A section ended this way never shows its hint: the presenter drops it at once.
 /// Set-up: the level's houses and people, as built (a person already helped is still listed).
 /// </summary>
 public class TutorialCatchUpController : MonoBehaviour
@@ -25,6 +26,7 @@ public class TutorialCatchUpController : MonoBehaviour
     readonly List<int> _placeSections = new();
     TutorialSavedData _tutorial;
     UpgradeData _upgrades;
+    TutorialPresenter _presenter;
 
     protected override void Awake()
     {
@@ -40,6 +42,7 @@ public class TutorialCatchUpController : MonoBehaviour
     {
         _tutorial = StaticHelper.Instance.gameData.TutorialSavedData;
         _upgrades = StaticHelper.Instance.gameData.UpgradeData;
+        _presenter = TutorialPresenter.Find();
         _tutorial.onSectinChanged += CatchUp;
         CatchUp();
     }
@@ -54,7 +57,10 @@ public class TutorialCatchUpController : MonoBehaviour
     {
         if (_tutorial.IsCompleted || _tutorial.CurrentSection < 0 || _tutorial.CurrentSection >= _tutorial.Sections.Count) return;
         int section = _tutorial.CurrentSection;
-        if (AlreadyDone(section)) _tutorial.AdvanceIfCurrent(section);
+        if (!AlreadyDone(section)) return;
+        var hint = _tutorial.CurrentSectionDatat.UIModel;
+        if (_presenter != null && hint != null) _presenter.SkipHint(hint.gameObject);
+        _tutorial.AdvanceIfCurrent(section);
     }
 
     bool AlreadyDone(int section)
@@ -68,20 +74,23 @@ public class TutorialCatchUpController : MonoBehaviour
             owned = true;
             if (houses[i].HouseState != HouseState.Opened) return false;
         }
+        bool gathering = false, gathered = false, placing = false, placed = false;
         for (int i = 0; i < people.Count; i++)
         {
+            var state = StateOf(people[i]);
             if (_gatherSections[i] == section)
             {
-                owned = true;
-                if (StateOf(people[i]) == NeedyPeopleState.NeedyHelpState) return false;
+                gathering = true;
+                gathered |= state != NeedyPeopleState.NeedyHelpState;
             }
             if (_placeSections[i] == section)
             {
-                owned = true;
-                var state = StateOf(people[i]);
-                if (state == NeedyPeopleState.NeedyHelpState || state == NeedyPeopleState.FollowingPlayerState) return false;
+                placing = true;
+                placed |= state == NeedyPeopleState.GoToHouseState || state == NeedyPeopleState.None;
             }
         }
+        if ((gathering && !gathered) || (placing && !placed)) return false;
+        owned |= gathering | placing;
         if (section == StackingCollectableController.MONEY_TUTORIAL_SECTION)
         {
             owned = true;

@@ -7,7 +7,8 @@ using Verdant.Engine;
 /// <list type="bullet">
 /// <item>A hint stays up at least <see cref="MIN_HINT_SECONDS"/> of game time, even when its section ends
 /// sooner (pumping ends the "pump" section at its first step); the next section's hint shows once it goes.
-/// One hint shows at a time; a hint whose section ended before it could show is skipped.</item>
+/// One hint shows at a time; a hint whose section ended before it could show is skipped, and so is one whose
+/// section is passed over as already done (<see cref="SkipHint"/>), at once, however briefly it showed.</item>
 /// <item>A section's camera shot waits while the character works (pumping, pouring, digging, cutting, fainted)
 /// or the upgrade panel is open, then shows for <see cref="TutorialSectionBase.CAMERA_SECONDS"/>; if the
 /// character starts working or the panel opens during the shot, the view cuts back to the character. A newer
@@ -80,6 +81,18 @@ public class TutorialPresenter : MonoBehaviour
         Display(hint);
     }
 
+    /// <summary>Drops a hint whose section is being passed over: it goes at once, and the one queued behind it shows.</summary>
+    public void SkipHint(GameObject hint)
+    {
+        if (hint == null) return;
+        if (hint == _queuedHint)
+        {
+            _queuedHint = null;
+            return;
+        }
+        if (hint == _hint) Retire();
+    }
+
     public void HideHint(GameObject hint)
     {
         if (hint == null) return;
@@ -141,6 +154,12 @@ public class TutorialPresenter : MonoBehaviour
     void TryRetireHint()
     {
         if (Time.time - _hintShownAt < MIN_HINT_SECONDS) return;
+        Retire();
+    }
+
+    /// <summary>Takes the hint on show down now; the one queued behind it, if any, shows.</summary>
+    void Retire()
+    {
         _hint.SetActive(false);
         _hint = null;
         _hintEnded = false;

@@ -213,4 +213,42 @@ public class NavAgentTests
         Assert.Equal(Vector3.Zero, character.transform.position);
         Assert.True(Flat(walker.transform.position, new Vector3(5f, 0f, 0f)) < 0.05f);
     }
+
+    /// <summary>
+    /// A walker sent into a solid block, with a character standing at the block's face where the path would end (from
+    /// the start, or stepping there while the walker is on its way): it arrives beside the character instead, keeping
+    /// its room, and never stands off for long.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walker_sent_into_a_block_arrives_beside_a_character_standing_where_its_path_would_end(bool characterStepsThereLater)
+    {
+        using var world = new World();
+        Ground();
+        var block = Wall(new Vector3(0f, 1f, 0f), new Vector3(2.8f, 2f, 2.6f));
+        var character = new GameObject("character");
+        var cc = character.AddComponent<CharacterController>();
+        cc.radius = 0.35f;
+        world.Step(1, Dt);
+        var plainEnd = NavGrid.Current.NearestWalkablePoint(Vector3.Zero);
+        // The character's capsule touches the face the plain path ends on.
+        var atFace = plainEnd * ((1.3f + cc.radius) / plainEnd.Length());
+        character.transform.position = characterStepsThereLater ? new Vector3(-6f, 0f, -6f) : atFace;
+        world.Step(1, Dt);
+
+        var walker = Agent(new Vector3(6f, 0f, 6f), speed: 4f);
+        walker.destination = Vector3.Zero;
+        float closest = float.MaxValue;
+        int frames = 0;
+        for (; frames < 250 && (walker.pathPending || walker.remainingDistance > 0.1f); frames++)
+        {
+            if (characterStepsThereLater && frames == 10) character.transform.position = atFace;
+            world.Frame(Dt);
+            if (frames > 10 || !characterStepsThereLater) closest = MathF.Min(closest, Flat(walker.transform.position, character.transform.position));
+        }
+        Assert.True(frames < 150, $"still {walker.remainingDistance} m short after {frames * Dt} s, at {walker.transform.position}");
+        Assert.True(closest >= walker.radius + cc.radius, $"came within {closest} of the character");
+        Assert.False(Inside(block.bounds, walker.transform.position, 0.2f), $"inside the block at {walker.transform.position}");
+    }
 }

@@ -8,13 +8,18 @@ public class WorldPanelCullingTests
 {
     public enum Spot { Centre, HalfOffTheLeftEdge, BesideTheCameraJustAhead, FarOffToTheRight, BehindTheCamera }
 
+    // A panel that keeps clear of the screen UI is never drawn cut by the window's edge: with its place off the
+    // window it is left out; one that does not keep clear is culled only when none of it can show.
     [Theory]
-    [InlineData(Spot.Centre, true)]
-    [InlineData(Spot.HalfOffTheLeftEdge, true)]
-    [InlineData(Spot.BesideTheCameraJustAhead, false)]
-    [InlineData(Spot.FarOffToTheRight, false)]
-    [InlineData(Spot.BehindTheCamera, false)]
-    public void A_panel_is_laid_out_only_when_some_of_it_can_be_on_the_screen(Spot spot, bool drawn)
+    [InlineData(Spot.Centre, false, true)]
+    [InlineData(Spot.Centre, true, true)]
+    [InlineData(Spot.HalfOffTheLeftEdge, false, true)]
+    [InlineData(Spot.HalfOffTheLeftEdge, true, false)]
+    [InlineData(Spot.BesideTheCameraJustAhead, false, false)]
+    [InlineData(Spot.FarOffToTheRight, false, false)]
+    [InlineData(Spot.BehindTheCamera, false, false)]
+    [InlineData(Spot.BehindTheCamera, true, false)]
+    public void A_panel_is_laid_out_only_when_some_of_it_can_be_on_the_screen(Spot spot, bool keepsClear, bool drawn)
     {
         using var world = new World();
         UiFixture.ScreenSize();
@@ -31,7 +36,7 @@ public class WorldPanelCullingTests
             Spot.FarOffToTheRight => t.position + t.forward * 14f + t.right * 40f,
             _ => t.position - t.forward * 3f,
         };
-        Panel("panel", at);
+        Panel("panel", at).keepClearOfScreenUi = keepsClear;
 
         using var pass = new RaylibUiPass();
         pass.Prepare(world);
@@ -47,7 +52,7 @@ public class WorldPanelCullingTests
     }
 
     /// <summary>A house-style counter: 160 x 58 canvas units at 0.01 world units each, a back and a label.</summary>
-    static void Panel(string name, Vector3 position)
+    static Canvas Panel(string name, Vector3 position)
     {
         var go = new GameObject(name);
         go.transform.position = position;
@@ -57,5 +62,6 @@ public class WorldPanelCullingTests
         canvas.rectTransform.sizeDelta = new Vector2(160f, 58f);
         UiFixture.Element<Image>(canvas, "Back", 0f, 0f, 160f, 58f);
         UiFixture.Element<Text>(canvas, "Label", 10f, 4f, 140f, 50f).text = "0/4";
+        return canvas;
     }
 }

@@ -59,6 +59,47 @@ public class SynthesisedSoundTests
         }
     }
 
+    [Fact]
+    public void The_music_carries_a_fair_share_of_its_energy_above_1_5_kHz_and_next_to_none_as_hiss()
+    {
+        var music = SoundSynth.Render(SoundNames.Music);
+        Assert.InRange(Spectrum.ShareAbove(music, 1500), 0.05, 0.3);
+        Assert.InRange(Spectrum.ShareAbove(music, 6000), 0, 0.005);
+    }
+
+    /// <summary>
+    /// Loudness where the ear and small speakers hear best (0.5 to 5 kHz), at each sound's loudest moment: the faint and
+    /// the house sounds are as present as a cell opening and stand well clear of the music.
+    /// </summary>
+    [Theory]
+    [InlineData(SoundNames.Faint)]
+    [InlineData(SoundNames.HouseOpen)]
+    [InlineData(SoundNames.MoveIn)]
+    public void Each_event_sound_stands_clear_of_the_music(string name)
+    {
+        static double Presence(string sound) => Math.Sqrt(Spectrum.LoudestBand(SoundSynth.Render(sound), 500, 5000));
+        double presence = Presence(name);
+        Assert.True(presence >= 2 * Presence(SoundNames.Music), $"{presence:F1} against the music's {Presence(SoundNames.Music):F1}");
+        Assert.True(presence >= 0.75 * Presence(SoundNames.CellOpen), $"{presence:F1} against a cell's {Presence(SoundNames.CellOpen):F1}");
+    }
+
+    [Fact]
+    public void The_faint_falls_more_than_an_octave_then_lands_with_a_low_thud()
+    {
+        var faint = SoundSynth.Render(SoundNames.Faint);
+        int tenth = SoundSynth.SampleRate / 10;
+        double first = Spectrum.DominantHz(faint, 0), later = Spectrum.DominantHz(faint, 5 * tenth);
+        Assert.True(first > 2 * later, $"from {first:F0} Hz to {later:F0} Hz");
+        double fall = Spectrum.Band(faint, tenth, 0, 22050);
+        bool landed = false;
+        for (int from = 5 * tenth; from < faint.Length && !landed; from += Spectrum.Frame / 4)
+        {
+            double all = Spectrum.Band(faint, from, 0, 22050);
+            landed = all >= fall && Spectrum.Band(faint, from, 0, 200) >= 0.8 * all;
+        }
+        Assert.True(landed, "no low thud as loud as the fall after it");
+    }
+
     static int Peak(short[] pcm)
     {
         int peak = 0;

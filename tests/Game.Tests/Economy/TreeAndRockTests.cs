@@ -88,11 +88,17 @@ public class TreeAndRockTests
         Assert.Equal(PlayerTools.None, site.Fx.Player.PlayerToolsController.CurrentTool);
         Assert.False(site.Craftable.baseCollider.enabled);
 
+        // A step back, clear of where the object will grow but still inside its volume.
+        site.Fx.PlayerTransform.position = new Vector3(-0.5f, 0f, 0f);
         site.Fx.World.RunFor(RESPAWN - 0.1f, 0.02f);
         Assert.False(site.Craftable.CanCraft);
+        Assert.Equal(0, site.PartsShowing());
         site.Fx.World.RunFor(0.2f, 0.02f);
-        Assert.True(site.Craftable.CanCraft);
+        Assert.True(site.Craftable.IsGrowing);
         Assert.Equal(parts, site.PartsShowing());
+        Assert.False(site.Craftable.CanCraft);
+        site.Fx.World.RunFor(CraftablePrefabs.GROW_SECONDS, 0.02f);
+        Assert.True(site.Craftable.CanCraft);
         Assert.Equal(0, site.Craftable.CraftLevel);
         Assert.True(site.Craftable.baseCollider.enabled);
 

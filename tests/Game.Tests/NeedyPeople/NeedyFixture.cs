@@ -31,12 +31,12 @@ public sealed class NeedyFixture : IDisposable
     public Transform PlayerTransform => Scene.PlayerTransform;
 
     /// <summary>An open house from the real prefab at <paramref name="position"/>: its record says Opened and it needs no goods.</summary>
-    public HouseController OpenHouse(Vector3 position) => BuildOpenHouse(GameData, position);
+    public HouseController OpenHouse(Vector3 position, float yaw = 0f) => BuildOpenHouse(GameData, position, yaw);
 
-    public static HouseController BuildOpenHouse(GameData data, Vector3 position)
+    public static HouseController BuildOpenHouse(GameData data, Vector3 position, float yaw = 0f)
     {
         data.houseDatas.Add(new HouseData(position) { HouseState = HouseState.Opened, HouseSavedStackData = new() });
-        return Verdant.Engine.Object.Instantiate(HousePrefab.Create(new HousePrefab.Layout { position = position }))
+        return Verdant.Engine.Object.Instantiate(HousePrefab.Create(new HousePrefab.Layout { position = position, yaw = yaw }))
             .GetComponent<HouseController>();
     }
 

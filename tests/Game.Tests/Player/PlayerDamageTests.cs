@@ -22,9 +22,11 @@ public class PlayerDamageTests
         Assert.Equal(70f, p.PlayerHealtController.CurrentHealt, 3);
         Assert.True(p.PlayerCollisionController.IsEffecting);
         Assert.Equal(1, Tweens.Count); // one pulse for the whole spell
+        // The heat meter fills with the health lost, beside the tank bar, which stays.
         Assert.True(ui.playerHealtPanel.activeSelf);
-        Assert.False(ui.waterLvlPanel.activeSelf);
-        Assert.Equal(0.7f, ui.healtBar.fillAmount, 3);
+        Assert.True(ui.waterLvlPanel.activeSelf);
+        Assert.Equal(0.3f, ui.healtBar.fillAmount, 3);
+        Assert.True(ui.IsBurning);
 
         PlayerFixture.SafeCell(f.PlayerTransform.position);
         f.RunFor(1f);
@@ -32,7 +34,9 @@ public class PlayerDamageTests
         Assert.False(p.PlayerCollisionController.IsEffecting);
         Assert.Equal(baseColor, mat.color);
         Assert.True(ui.waterLvlPanel.activeSelf);
-        Assert.False(ui.playerHealtPanel.activeSelf);
+        Assert.False(ui.IsBurning);
+        Assert.True(ui.playerHealtPanel.activeSelf, "the heat carried onto safe ground is hidden");
+        Assert.Equal(0.3f, ui.healtBar.fillAmount, 3);
     }
 
     [Fact]

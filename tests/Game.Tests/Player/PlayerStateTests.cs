@@ -146,6 +146,8 @@ public class PlayerStateTests
         f.ReleaseStick();
         f.ReadStick();
         var well = new StandInWell();
+        Assert.False(p.EnterDig(well)); // let go this instant: a walk between two keys, not yet a stop
+        f.RunFor(PlayerMovementController.SETTLE_SECONDS + 0.02f);
         Assert.True(p.EnterDig(well));
         Assert.Same(p.DiggingState, p.CurrentState);
     }

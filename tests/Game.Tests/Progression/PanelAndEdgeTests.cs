@@ -61,10 +61,15 @@ public sealed class PanelAndEdgeTests : IDisposable
 
     [Theory]
     [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    [InlineData(640, 360)]
+    [InlineData(560, 700)]
+    [InlineData(360, 640)]
     [InlineData(360, 700)]
+    [InlineData(1920, 1080)]
     [InlineData(1920, 720)]
     [InlineData(2560, 720)]
-    public void The_counters_and_the_open_panel_fit_the_window_and_leave_the_character_in_view(int width, int height)
+    public void The_counters_and_the_whole_open_panel_with_its_margin_fit_the_window_and_leave_the_character_in_view(int width, int height)
     {
         Screen.width = width;
         Screen.height = height;
@@ -75,10 +80,23 @@ public sealed class PanelAndEdgeTests : IDisposable
             var pill = text.transform.parent.GetComponent<RectTransform>().GetScreenRect();
             Assert.InRange(pill.x, 0f, width - pill.width);
         }
-        var panel = Panel.UpgradePanelTransform.GetScreenRect();
-        Assert.InRange(panel.x, 0f, width - panel.width);
-        var rows = Panel.CapacityElement.Button.GetComponent<RectTransform>().GetScreenRect();
-        Assert.True(rows.y + rows.height <= height, "the lower buy button is cut off by the screen's edge");
+        var panel = Panel.UpgradePanelTransform.GetScreenRect(out var k);
+        float margin = HudPrefab.PANEL_MARGIN * k.Y;
+        Assert.True(margin >= 4f, $"the panel's margin is {margin} pixels");
+        const float Slack = 0.01f;
+        Assert.True(panel.x >= margin - Slack && panel.x + panel.width <= width - margin + Slack
+                    && panel.y >= margin - Slack && panel.y + panel.height <= height - margin + Slack,
+            $"the panel {panel} with its margin of {margin} leaves the {width}x{height} window");
+        foreach (var element in new UpgradeElemant[] { Panel.SpeedElement, Panel.CapacityElement })
+        {
+            var row = element.Row;
+            Assert.True(row.gameObject.activeInHierarchy, $"{row.name} is hidden");
+            var r = row.GetComponent<RectTransform>().GetScreenRect();
+            Assert.True(r.x >= panel.x && r.x + r.width <= panel.x + panel.width && r.y >= panel.y && r.y + r.height <= panel.y + panel.height,
+                $"{row.name} {r} leaves the panel {panel}");
+            var buy = element.Button.GetComponent<RectTransform>().GetScreenRect();
+            Assert.True(buy.x + buy.width <= r.x + r.width && buy.y + buy.height <= r.y + r.height, $"{row.name}'s buy button leaves its row");
+        }
         var head = Camera.main.WorldToScreenPoint(_s.Player.transform.position + new Vector3(0f, PlayerPrefab.HEIGHT, 0f));
         Assert.True(head.Y < panel.y, $"the panel (top {panel.y}) covers the character (head at {head.Y})");
     }

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using _Project.Scripts.Grid;
+using _Project.Scripts.Interactables;
 using Verdant.Engine;
 using static Verdant.Game.Content.Prefabs.LandShapes;
 using static Verdant.Game.Content.Prefabs.PrefabParts;
@@ -39,7 +40,12 @@ namespace Verdant.Game.Content.Prefabs
             public float deathDamageRate = 1f;
         }
 
-        public const float POINT_RADIUS = 0.9f;
+        /// <summary>
+        /// The watering point's drawn ring: the character pours when its centre stands within this of the point's
+        /// centre, so the trigger volume is smaller by the character's radius.
+        /// </summary>
+        public const float POINT_RADIUS = 1.0f;
+        public const float POINT_TRIGGER_RADIUS = POINT_RADIUS - PlayerPrefab.RADIUS;
         public const float MIN_DIFFICULTY = 0.1f, MAX_DIFFICULTY = 2f;
         const float TRIGGER_HEIGHT = 1f;
         /// <summary>The desert tile is a hair above the open ground it matches: a low step where the land ends.</summary>
@@ -208,12 +214,17 @@ namespace Verdant.Game.Content.Prefabs
             var point = Empty("WateringNextCellPoint", cell, localPosition);
             var trigger = point.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
-            trigger.radius = POINT_RADIUS;
+            trigger.radius = POINT_TRIGGER_RADIUS;
             trigger.center = new Vector3(0f, 0.5f, 0f);
-            Part("Ring", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(1.5f, 0.02f, 1.5f), LandPalette.PointRing);
-            Part("Inner", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(1.1f, 0.02f, 1.1f), LandPalette.PointGlow);
+            const float ring = POINT_RADIUS * 2f, inner = (POINT_RADIUS - 0.22f) * 2f;
+            Part("Ring", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.05f, 0f), new Vector3(ring, 0.02f, ring), LandPalette.PointRing);
+            // The lit band shows between the ring's edge and the inner disc while the character stands on the point.
+            var lit = Part("Lit", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.055f, 0f), new Vector3(ring + 0.06f, 0.02f, ring + 0.06f),
+                LandPalette.ZoneLit);
+            Part("Inner", point.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.06f, 0f), new Vector3(inner, 0.02f, inner), LandPalette.PointGlow);
             LowPart("Drop", point.transform, PrimitiveType.Sphere, new Vector3(0f, 0.12f, 0f), new Vector3(0.35f, 0.1f, 0.35f), LandPalette.PointRing);
             point.AddComponent<WateringNextCellPoint>().cancelTutorialId = cancelTutorialId;
+            point.AddComponent<StandZoneHighlight>().lit = lit;
             return point;
         }
 

@@ -29,6 +29,12 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         public const float TRIGGER_RADIUS = 1.9f;
+        /// <summary>How long a used-up tree or rock takes to grow back once it starts: long enough to watch.</summary>
+        public const float GROW_SECONDS = 1.6f;
+        /// <summary>How far the grown crown and the grown chunks reach round the object's centre.</summary>
+        public const float TREE_FOOTPRINT = 0.9f, ROCK_FOOTPRINT = 0.7f;
+        /// <summary>The part of the object that grows back, under its body; the stump or the rubble stays.</summary>
+        const string GROWTH = "Growth";
         public const int MAX_TREE_PARTS = 5;
         public const int MAX_ROCK_PARTS = 4;
 
@@ -42,7 +48,11 @@ namespace Verdant.Game.Content.Prefabs
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
         static readonly Lazy<AnimatorController> _controller = new(BuildController);
 
-        /// <summary>"Still" by default; "Craft" plays a short shake, "Open" a grow from nothing with a small overshoot.</summary>
+        /// <summary>
+        /// "Still" by default; "Craft" plays a short shake of the body; "Open" grows the parts back from a sprout over
+        /// <see cref="GROW_SECONDS"/>, rising with a slight sway and settling from a small overshoot, the stump or
+        /// rubble standing still under them.
+        /// </summary>
         public static AnimatorController Controller => _controller.Value;
 
         public static Prefab Tree(Layout layout) => new("Tree", parent => BuildTree(parent, layout));
@@ -58,9 +68,10 @@ namespace Verdant.Game.Content.Prefabs
             Part("Stump", body.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.18f, 0f), new Vector3(0.42f, 0.18f, 0.42f), Bark, shadow: true);
 
             // Parts from the top down: the crown layers first, then the trunk's upper segment.
+            var growth = Empty(GROWTH, body.transform, Vector3.Zero);
             var parts = new Transform[count];
             int crowns = count - 1;
-            var trunk = Part("Trunk", body.transform, PrimitiveType.Cylinder, new Vector3(0f, 1.0f, 0f), new Vector3(0.32f, 0.65f, 0.32f), Bark, shadow: true);
+            var trunk = Part("Trunk", growth.transform, PrimitiveType.Cylinder, new Vector3(0f, 1.0f, 0f), new Vector3(0.32f, 0.65f, 0.32f), Bark, shadow: true);
             parts[count - 1] = trunk.transform;
             for (int i = 0; i < crowns; i++)
             {
@@ -68,7 +79,7 @@ namespace Verdant.Game.Content.Prefabs
                 float k = crowns == 1 ? 1f : (float)i / (crowns - 1);
                 float width = 1.0f + 0.8f * k;
                 var at = new Vector3(0f, 1.55f + 0.5f * (crowns - 1 - i), 0f);
-                parts[i] = Part($"Crown_{i}", body.transform, PrimitiveType.Cone, at, new Vector3(width, 0.95f, width),
+                parts[i] = Part($"Crown_{i}", growth.transform, PrimitiveType.Cone, at, new Vector3(width, 0.95f, width),
                     i % 2 == 0 ? Crown : CrownLight, VectorMath.Euler(0f, 25f * i, 0f), shadow: i == crowns - 1).transform;
             }
 
@@ -76,6 +87,7 @@ namespace Verdant.Game.Content.Prefabs
             var burst = Burst(root.transform, new Vector3(0f, 1.1f, 0f), Color.Hex("#C8955A"), Color.Hex("#7BD35A"));
             var tree = root.AddComponent<TreeController>();
             Configure(tree, root, parts, burst, layout);
+            tree.footprintRadius = TREE_FOOTPRINT;
             return root;
         }
 
@@ -96,18 +108,20 @@ namespace Verdant.Game.Content.Prefabs
                 (new Vector3(0.3f, 0.5f, -0.1f), new Vector3(0.65f, 0.55f, 0.7f), RockLight, 35f),
                 (new Vector3(0.0f, 0.35f, 0.0f), new Vector3(1.0f, 0.4f, 0.9f), RockMid, 5f),
             };
+            var growth = Empty(GROWTH, body.transform, Vector3.Zero);
             var parts = new Transform[count];
             int first = MAX_ROCK_PARTS - count; // fewer parts: keep the lower, bigger chunks
             for (int i = 0; i < count; i++)
             {
                 var (p, s, m, yaw) = chunkPlaces[first + i];
-                parts[i] = Part($"Chunk_{i}", body.transform, PrimitiveType.Cube, p, s, m, VectorMath.Euler(8f * i, yaw, -6f * i), shadow: i == count - 1).transform;
+                parts[i] = Part($"Chunk_{i}", growth.transform, PrimitiveType.Cube, p, s, m, VectorMath.Euler(8f * i, yaw, -6f * i), shadow: i == count - 1).transform;
             }
 
             Solid(root.transform, new Vector3(1.1f, 0.9f, 1.0f));
             var burst = Burst(root.transform, new Vector3(0f, 0.8f, 0f), Color.Hex("#CFC8BC"), Color.Hex("#8D877D"));
             var rock = root.AddComponent<RockController>();
             Configure(rock, root, parts, burst, layout);
+            rock.footprintRadius = ROCK_FOOTPRINT;
             return root;
         }
 
@@ -115,6 +129,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject(name, parent);
             root.transform.SetPositionAndRotation(layout.position, VectorMath.Euler(0f, layout.yaw, 0f));
+            root.AddComponent<SightBlocker>(); // fades while it stands between the camera and the character
             var trigger = root.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
             trigger.radius = TRIGGER_RADIUS;
@@ -131,6 +146,7 @@ namespace Verdant.Game.Content.Prefabs
             craftable.animator = animator;
             craftable.craftParticle = burst;
             craftable.respawnTime = layout.respawnTime;
+            craftable.growTime = GROW_SECONDS;
             craftable.dependTutorialId = layout.tutorialId;
             craftable.baseCollider = root.GetComponent<SphereCollider>();
         }
@@ -173,11 +189,13 @@ namespace Verdant.Game.Content.Prefabs
                 float s = 1f - 0.05f * damp * MathF.Sin(t * MathF.PI);
                 pose.SetLocalScale("Body", new Vector3(1f / s, s, 1f / s));
             }));
-            var grow = c.AddState("Grow", new AnimationClip("Grow", 0.5f, false, (pose, t) =>
+            var grow = c.AddState("Grow", new AnimationClip("Grow", GROW_SECONDS, false, (pose, t) =>
             {
-                float s = t < 0.7f ? 1.12f * EaseOut(t / 0.7f) : 1.12f - 0.12f * EaseOut((t - 0.7f) / 0.3f);
                 pose.SetLocalEulerAngles("Body", Vector3.Zero);
-                pose.SetLocalScale("Body", new Vector3(s, s, s));
+                pose.SetLocalScale("Body", Vector3.One);
+                pose.SetLocalScale("Body/" + GROWTH, Vector3.One * GrowScale(t));
+                float sway = 3f * (1f - t) * MathF.Sin(t * MathF.PI * 4f);
+                pose.SetLocalEulerAngles("Body/" + GROWTH, new Vector3(0f, 0f, sway));
             }));
             c.defaultState = still;
             c.AddAnyStateTransition(grow, 0f).When("Open");
@@ -185,7 +203,17 @@ namespace Verdant.Game.Content.Prefabs
             toShake.canTransitionToSelf = true;
             return c;
 
-            static float EaseOut(float x) => 1f - (1f - x) * (1f - x);
+        }
+
+        /// <summary>The growing parts' scale at a point (0..1) of the grow clip: a sprout, up past full size, back to it.</summary>
+        public static float GrowScale(float t)
+        {
+            const float SPROUT = 0.12f, PEAK = 1.08f, RISE = 0.8f;
+            t = Mathf.Clamp01(t);
+            if (t < RISE) return SPROUT + (PEAK - SPROUT) * EaseInOut(t / RISE);
+            return PEAK - (PEAK - 1f) * EaseInOut((t - RISE) / (1f - RISE));
+
+            static float EaseInOut(float x) => x * x * (3f - 2f * x);
         }
     }
 }

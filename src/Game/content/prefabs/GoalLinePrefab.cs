@@ -34,6 +34,7 @@ namespace Verdant.Game.Content.Prefabs
             var button = line.gameObject.AddComponent<Button>();
             button.targetGraphic = view.lineBackground;
             button.onClick.AddListener(view.Toggle);
+            line.gameObject.AddComponent<ScreenKeepOut>();
 
             var counts = UiBuilder.Stretched("Counts", line.transform);
             view.counts = counts.gameObject;
@@ -74,6 +75,7 @@ namespace Verdant.Game.Content.Prefabs
             var card = UiBuilder.Rect("GoalCard", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, CardSize);
             card.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Image(card, CardColor, ImageShape.RoundedRect, 24f);
+            card.gameObject.AddComponent<ScreenKeepOut>();
             view.card = card;
             view.cardSize = CardSize;
 

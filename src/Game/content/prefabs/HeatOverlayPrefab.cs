@@ -6,7 +6,7 @@ namespace Verdant.Game.Content.Prefabs
 {
     /// <summary>
     /// The character's screen overlays: the heat glow on the window's edges with the desert line (a
-    /// <see cref="HeatView"/>, under the heads-up display), and the faint's black with its line (a
+    /// <see cref="HeatView"/>, under the heads-up display), the one-time heat hint (a <see cref="HeatHint"/>), and the faint's black with its line (a
     /// <see cref="FaintPresenter"/>, over everything but the pause menu). Both hang under the character, whose
     /// controllers they read.
     /// </summary>
@@ -45,6 +45,15 @@ namespace Verdant.Game.Content.Prefabs
             UiBuilder.Label(UiBuilder.Stretched("Text", pill.transform), HeatView.HINT_TEXT, 30f, Color.Hex("#FFE3B0"));
             view.hint = Group(pill.gameObject, 0f);
             pill.gameObject.SetActive(false);
+
+            // The one-time word on where heat comes from, below the character, clear of the line above its head.
+            var note = UiBuilder.Rect("HeatHint", canvas.transform, new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(620f, 50f));
+            var noteBg = UiBuilder.Image(note, new Color(0.2f, 0.05f, 0.02f, 0.75f), ImageShape.RoundedRect, 25f);
+            noteBg.raycastTarget = false;
+            UiBuilder.Label(UiBuilder.Stretched("Text", note.transform), HeatHint.TEXT, 26f, Color.Hex("#FFE3B0"));
+            var heatHint = canvas.gameObject.AddComponent<HeatHint>();
+            heatHint.line = Group(note.gameObject, 0f);
+            note.gameObject.SetActive(false);
 
             BuildFaint(parent);
             return view;

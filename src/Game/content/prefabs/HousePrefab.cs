@@ -15,8 +15,10 @@ namespace Verdant.Game.Content.Prefabs
     /// -z, towards the follow camera when the yaw is 0.
     /// <para>Hierarchy: House (trigger volume, HouseController) / Model0..Model2 (one per variant, only the chosen one
     /// active, each with an Animator posing Foundation, Walls and Roof), Body (solid box of the walls), Scaffold,
-    /// Ribbon, DoorBarrier (solid, switched off on opening), Counters (one world-space panel per need) and
-    /// MoneyStack (trigger volume, StackAreaController, a pallet under the pile) beside the front right corner.</para>
+    /// Ribbon, DoorBarrier (solid, switched off on opening), Counters (one world-space panel per need),
+    /// MoneyStack (trigger volume, StackAreaController, a pallet under the pile) beside the front right corner, and
+    /// DropZone (a glowing frame on the ground over the trigger volume's footprint, shown by HouseDropZoneView while
+    /// the house is open and the character leads someone).</para>
     /// </summary>
     public static class HousePrefab
     {
@@ -71,6 +73,10 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Material Tape = new(Color.Hex("#E94F3A")) { name = "RibbonTape" };
         static readonly Material TapeLight = new(Color.Hex("#F7F3EA")) { name = "RibbonTapeLight" };
         static readonly Material Pallet = new(Color.Hex("#9C6B3E")) { name = "MoneyPallet" };
+        static readonly Color ZoneEdge = new(1f, 0.82f, 0.16f, 0.9f);
+        static readonly Color ZoneFill = new(1f, 0.86f, 0.3f, 0.4f);
+        /// <summary>Above the land's tiles, with the watering rings.</summary>
+        const float ZONE_EDGE_WIDTH = 0.18f, ZONE_HEIGHT = 0.07f;
 
         static readonly Material[] WallColours =
         {
@@ -98,6 +104,7 @@ namespace Verdant.Game.Content.Prefabs
             int type = Mathf.Clamp(layout.houseType, 0, VARIANTS - 1);
             var root = new GameObject("House", parent);
             root.transform.SetPositionAndRotation(layout.position, VectorMath.Euler(0f, layout.yaw, 0f));
+            root.AddComponent<SightBlocker>(); // fades, walls, roof and scaffold together, when the character is behind it
             var trigger = root.AddComponent<BoxCollider>();
             trigger.isTrigger = true;
             trigger.size = TriggerSize;
@@ -140,6 +147,7 @@ namespace Verdant.Game.Content.Prefabs
             house.closeWhenOpenColldier.Add(barrier);
 
             MoneyStack(root.transform, layout.moneyOffset);
+            DropZone(root, house);
             return root;
         }
 
@@ -248,6 +256,33 @@ namespace Verdant.Game.Content.Prefabs
                 stackedCountTxt = stacked,
                 parentObj = panel,
             };
+        }
+
+        // ---------------------------------------------------------------- drop-off zone
+
+        /// <summary>
+        /// A frame and a faint fill on the ground over the trigger volume's footprint: where the character stands to
+        /// send the person it leads in. Each house has its own materials, which the view makes breathe.
+        /// </summary>
+        static void DropZone(GameObject root, HouseController house)
+        {
+            var zone = Empty("DropZone", root.transform, new Vector3(TriggerCenter.X, 0f, TriggerCenter.Z));
+            var edge = new Material(ZoneEdge) { name = "DropZoneEdge", emission = new Color(0.35f, 0.28f, 0.05f) };
+            var fill = new Material(ZoneFill) { name = "DropZoneFill", emission = new Color(0.2f, 0.16f, 0.03f) };
+            float hx = TriggerSize.X * 0.5f, hz = TriggerSize.Z * 0.5f, w = ZONE_EDGE_WIDTH;
+            Part("Fill", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT - 0.015f, 0f),
+                new Vector3(TriggerSize.X, 0.01f, TriggerSize.Z), fill);
+            var across = new Vector3(TriggerSize.X, 0.02f, w);
+            var along = new Vector3(w, 0.02f, TriggerSize.Z - 2f * w);
+            Part("EdgeFront", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, -hz + w * 0.5f), across, edge);
+            Part("EdgeBack", zone.transform, PrimitiveType.Cube, new Vector3(0f, ZONE_HEIGHT, hz - w * 0.5f), across, edge);
+            Part("EdgeLeft", zone.transform, PrimitiveType.Cube, new Vector3(-hx + w * 0.5f, ZONE_HEIGHT, 0f), along, edge);
+            Part("EdgeRight", zone.transform, PrimitiveType.Cube, new Vector3(hx - w * 0.5f, ZONE_HEIGHT, 0f), along, edge);
+            var view = root.AddComponent<HouseDropZoneView>();
+            view.house = house;
+            view.zone = zone;
+            view.materials = new[] { edge, fill };
+            zone.SetActive(false);
         }
 
         // ---------------------------------------------------------------- money pile

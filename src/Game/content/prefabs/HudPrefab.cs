@@ -18,7 +18,8 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Color MoneyColor = new(0.98f, 0.78f, 0.2f);
         public static readonly Color WoodColor = new(0.62f, 0.4f, 0.2f);
         public static readonly Color RockColor = new(0.62f, 0.64f, 0.68f);
-        const float SHEET_TUCK = 24f;
+        /// <summary>Canvas units between the open panel's lower edge and the window's.</summary>
+        public const float PANEL_MARGIN = 16f;
         /// <summary>The three pills side by side with the gaps between them.</summary>
         const float COUNTERS_WIDTH = 730f;
         const float PANEL_WIDTH = 640f, PANEL_HEIGHT = 330f;
@@ -47,6 +48,8 @@ namespace Verdant.Game.Content.Prefabs
             // The counters sit in one row that shrinks as a whole in narrow windows.
             var row = Element("Counters", root.transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(COUNTERS_WIDTH, 92f));
             row.GetComponent<RectTransform>().pivot = new Vector2(0.5f, 1f);
+            // Panels floating over the land (house counters, progress rings) are moved off the counters.
+            row.AddComponent<ScreenKeepOut>();
             mediator.moneyTxt = Counter(row.transform, "Money", -250f, IconArt.Coin, out var moneyIcon);
             mediator.woodTxt = Counter(row.transform, "Wood", 0f, IconArt.Wood, out _);
             mediator.rockTxt = Counter(row.transform, "Rock", 250f, IconArt.Rock, out _);
@@ -72,6 +75,7 @@ namespace Verdant.Game.Content.Prefabs
             fit.goalLineWidth = GoalLinePrefab.LineSize.X;
             fit.panel = panel;
             fit.panelSize = new Vector2(PANEL_WIDTH, PANEL_HEIGHT);
+            fit.panelMargin = PANEL_MARGIN;
 
             // Last, so the coins fly over everything else.
             mediator.coinFlight = CoinFlightPrefab.Build(root, canvas, moneyIcon);
@@ -116,6 +120,7 @@ namespace Verdant.Game.Content.Prefabs
             bg.cornerRadius = NOTICE_HEIGHT * 0.5f;
             bg.color = NoticeColor;
             bg.raycastTarget = false;
+            line.AddComponent<ScreenKeepOut>();
             var label = Element("SaveNoticeTxt", line.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
             label.GetComponent<RectTransform>().Stretch();
             var text = label.AddComponent<Text>();
@@ -129,11 +134,14 @@ namespace Verdant.Game.Content.Prefabs
 
         static RectTransform UpgradePanel(Transform parent, GamePlayUIMediator mediator)
         {
-            // A sheet rising from the bottom edge: its lower SHEET_TUCK units stay below the screen, rounded corners too.
+            // A card that rises from below the bottom edge. Its pivot lies PANEL_MARGIN under its lower edge, so at the
+            // open position (anchored y 0, the pivot on the window's edge) the whole card floats clear of the edge with
+            // its four rounded corners, and shrinking it in a small window keeps that margin in proportion.
             var panel = Element("UpgradePanel", parent, new Vector2(0.5f, 0f), new Vector2(0f, UpgradeUIController.CLOSED_Y),
-                new Vector2(PANEL_WIDTH, PANEL_HEIGHT + SHEET_TUCK));
+                new Vector2(PANEL_WIDTH, PANEL_HEIGHT));
             var rect = panel.GetComponent<RectTransform>();
-            rect.pivot = new Vector2(0.5f, SHEET_TUCK / (PANEL_HEIGHT + SHEET_TUCK));
+            rect.pivot = new Vector2(0.5f, -PANEL_MARGIN / PANEL_HEIGHT);
+            panel.AddComponent<ScreenKeepOut>();
             var bg = panel.AddComponent<Image>();
             bg.shape = ImageShape.RoundedRect;
             bg.cornerRadius = 24f;
@@ -156,10 +164,10 @@ namespace Verdant.Game.Content.Prefabs
             closeText.color = Color.white;
 
             var speed = mediator.upgradeUIController.SpeedElement;
-            Row(panel.transform, "Speed", "SPEED", 190f + SHEET_TUCK, speed);
+            Row(panel.transform, "Speed", "SPEED", 192f, speed);
             speed.Button.onClick.AddListener(mediator.SpeedUpgradeBtnClicked);
             var capacity = mediator.upgradeUIController.CapacityElement;
-            Row(panel.transform, "Capacity", "CAPACITY", 70f + SHEET_TUCK, capacity);
+            Row(panel.transform, "Capacity", "CAPACITY", 74f, capacity);
             capacity.Button.onClick.AddListener(mediator.CapacityUpgradeBtnClicked);
             AddPanelFocus(panel, mediator, closeButton);
 

@@ -29,6 +29,8 @@ namespace Verdant.Game.Content.Prefabs
         public static readonly Material StoneDark = new(Color.Hex("#7D786F")) { name = "StoneDark" };
         public static readonly Material Shaft = new(Color.Hex("#3B3128")) { name = "Shaft" };
         public static readonly Material PointRing = new(new Color(0.3f, 0.65f, 1f, 0.85f)) { name = "PointRing" };
+        /// <summary>A stand mark's light while the character is on it.</summary>
+        public static readonly Material ZoneLit = new(Color.Hex("#F2FDFF")) { name = "ZoneLit", emission = new Color(0.45f, 0.6f, 0.7f) };
         public static readonly Material PointGlow = new(Color.Hex("#BFE3FF")) { name = "PointGlow", emission = new Color(0.15f, 0.3f, 0.5f) };
 
         /// <summary>

@@ -20,8 +20,8 @@ namespace Verdant.Game.Content.Prefabs
         public const float HEIGHT = 1.45f;
         /// <summary>The trigger sphere through which the character finds the person.</summary>
         public const float TRIGGER_RADIUS = 0.5f;
-        /// <summary>A little above the character's base walking speed, so a follower keeps up.</summary>
-        public static readonly float AGENT_SPEED = new PlayerMovingData().WalkingSpeed * 1.15f;
+        /// <summary>A little above the character's base walking speed; a follower then matches the character's current speed.</summary>
+        public static readonly float AGENT_SPEED = new PlayerMovingData().WalkingSpeed * FollowingPlayerState.CATCH_UP_FACTOR;
         public const float AGENT_RADIUS = 0.4f;
         public const float SIGN_HEIGHT = HEIGHT + 0.75f;
 

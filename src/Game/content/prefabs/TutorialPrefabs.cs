@@ -49,6 +49,8 @@ namespace Verdant.Game.Content.Prefabs
                 bg.cornerRadius = 28f;
                 bg.color = new Color(0.08f, 0.1f, 0.12f, 0.55f);
                 bg.raycastTarget = false;
+                // House counters and progress rings floating over the land keep clear of the hint.
+                pill.AddComponent<ScreenKeepOut>();
                 var label = new GameObject("Text", pill.transform);
                 label.AddComponent<RectTransform>().Stretch();
                 var text = label.AddComponent<Text>();

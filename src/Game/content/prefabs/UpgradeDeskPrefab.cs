@@ -20,6 +20,7 @@ namespace Verdant.Game.Content.Prefabs
         static GameObject Build(Transform parent)
         {
             var root = new GameObject("UpgradeDesk", parent);
+            root.AddComponent<SightBlocker>();
 
             var counter = Part("Counter", root.transform, PrimitiveType.Cube, new Vector3(0f, 0.5f, 0f), new Vector3(2.4f, 1f, 1f),
                 new Color(0.55f, 0.36f, 0.2f));

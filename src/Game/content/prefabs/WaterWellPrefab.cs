@@ -30,11 +30,12 @@ namespace Verdant.Game.Content.Prefabs
         }
 
         public const float WELL_RADIUS = 1.0f;
-        public const float TRIGGER_RADIUS = 2.2f;
+        /// <summary>The trigger volume: smaller than the dotted ring by the character's radius, so the character works exactly while its centre is inside the ring.</summary>
+        public const float TRIGGER_RADIUS = STAND_RING_RADIUS - PlayerPrefab.RADIUS;
         /// <summary>The solid round the shaft, once the well is open: the character stops on the rim stones.</summary>
         public const float SOLID_RADIUS = 1.0f;
-        /// <summary>The dotted ring that shows where to stand, well inside the trigger volume's reach.</summary>
-        public const float STAND_RING_RADIUS = 1.95f;
+        /// <summary>The dotted ring that shows where to stand: digging and pumping start within it and not beyond.</summary>
+        public const float STAND_RING_RADIUS = 2.3f;
         const int STAND_DOTS = 16;
         /// <summary>How far the surface sinks from full to empty; the water shows inside the rim, above the ground.</summary>
         public const float WATER_DEPTH = 0.3f;
@@ -48,6 +49,7 @@ namespace Verdant.Game.Content.Prefabs
         {
             var root = new GameObject("WaterWell", parent);
             root.transform.position = layout.position;
+            root.AddComponent<SightBlocker>();
             var trigger = root.AddComponent<SphereCollider>();
             trigger.isTrigger = true;
             trigger.radius = TRIGGER_RADIUS;
@@ -135,13 +137,18 @@ namespace Verdant.Game.Content.Prefabs
 
             // "Stand here": a ring of flat dots on the ground where digging and pumping start.
             var stand = Empty("StandRing", root.transform, Vector3.Zero);
+            // Lit while the character stands inside: the same dots, bigger and bright, over the plain ones.
+            var lit = Empty("Lit", root.transform, Vector3.Zero);
             for (int i = 0; i < STAND_DOTS; i++)
             {
                 float a = i * MathF.PI * 2f / STAND_DOTS;
                 var p = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * STAND_RING_RADIUS;
                 LowPart("Dot", stand.transform, PrimitiveType.Cylinder, p + new Vector3(0f, 0.045f, 0f), new Vector3(0.26f, 0.01f, 0.26f),
                     LandPalette.PointRing);
+                LowPart("Dot", lit.transform, PrimitiveType.Cylinder, p + new Vector3(0f, 0.05f, 0f), new Vector3(0.34f, 0.01f, 0.34f),
+                    LandPalette.ZoneLit);
             }
+            root.AddComponent<StandZoneHighlight>().lit = lit;
 
             var well = root.AddComponent<WaterWellController>();
             well.digingTutorialDependId = layout.digingTutorialDependId;

@@ -56,6 +56,8 @@ namespace Verdant.Game.Content
             var follow = camera.GetComponent<CameraFollow>();
             follow.target = player.transform;
             follow.SnapToTarget();
+            // Trees, rocks and houses between the camera and the character fade so the character stays in sight.
+            camera.gameObject.AddComponent<SightLineFader>().target = player.transform;
             CurrentLevel = level;
             DemoMode.AddTo(level);
             // No step after the last: the scene counts as built in this frame and activates in the next.
