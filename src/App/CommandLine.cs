@@ -16,6 +16,8 @@ public sealed class CommandLine
           --screenshot PATH  write the last frame as a PNG before quitting
           --headless         run the game loop without a window or GPU, 1/120 s of game time per frame
           --demo             let the autopilot play through the joystick and the buttons
+          --demo-input DEV   the autopilot plays through one device's own events alone: keys, pad
+                             or pointer (implies --demo)
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
                              renderer), on or off; default auto
@@ -28,6 +30,7 @@ public sealed class CommandLine
     public string ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
+    public Verdant.Game.Content.DemoInput DemoInput { get; private set; }
     public int? Seed { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
     public bool Help { get; private set; }
@@ -94,6 +97,17 @@ public sealed class CommandLine
                         break;
                     case "--headless": Flag(inline, arg); cl.Headless = true; break;
                     case "--demo": Flag(inline, arg); cl.Demo = true; break;
+                    case "--demo-input":
+                        string dv = Value();
+                        cl.DemoInput = dv switch
+                        {
+                            "keys" => Verdant.Game.Content.DemoInput.Keys,
+                            "pad" => Verdant.Game.Content.DemoInput.Pad,
+                            "pointer" => Verdant.Game.Content.DemoInput.Pointer,
+                            _ => throw new FormatException($"--demo-input needs keys, pad or pointer, not '{dv}'"),
+                        };
+                        cl.Demo = true;
+                        break;
                     case "--help":
                     case "-h": Flag(inline, arg); cl.Help = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");

@@ -174,7 +174,7 @@ static World NewWorld(CommandLine options)
 {
     var world = new World();
     GameScenes.Register(world);
-    if (options.Demo) DemoMode.Enable(world);
+    if (options.Demo) DemoMode.Enable(world, options.DemoInput);
     return world;
 }
 

@@ -38,6 +38,9 @@ namespace _Project.Scripts.Player
 
         public Vector2 Direction => _input;
 
+        /// <summary>A pointer went down on the touch area and drags the stick.</summary>
+        public bool IsPointerHeld => _pointerHeld;
+
         /// <summary>
         /// While locked the stick is let go and every input is ignored: keys, the gamepad, the virtual stick and the
         /// pointer. Unlocking takes the input again from the next reading (a key still held walks at once).

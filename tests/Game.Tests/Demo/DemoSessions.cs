@@ -26,6 +26,14 @@ public sealed class DemoSessions : IDisposable
         (DemoSession.RESTART_WITH_MONEY_IN_A_PILE, 15),
     };
 
+    /// <summary>A first run played through one device's own events alone.</summary>
+    public static readonly (string Scenario, int Seed)[] Devices =
+    {
+        (DemoSession.BY_KEYS, 21),
+        (DemoSession.BY_PAD, 22),
+        (DemoSession.BY_POINTER, 23),
+    };
+
     readonly Dictionary<(string, int), Task<Result>> _runs = new();
     readonly List<string> _folders = new();
     readonly SemaphoreSlim _slots = new(Math.Clamp(System.Environment.ProcessorCount, 1, 8));
@@ -38,6 +46,7 @@ public sealed class DemoSessions : IDisposable
             if (cell.CurrentState != _Project.Scripts.DataHolders.CellState.Opened) ChainCells.Add(cell.id);
         Houses = level.houses.Count;
         People = level.needyPeople.Count;
+        foreach (var (scenario, seed) in Devices) Schedule(scenario, seed);
         foreach (var (scenario, seed) in Hostile) Schedule(scenario, seed);
         foreach (var seed in Seeds) Schedule(DemoSession.FIRST_RUN, seed);
     }
