@@ -139,27 +139,48 @@ public sealed class InputBindings
         int at = (int)action * KEY_SLOTS + slot;
         var old = _keys[at];
         if (old == key) return new RebindResult(RebindOutcome.Bound, $"{InputNames.Action(action)} stays on {keyName}.");
+        int own = (int)action * KEY_SLOTS + (KEY_SLOTS - 1 - slot);
+        if (_keys[own] == key)
+        {
+            // The action's other slot: the two keys trade places.
+            _keys[own] = old;
+            _keys[at] = key;
+            return Changed(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {keyName}.");
+        }
+        // Every action that holds the key and may not share it gives it up for the old key, or for none when the old
+        // key would clash where it lands; one left with no key at all refuses the whole change.
+        Span<KeyCode> replacement = stackalloc KeyCode[_keys.Length];
+        InputAction? taken = null;
+        bool emptied = false;
         for (int i = 0; i < _keys.Length; i++)
         {
-            if (_keys[i] != key) continue;
             var other = (InputAction)(i / KEY_SLOTS);
-            if (other == action)
-            {
-                // The action's other slot: the two keys trade places.
-                _keys[i] = old;
-                _keys[at] = key;
-                return Changed(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {keyName}.");
-            }
-            if (SharesBindings(action, other)) continue;
-            if (old == KeyCode.None && KeysOf(other) == 1)
+            if (_keys[i] != key || other == action || SharesBindings(action, other)) continue;
+            var give = old != KeyCode.None && KeyFreeFor(old, other, at) ? old : KeyCode.None;
+            if (give == KeyCode.None && KeysOf(other) == 1)
                 return Refuse($"{keyName} is the only key of {InputNames.Action(other)}; give it another key first.");
-            _keys[i] = old;
-            _keys[at] = key;
-            string then = old == KeyCode.None ? "now has no second key" : $"moved to {InputNames.Key(old)}";
-            return Changed(RebindOutcome.Swapped, $"{keyName} was on {InputNames.Action(other)}, which {then}.");
+            replacement[i] = give;
+            emptied |= give == KeyCode.None;
+            taken ??= other;
         }
         _keys[at] = key;
-        return Changed(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {keyName}.");
+        if (taken is not InputAction first) return Changed(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {keyName}.");
+        for (int i = 0; i < _keys.Length; i++)
+            if (i != at && _keys[i] == key && !SharesBindings(action, (InputAction)(i / KEY_SLOTS))) _keys[i] = replacement[i];
+        string then = emptied ? "now has one key fewer" : $"moved to {InputNames.Key(old)}";
+        return Changed(RebindOutcome.Swapped, $"{keyName} was on {InputNames.Action(first)}, which {then}.");
+    }
+
+    /// <summary>No action but the one whose slot <paramref name="leaving"/> gives it up holds <paramref name="key"/> against <paramref name="taker"/>.</summary>
+    bool KeyFreeFor(KeyCode key, InputAction taker, int leaving)
+    {
+        for (int j = 0; j < _keys.Length; j++)
+        {
+            if (j == leaving || _keys[j] != key) continue;
+            var holder = (InputAction)(j / KEY_SLOTS);
+            if (holder == taker || !SharesBindings(holder, taker)) return false;
+        }
+        return true;
     }
 
     /// <summary>Makes <paramref name="button"/> the action's pad button, swapping with another action that holds it.</summary>
@@ -170,19 +191,29 @@ public sealed class InputBindings
         if (IsReservedButton(button)) return Refuse($"{name} cancels a change of controls; pick another button.");
         var old = _buttons[(int)action];
         if (old == button) return new RebindResult(RebindOutcome.Bound, $"{InputNames.Action(action)} stays on {name}.");
+        InputAction? taken = null;
         for (int i = 0; i < _buttons.Length; i++)
         {
             var other = (InputAction)i;
-            if (_buttons[i] != button || SharesBindings(action, other)) continue;
-            if (old == GamepadButton.None) return Refuse($"{name} is the only button of {InputNames.Action(other)}.");
-            _buttons[i] = old;
-            _buttons[(int)action] = button;
-            Version++;
-            return new RebindResult(RebindOutcome.Swapped, $"{name} was on {InputNames.Action(other)}, which moved to {InputNames.Button(old)}.");
+            if (_buttons[i] != button || other == action || SharesBindings(action, other)) continue;
+            if (old == GamepadButton.None || !ButtonFreeFor(old, other, (int)action))
+                return Refuse($"{name} is on {InputNames.Action(other)}, which cannot take {(old == GamepadButton.None ? "no button" : InputNames.Button(old))} in exchange.");
+            taken ??= other;
         }
         _buttons[(int)action] = button;
         Version++;
-        return new RebindResult(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {name}.");
+        if (taken is not InputAction first) return new RebindResult(RebindOutcome.Bound, $"{InputNames.Action(action)} is on {name}.");
+        // Every action that held it (going-back actions may share one) takes the old button.
+        for (int i = 0; i < _buttons.Length; i++)
+            if (i != (int)action && _buttons[i] == button && !SharesBindings(action, (InputAction)i)) _buttons[i] = old;
+        return new RebindResult(RebindOutcome.Swapped, $"{name} was on {InputNames.Action(first)}, which moved to {InputNames.Button(old)}.");
+    }
+
+    bool ButtonFreeFor(GamepadButton button, InputAction taker, int leaving)
+    {
+        for (int j = 0; j < _buttons.Length; j++)
+            if (j != leaving && _buttons[j] == button && !SharesBindings((InputAction)j, taker)) return false;
+        return true;
     }
 
     /// <summary>

@@ -160,7 +160,8 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
         _actedFrame = world.Time.frameCount;
         if (holdInput) return;
         var input = world.Input;
-        if (Focused != null && !Usable(_index)) FocusFirst();
+        // A group given its buttons after it woke, or whose focused button went away, starts from the first.
+        if (Focused == null || !Usable(_index)) FocusFirst();
         if (input.GetActionDown(InputAction.NextFocus))
         {
             if (input.shiftHeld) Previous();

@@ -101,8 +101,8 @@ namespace _Project.Scripts.Managers
         public void Open()
         {
             ShowScreen(mainCard);
-            focus.FocusFirst();
             panel.SetActive(true);
+            focus.FocusFirst();
             World.Current.TimeScale = 0f;
             Sounds.Paused = true;
         }

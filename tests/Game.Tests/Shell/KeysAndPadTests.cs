@@ -1,0 +1,170 @@
+using System.Numerics;
+using _Project.Scripts.Managers;
+using Verdant.Engine;
+using Verdant.Game.Tests.Fixtures;
+
+namespace Verdant.Game.Tests.Shell;
+
+/// <summary>
+/// The pause menu and the upgrade panel by the keyboard alone and by the gamepad alone, on the shipped level:
+/// the focus order and its wrap, pressing, going back; the hints' glyphs following the device used last; the WASD
+/// layout taken on the first W, S or D so that A walks.
+/// </summary>
+public sealed class KeysAndPadTests : IDisposable
+{
+    readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
+
+    public void Dispose()
+    {
+        GameSettings.Reset();
+        _s.Dispose();
+    }
+
+    static PauseMenu Menu => Verdant.Engine.Object.FindObjectOfType<PauseMenu>(true);
+    static GamePlayUIMediator Hud => Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>(true);
+    static UpgradeUIController Panel => Hud.upgradeUIController;
+
+    void Key(KeyCode key)
+    {
+        _s.World.Input.SetKey(key, true);
+        _s.World.Step(1, LevelSession.FRAME);
+        _s.World.Input.SetKey(key, false);
+        _s.World.Step(1, LevelSession.FRAME);
+    }
+
+    void Pad(GamepadButton button)
+    {
+        _s.World.Input.SetGamepadConnected(true);
+        _s.World.Input.SetGamepadButton(button, true);
+        _s.World.Step(1, LevelSession.FRAME);
+        _s.World.Input.SetGamepadButton(button, false);
+        _s.World.Step(1, LevelSession.FRAME);
+    }
+
+    static string Focused(FocusGroup group) => group.Focused != null ? group.Focused.gameObject.name : "none";
+
+    [Fact]
+    public void The_pause_menu_by_keys_moves_in_order_wraps_opens_a_screen_and_goes_back()
+    {
+        Key(KeyCode.Escape);
+        Assert.True(Menu.IsOpen);
+        var focus = Menu.focus;
+        var seen = new List<string> { Focused(focus) };
+        foreach (var k in new[] { KeyCode.Down, KeyCode.Down, KeyCode.Down, KeyCode.Down, KeyCode.Up, KeyCode.Tab })
+        {
+            Key(k);
+            seen.Add(Focused(focus));
+        }
+        Assert.Equal("Resume Settings Controls Quit Resume Quit Resume", string.Join(" ", seen));
+
+        Key(KeyCode.Down);
+        Key(KeyCode.Enter);
+        Assert.True(Menu.settings.gameObject.activeSelf, "Enter on Settings did not open it");
+        Assert.Equal("EffectsDown", Focused(Menu.settings.focus));
+        Key(KeyCode.Escape);
+        Assert.True(Menu.mainCard.activeSelf && Menu.IsOpen, "Escape did not go back to the menu");
+        Assert.Equal("Settings", Focused(focus));
+        Key(KeyCode.Escape);
+        Assert.False(Menu.IsOpen, "Escape on the menu did not resume");
+        Assert.Equal(1f, _s.World.TimeScale);
+    }
+
+    [Fact]
+    public void The_pause_menu_by_the_pad_start_pauses_south_presses_east_goes_back()
+    {
+        Pad(GamepadButton.Start);
+        Assert.True(Menu.IsOpen);
+        Pad(GamepadButton.DpadDown);
+        Pad(GamepadButton.DpadDown);
+        Assert.Equal("Controls", Focused(Menu.focus));
+        Pad(GamepadButton.South);
+        Assert.True(Menu.controls.gameObject.activeSelf, "south on Controls did not open it");
+        Pad(GamepadButton.DpadUp); // wraps to the last button, Back
+        Assert.Equal("ControlsBack", Focused(Menu.controls.focus));
+        Pad(GamepadButton.East);
+        Assert.Equal("Controls", Focused(Menu.focus));
+        Pad(GamepadButton.Start);
+        Assert.False(Menu.IsOpen, "Start did not resume");
+        Pad(GamepadButton.Start);
+        Pad(GamepadButton.East);
+        Assert.False(Menu.IsOpen, "east on the menu did not resume");
+    }
+
+    [Fact]
+    public void The_panel_by_keys_and_by_the_pad_focus_wraps_presses_buy_and_closes()
+    {
+        _s.Data.storageData.CollecteMoneyCount = 500;
+        Key(KeyCode.A);
+        Assert.True(Panel.IsOpen, "A did not open the panel");
+        _s.RunFor(UpgradeUIController.SLIDE_DURATION + 0.1f);
+        var focus = Panel.Focus;
+        var speed = Panel.SpeedElement.Button;
+        var capacity = Panel.CapacityElement.Button;
+        var close = focus.buttons[^1];
+        Assert.Equal("CloseButton", close.gameObject.name);
+        var seen = new List<Button> { focus.Focused };
+        for (int i = 0; i < 3; i++)
+        {
+            Key(KeyCode.Tab);
+            seen.Add(focus.Focused);
+        }
+        Pad(GamepadButton.LeftShoulder);
+        seen.Add(focus.Focused);
+        Assert.Equal(new[] { speed, capacity, close, speed, close }, seen);
+
+        Key(KeyCode.Tab); // to the first row, speed
+        Assert.Same(Panel.SpeedElement.Button, focus.Focused);
+        Key(KeyCode.Enter);
+        Assert.Equal(1, _s.Data.UpgradeData.SpeedUpgradeData.Level);
+        Pad(GamepadButton.RightShoulder);
+        Pad(GamepadButton.South);
+        Assert.Equal(1, _s.Data.UpgradeData.CapacityUpgradeData.Level);
+        Pad(GamepadButton.East);
+        Assert.False(Panel.IsOpen, "east did not close the panel");
+        Key(KeyCode.A);
+        Key(KeyCode.B);
+        Assert.False(Panel.IsOpen, "B did not close the panel");
+    }
+
+    [Fact]
+    public void The_hints_show_the_glyphs_of_the_device_used_last_and_nothing_for_the_pointer()
+    {
+        Key(KeyCode.A);
+        _s.RunFor(UpgradeUIController.SLIDE_DURATION + 0.1f);
+        var hint = Panel.UpgradePanelTransform.GetComponentInChildren<InputHint>(true);
+        Assert.Equal("[Tab] Next    [Enter] Buy    [B] Close", hint.label.text);
+        Pad(GamepadButton.DpadLeft);
+        Assert.Equal("(RB) Next    (A) Buy    (B) Close", hint.label.text);
+        var spot = new Vector2(Screen.width * 0.5f, Screen.height * 0.05f);
+        _s.World.Input.SetPointer(spot + new Vector2(40f, 0f), false);
+        _s.World.Step(2, LevelSession.FRAME);
+        Assert.Equal("", hint.label.text);
+        Key(KeyCode.Tab);
+        Assert.Equal("[Tab] Next    [Enter] Buy    [B] Close", hint.label.text);
+        // A rebinding shows at once.
+        GameSettings.Current.bindings.BindKey(InputAction.Confirm, 0, KeyCode.F);
+        _s.World.Step(1, LevelSession.FRAME);
+        Assert.Equal("[Tab] Next    [F] Buy    [B] Close", hint.label.text);
+    }
+
+    [Fact]
+    public void A_first_w_takes_the_wasd_layout_so_a_walks_and_e_opens_the_panel()
+    {
+        var start = _s.Player.transform.position;
+        _s.World.Input.SetKey(KeyCode.W, true);
+        _s.RunFor(0.5f);
+        _s.World.Input.SetKey(KeyCode.W, false);
+        Assert.Equal(KeyboardLayout.Wasd, GameSettings.Current.bindings.Layout);
+        Assert.True(Vector3.Distance(start, _s.Player.transform.position) > 0.5f, "W did not walk");
+        Assert.Contains("WASD", Hud.noticeTxt.text, StringComparison.Ordinal);
+        Assert.Contains("\"Wasd\"", File.ReadAllText(GameSettings.SettingsPath), StringComparison.Ordinal);
+
+        _s.World.Input.SetKey(KeyCode.A, true);
+        _s.RunFor(0.3f);
+        _s.World.Input.SetKey(KeyCode.A, false);
+        _s.World.Step(1, LevelSession.FRAME);
+        Assert.False(Panel.IsOpen, "A opened the panel in the WASD layout");
+        Key(KeyCode.E);
+        Assert.True(Panel.IsOpen, "E did not open the panel");
+    }
+}
