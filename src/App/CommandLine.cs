@@ -20,7 +20,7 @@ public sealed class CommandLine
                              or pointer (implies --demo)
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
-                             renderer), on or off; default auto
+                             renderer), on or off; default the player's setting, else auto
           --help             show this help
         """;
 
@@ -33,6 +33,8 @@ public sealed class CommandLine
     public Verdant.Game.Content.DemoInput DemoInput { get; private set; }
     public int? Seed { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
+    /// <summary>--msaa was given: it beats the player's setting.</summary>
+    public bool MsaaGiven { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
@@ -87,6 +89,7 @@ public sealed class CommandLine
                         break;
                     case "--msaa":
                         var mv = Value();
+                        cl.MsaaGiven = true;
                         cl.Msaa = mv switch
                         {
                             "auto" => Antialiasing.Auto,

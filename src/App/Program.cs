@@ -88,10 +88,13 @@ static int Run(CommandLine options)
     // With a window, this thread opens it while workers rasterise the font and set up the world, its scenes and the
     // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
     // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
+    // The player's settings are read before the window opens: the window is made with their anti-aliasing.
+    GameSettings.Load();
+    var msaa = options.MsaaGiven ? options.Msaa : GameSettings.Current.antialiasing;
     World created;
     Action runWindow = null;
     if (options.Headless) created = NewWorld(options);
-    else created = OpenWindowBeside(options, out runWindow);
+    else created = OpenWindowBeside(options, msaa, out runWindow);
     using var world = created;
     // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
     // its next turn and the final save below runs on this thread. The handlers only set the flag.
@@ -155,16 +158,16 @@ static void LoadFirstScene(World world)
 /// <paramref name="run"/>, the host's loop. Apart from Run so that a headless run never loads the window layer.
 /// </summary>
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-static World OpenWindowBeside(CommandLine options, out Action run)
+static World OpenWindowBeside(CommandLine options, Antialiasing msaa, out Action run)
 {
     // The audio device opens beside the window too; the host waits for it once the window is open.
     var audioDevice = Task.Run(RaylibAudioDevice.Open);
     var setup = Task.Run(() =>
     {
         var w = NewWorld(options);
-        return (w, NewWindowHost(w, options, audioDevice));
+        return (w, NewWindowHost(w, options, msaa, audioDevice));
     });
-    RaylibWindowHost.OpenEarly(options.Msaa);
+    RaylibWindowHost.OpenEarly(msaa);
     var (world, host) = setup.GetAwaiter().GetResult();
     run = host.Run;
     return world;
@@ -179,7 +182,7 @@ static World NewWorld(CommandLine options)
 }
 
 /// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
-static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
+static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialiasing msaa, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
     // At the end of every frame the sounds are fed. At the end of the first, the level's part of the start-up warm-up
@@ -209,7 +212,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
         MaxFrames = options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
-        Antialiasing = options.Msaa,
+        Antialiasing = msaa,
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {

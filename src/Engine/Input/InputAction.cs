@@ -17,4 +17,5 @@ public enum InputAction
     Back,
     NextFocus,
     PreviousFocus,
+    Goals,
 }

@@ -86,6 +86,7 @@ public sealed class InputBindings
         SetKeys(InputAction.Back, KeyCode.Escape, KeyCode.Backspace);
         SetKeys(InputAction.NextFocus, KeyCode.Tab, KeyCode.None);
         SetKeys(InputAction.PreviousFocus, KeyCode.None, KeyCode.None);
+        SetKeys(InputAction.Goals, KeyCode.G, KeyCode.None);
         ResetButtons();
         Layout = layout;
         Version++;
@@ -112,6 +113,7 @@ public sealed class InputBindings
         _buttons[(int)InputAction.Back] = GamepadButton.East;
         _buttons[(int)InputAction.NextFocus] = GamepadButton.RightShoulder;
         _buttons[(int)InputAction.PreviousFocus] = GamepadButton.LeftShoulder;
+        _buttons[(int)InputAction.Goals] = GamepadButton.West;
     }
 
     void SetKeys(InputAction action, KeyCode first, KeyCode second)

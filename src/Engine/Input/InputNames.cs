@@ -38,6 +38,7 @@ public static class InputNames
         InputAction.Back => "Back",
         InputAction.NextFocus => "Next button",
         InputAction.PreviousFocus => "Previous button",
+        InputAction.Goals => "Goals",
         _ => action.ToString(),
     };
 

@@ -27,9 +27,23 @@ namespace _Project.Scripts.Managers
 
         public static void Load()
         {
-            Current = PlayerSettings.Load(SettingsPath, out var outcome);
+            string path = SettingsPath;
+            Current = PlayerSettings.Load(path, out var outcome);
             LastLoad = outcome;
+            _loadedFrom = path;
             Apply();
+        }
+
+        static string _loadedFrom;
+
+        /// <summary>
+        /// Reads the file unless this run already read it from the same place (the start-up reads it before the
+        /// window opens, for the anti-aliasing), then puts every setting into effect.
+        /// </summary>
+        public static void EnsureLoaded()
+        {
+            if (_loadedFrom != SettingsPath) Load();
+            else Apply();
         }
 
         /// <summary>Puts every setting into effect: sound, haptics, UI scale, the window and the controls.</summary>
@@ -58,6 +72,7 @@ namespace _Project.Scripts.Managers
         {
             Current = new PlayerSettings();
             LastLoad = SettingsLoad.Missing;
+            _loadedFrom = null;
             CanvasScaler.playerScale = 1f;
             Haptics.Enabled = true;
         }

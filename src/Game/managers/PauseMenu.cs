@@ -54,7 +54,7 @@ namespace _Project.Scripts.Managers
             return menu;
         }
 
-        protected override void Awake() => GameSettings.Load();
+        protected override void Awake() => GameSettings.EnsureLoaded();
 
         protected override void OnDestroy()
         {

@@ -5,7 +5,7 @@ using Verdant.Engine;
 /// <summary>
 /// The level's goal on the heads-up display. A small line, always up, counts what <see cref="LevelGoal"/>
 /// counts: land greened, houses open and people housed ("22/49", "3/5", "9/10" beside their pictures); once the
-/// goal is finished it reads "Level complete". Clicking or tapping the line, or the key <see cref="TOGGLE_KEY"/>,
+/// goal is finished it reads "Level complete". Clicking or tapping the line, or the goals key (<see cref="TOGGLE_KEY"/> by default, X on a pad),
 /// opens the fuller view: the three goals with their bars and what finishes the level; a click anywhere, the
 /// key again or opening the upgrade panel closes it. Without a goal in the scene the line stays hidden.
 /// <para>The counts are read from the goal every frame and the texts rebuilt only when one moved.</para>
@@ -80,7 +80,7 @@ public class GoalLineView : MonoBehaviour
     public override void Update()
     {
         if (_goal == null) return;
-        if (Input.GetKeyDown(TOGGLE_KEY)) Toggle();
+        if (Input.GetActionDown(InputAction.Goals)) Toggle();
         if (IsOpen && hud != null && hud.upgradeUIController.IsOpen) Close();
     }
 
