@@ -10,7 +10,9 @@ namespace Verdant.Engine;
 /// <item>Next button (Tab, RB) and previous button (Shift+Tab, LB) move the focus, wrapping at the ends when
 /// <see cref="wrap"/> is on;</item>
 /// <item>with <see cref="moveNavigates"/> on (menus, where the character does not walk) the move actions and the
-/// left stick move it too: up or left back, down or right on; a stick held keeps stepping after a short wait;</item>
+/// left stick move it too: in a list up or left back, down or right on; in a grid (<see cref="columns"/>) up and
+/// down by a row, left and right by one; left and right on a button with an <see cref="adjusters"/> entry change
+/// its value instead; a stick held keeps stepping after a short wait;</item>
 /// <item>Confirm (Enter, Space, the south button) presses the focused button as a pointer click would.</item>
 /// </list>
 /// Buttons that are not active in the hierarchy are skipped; a button that is not interactable keeps its place, so
@@ -32,6 +34,10 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     public readonly List<Button> buttons = new();
     public bool wrap = true;
     public bool moveNavigates = true;
+    /// <summary>Above 0 the buttons are a grid this many wide, row by row: up and down move by a row.</summary>
+    public int columns;
+    /// <summary>Buttons whose value left and right change (a volume): called with -1 or +1.</summary>
+    public readonly Dictionary<Button, Action<int>> adjusters = new();
     /// <summary>While set the group stays on top but ignores every key and button (its owner is reading them).</summary>
     public bool holdInput;
     /// <summary>The outline put round the focused button; may be none.</summary>
@@ -174,16 +180,53 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
 
     void Navigate(InputState input)
     {
-        if (input.GetActionDown(InputAction.MoveDown) || input.GetActionDown(InputAction.MoveRight)) Next();
-        else if (input.GetActionDown(InputAction.MoveUp) || input.GetActionDown(InputAction.MoveLeft)) Previous();
+        int v = input.GetActionDown(InputAction.MoveDown) ? 1 : input.GetActionDown(InputAction.MoveUp) ? -1 : 0;
+        int h = input.GetActionDown(InputAction.MoveRight) ? 1 : input.GetActionDown(InputAction.MoveLeft) ? -1 : 0;
+        if (v != 0) Move(0, v);
+        else if (h != 0) Move(h, 0);
         StickNavigate(input.leftStick, gameObject.World.Time.unscaledDeltaTime);
+    }
+
+    /// <summary>One step of a direction: right or down is +1, left or up -1 (y down, as the screen reads).</summary>
+    public void Move(int h, int v)
+    {
+        if (h != 0 && Focused != null && adjusters.TryGetValue(Focused, out var adjust))
+        {
+            adjust(h);
+            return;
+        }
+        if (columns > 0 && v != 0) StepBy(v * columns);
+        else Step(v != 0 ? v : h);
+    }
+
+    /// <summary>A row up or down in a grid, wrapping top to bottom; a missing or hidden cell is passed over.</summary>
+    void StepBy(int delta)
+    {
+        int n = buttons.Count;
+        if (n == 0) return;
+        int at = _index < 0 ? 0 : _index;
+        for (int tries = 0; tries < n; tries++)
+        {
+            at += delta;
+            if (at < 0 || at >= n)
+            {
+                if (!wrap) return;
+                at = ((at % n) + n) % n;
+            }
+            if (!Usable(at)) continue;
+            Focus(at);
+            return;
+        }
     }
 
     /// <summary>The stick steps once when pushed past <see cref="STICK_STEP"/>, then repeats while held.</summary>
     void StickNavigate(Vector2 stick, float dt)
     {
-        float along = MathF.Abs(stick.Y) >= MathF.Abs(stick.X) ? -stick.Y : stick.X;
-        int direction = along > STICK_STEP ? 1 : along < -STICK_STEP ? -1 : 0;
+        bool vertical = MathF.Abs(stick.Y) >= MathF.Abs(stick.X);
+        float along = vertical ? -stick.Y : stick.X;
+        int sign = along > STICK_STEP ? 1 : along < -STICK_STEP ? -1 : 0;
+        // Four directions, each its own: a turn from down to right is a new push.
+        int direction = sign == 0 ? 0 : sign * (vertical ? 2 : 1);
         if (direction == 0)
         {
             _stickDirection = 0;
@@ -193,12 +236,14 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
         {
             _stickDirection = direction;
             _repeat = REPEAT_DELAY;
-            Step(direction);
-            return;
         }
-        _repeat -= dt;
-        if (_repeat > 0f) return;
-        _repeat = REPEAT_INTERVAL;
-        Step(direction);
+        else
+        {
+            _repeat -= dt;
+            if (_repeat > 0f) return;
+            _repeat = REPEAT_INTERVAL;
+        }
+        if (vertical) Move(0, sign);
+        else Move(sign, 0);
     }
 }

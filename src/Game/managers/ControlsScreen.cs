@@ -38,6 +38,8 @@ namespace _Project.Scripts.Managers
             MenuParts.Label(card, "KeysHeader", new Vector2(90, 268), new Vector2(300, 28), "Keys", ROW_FONT_SIZE);
             MenuParts.Label(card, "PadHeader", new Vector2(330, 268), new Vector2(160, 28), "Gamepad", ROW_FONT_SIZE);
             var focus = screen.focus = MenuParts.Focus(card);
+            // A grid of the three columns; the layout, reset and back buttons make its last row.
+            focus.columns = 3;
             for (int a = 0; a < InputBindings.ActionCount; a++)
             {
                 float y = TOP_ROW_Y - a * ROW_STEP;
@@ -65,7 +67,7 @@ namespace _Project.Scripts.Managers
             focus.buttons.Add(back);
             screen.message = MenuParts.Label(card, "Message", new Vector2(0, by - 46f), new Vector2(860, 30), "", ROW_FONT_SIZE);
             var hint = MenuParts.Label(card, "Hint", new Vector2(0, -315), new Vector2(860, 28), "", MenuParts.HINT_FONT_SIZE);
-            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveDown, "Move").With(InputAction.Confirm, "Change").With(InputAction.Back, "Back");
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Change").With(InputAction.Back, "Back");
             card.gameObject.SetActive(false);
             return screen;
         }

@@ -9,6 +9,8 @@ namespace _Project.Scripts.Managers
     {
         public static readonly Color CardColor = new(0.1f, 0.16f, 0.12f, 0.96f);
         public static readonly Color ButtonColor = Color.Hex("#3f7d6c");
+        /// <summary>A value the keys change in place (a volume): darker than a button, so it reads as a field.</summary>
+        public static readonly Color ValueColor = Color.Hex("#2b5a4d");
         /// <summary>A warm yellow that stands out against every button colour of the menu.</summary>
         public static readonly Color RingColor = Color.Hex("#ffd54a");
         public const float RING_WIDTH = 4f;

@@ -43,7 +43,7 @@ namespace _Project.Scripts.Managers
             var quit = MenuParts.Button(card, "Quit", new Vector2(0, -160), new Vector2(300, 70), "Save and quit", 32, Color.Hex("#a3553d"));
             quit.onClick.AddListener(menu.Quit);
             var hint = MenuParts.Label(card, "Hint", new Vector2(0, -235), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
-            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select").With(InputAction.Back, "Resume");
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select").With(InputAction.Back, "Resume");
             menu.focus = MenuParts.Focus(card);
             menu.focus.buttons.AddRange(new[] { resume, settings, controls, quit });
             menu.mainCard = card.gameObject;

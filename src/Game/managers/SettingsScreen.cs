@@ -30,32 +30,50 @@ namespace _Project.Scripts.Managers
             MenuParts.Label(card, "Title", new Vector2(0, 285), new Vector2(560, 60), "Settings", 44);
             var focus = screen.focus = MenuParts.Focus(card);
             float y = 205;
-            screen.effectsText = Stepper(card, focus, "Effects", y, screen.EffectsDown, screen.EffectsUp);
-            screen.musicText = Stepper(card, focus, "Music", y -= 58, screen.MusicDown, screen.MusicUp);
+            screen.effectsText = Stepper(card, focus, "Effects", y, screen.EffectsDown, screen.EffectsUp,
+                () => S.effectsVolume >= 1f, () => screen.Change(() => S.effectsVolume = 0f));
+            screen.musicText = Stepper(card, focus, "Music", y -= 58, screen.MusicDown, screen.MusicUp,
+                () => S.musicVolume >= 1f, () => screen.Change(() => S.musicVolume = 0f));
             screen.muteText = Toggle(card, focus, "Mute", y -= 58, screen.ToggleMute);
             screen.hapticsText = Toggle(card, focus, "Haptics", y -= 58, screen.ToggleHaptics);
             screen.windowText = Toggle(card, focus, "Window", y -= 58, screen.ToggleWindow);
-            screen.scaleText = Stepper(card, focus, "Scale", y -= 58, screen.ScaleDown, screen.ScaleUp);
+            screen.scaleText = Stepper(card, focus, "Scale", y -= 58, screen.ScaleDown, screen.ScaleUp,
+                () => S.uiScale >= PlayerSettings.MAX_UI_SCALE, () => screen.Change(() => S.uiScale = PlayerSettings.MIN_UI_SCALE));
             screen.motionText = Toggle(card, focus, "Motion", y -= 58, screen.ToggleMotion);
             screen.antialiasingText = Toggle(card, focus, "Antialiasing", y -= 58, screen.NextAntialiasing);
-            var back = MenuParts.Button(card, "SettingsBack", new Vector2(0, y -= 70), new Vector2(260, 56), "Back", 28, Color.Hex("#4f9a52"));
+            var back = MenuParts.Button(card, "SettingsBack", new Vector2(0, y -= 66), new Vector2(260, 52), "Back", 28, Color.Hex("#4f9a52"));
             back.onClick.AddListener(menu.ShowMain);
             focus.buttons.Add(back);
-            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -305), new Vector2(560, 30), "", MenuParts.HINT_FONT_SIZE);
-            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveDown, "Move").With(InputAction.Confirm, "Change").With(InputAction.Back, "Back");
+            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -312), new Vector2(600, 28), "", MenuParts.HINT_FONT_SIZE);
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move")
+                .With(InputAction.MoveLeft, InputAction.MoveRight, "Change").With(InputAction.Confirm, "Select").With(InputAction.Back, "Back");
             card.gameObject.SetActive(false);
             return screen;
         }
 
-        static Text Stepper(RectTransform card, FocusGroup focus, string name, float y, Action down, Action up)
+        /// <summary>
+        /// A value with - and + beside it for the pointer. The keys and the pad focus the value itself: left and right
+        /// change it, a press raises it and comes round to the lowest after the highest.
+        /// </summary>
+        static Text Stepper(RectTransform card, FocusGroup focus, string name, float y, Action down, Action up, Func<bool> atTop, Action toBottom)
         {
             var minus = MenuParts.Button(card, name + "Down", new Vector2(-190, y), new Vector2(64, 48), "-", 32, MenuParts.ButtonColor);
             minus.onClick.AddListener(down);
             var plus = MenuParts.Button(card, name + "Up", new Vector2(190, y), new Vector2(64, 48), "+", 32, MenuParts.ButtonColor);
             plus.onClick.AddListener(up);
-            focus.buttons.Add(minus);
-            focus.buttons.Add(plus);
-            return MenuParts.Label(card, name + "Value", new Vector2(0, y), new Vector2(300, 48), "", ROW_FONT_SIZE);
+            var value = MenuParts.Button(card, name + "Value", new Vector2(0, y), new Vector2(300, 48), "", ROW_FONT_SIZE, MenuParts.ValueColor);
+            value.onClick.AddListener(() =>
+            {
+                if (atTop()) toBottom();
+                else up();
+            });
+            focus.buttons.Add(value);
+            focus.adjusters[value] = d =>
+            {
+                if (d < 0) down();
+                else up();
+            };
+            return MenuParts.LabelOf(value);
         }
 
         static Text Toggle(RectTransform card, FocusGroup focus, string name, float y, Action press)
@@ -92,7 +110,7 @@ namespace _Project.Scripts.Managers
         static float Step(float value, float step, float min, float max)
             => Math.Clamp(MathF.Round((value + step) * 10f) / 10f, min, max);
 
-        void Change(Action change)
+        internal void Change(Action change)
         {
             change();
             GameSettings.Commit();

@@ -10,14 +10,22 @@ using Verdant.Engine;
 public class InputHint : MonoBehaviour
 {
     public Text label;
-    readonly List<(InputAction Action, string Word)> _entries = new();
+    readonly List<(InputAction Action, InputAction? Second, string Word)> _entries = new();
     int _deviceVersion = -1, _bindingsVersion = -1;
     InputBindings _bindings;
 
     /// <summary>Adds "glyph word" for the action; entries show in the order added.</summary>
     public InputHint With(InputAction action, string word)
     {
-        _entries.Add((action, word));
+        _entries.Add((action, null, word));
+        _deviceVersion = -1;
+        return this;
+    }
+
+    /// <summary>Adds "[Up/Down] word" for a pair of actions that do one thing together.</summary>
+    public InputHint With(InputAction action, InputAction second, string word)
+    {
+        _entries.Add((action, second, word));
         _deviceVersion = -1;
         return this;
     }
@@ -45,14 +53,30 @@ public class InputHint : MonoBehaviour
     {
         if (device == InputDevice.Pointer) return "";
         var sb = new StringBuilder();
-        foreach (var (action, word) in _entries)
+        foreach (var (action, second, word) in _entries)
         {
-            string glyph = Glyph(device, bindings, action);
+            string glyph = second is InputAction pair ? PairGlyph(device, bindings, action, pair) : Glyph(device, bindings, action);
             if (glyph.Length == 0) continue;
             if (sb.Length > 0) sb.Append("    ");
             sb.Append(glyph).Append(' ').Append(word);
         }
         return sb.ToString();
+    }
+
+    /// <summary>"[Up/Down]" for two keys, "(D-pad up/down)" for two d-pad buttons; one glyph when the other has none.</summary>
+    public static string PairGlyph(InputDevice device, InputBindings bindings, InputAction first, InputAction second)
+    {
+        string a = Name(device, bindings, first), b = Name(device, bindings, second);
+        if (a.Length == 0 || b.Length == 0) return Glyph(device, bindings, a.Length == 0 ? second : first);
+        const string dpad = "D-pad ";
+        if (a.StartsWith(dpad, System.StringComparison.Ordinal) && b.StartsWith(dpad, System.StringComparison.Ordinal)) b = b[dpad.Length..];
+        return device == InputDevice.Gamepad ? "(" + a + "/" + b + ")" : "[" + a + "/" + b + "]";
+    }
+
+    static string Name(InputDevice device, InputBindings bindings, InputAction action)
+    {
+        if (device == InputDevice.Gamepad) return InputNames.Button(bindings.Button(action));
+        return device == InputDevice.Keyboard ? InputNames.Key(bindings.PrimaryKey(action)) : "";
     }
 
     /// <summary>"[Tab]" for a key, "(RB)" for a pad button, "" when the action has none on that device.</summary>

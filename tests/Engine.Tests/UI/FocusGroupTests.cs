@@ -177,4 +177,37 @@ public sealed class FocusGroupTests : IDisposable
         group.Focus(-1);
         Assert.False(ring.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void In_a_grid_up_and_down_move_by_a_row_and_wrap_in_the_same_column()
+    {
+        var (group, buttons) = Group("g", 9);
+        group.columns = 3;
+        buttons[4].gameObject.SetActive(false); // the middle cell: passed over
+        _world.Frame(0.01f);
+        var seen = new List<int>();
+        foreach (var k in new[] { KeyCode.Right, KeyCode.Down, KeyCode.Down, KeyCode.Down, KeyCode.Up, KeyCode.Left })
+        {
+            Press(k);
+            seen.Add(group.FocusedIndex);
+        }
+        Assert.Equal("1 7 1 7 1 0", string.Join(" ", seen));
+    }
+
+    [Fact]
+    public void Left_and_right_change_a_focused_value_instead_of_moving()
+    {
+        var (group, buttons) = Group("v", 3);
+        var changes = new List<int>();
+        group.adjusters[buttons[1]] = changes.Add;
+        _world.Frame(0.01f);
+        Press(KeyCode.Right); // the first button has no value: the focus moves
+        Press(KeyCode.Right);
+        Press(KeyCode.Left);
+        PressButton(GamepadButton.DpadRight);
+        Assert.Equal(1, group.FocusedIndex);
+        Assert.Equal(new[] { 1, -1, 1 }, changes);
+        Press(KeyCode.Down);
+        Assert.Equal(2, group.FocusedIndex);
+    }
 }

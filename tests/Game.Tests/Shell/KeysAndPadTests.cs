@@ -60,7 +60,14 @@ public sealed class KeysAndPadTests : IDisposable
         Key(KeyCode.Down);
         Key(KeyCode.Enter);
         Assert.True(Menu.settings.gameObject.activeSelf, "Enter on Settings did not open it");
-        Assert.Equal("EffectsDown", Focused(Menu.settings.focus));
+        Assert.Equal("EffectsValue", Focused(Menu.settings.focus));
+        // Left and right change the focused value; a press raises it.
+        Key(KeyCode.Left);
+        Key(KeyCode.Left);
+        Key(KeyCode.Enter);
+        Assert.Equal("Effects 70%", Menu.settings.effectsText.text);
+        Key(KeyCode.Down);
+        Assert.Equal("MusicValue", Focused(Menu.settings.focus));
         Key(KeyCode.Escape);
         Assert.True(Menu.mainCard.activeSelf && Menu.IsOpen, "Escape did not go back to the menu");
         Assert.Equal("Settings", Focused(focus));
@@ -79,8 +86,17 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.Equal("Controls", Focused(Menu.focus));
         Pad(GamepadButton.South);
         Assert.True(Menu.controls.gameObject.activeSelf, "south on Controls did not open it");
-        Pad(GamepadButton.DpadUp); // wraps to the last button, Back
+        Pad(GamepadButton.DpadDown); // a grid: down a row, in the same column
+        Assert.Equal("Bind1_0", Focused(Menu.controls.focus));
+        Pad(GamepadButton.DpadUp);
+        Pad(GamepadButton.DpadUp); // wraps to the bottom row
+        Pad(GamepadButton.DpadRight);
+        Pad(GamepadButton.DpadRight);
         Assert.Equal("ControlsBack", Focused(Menu.controls.focus));
+        Pad(GamepadButton.South);
+        Assert.True(Menu.mainCard.activeSelf, "south on Back did not go back");
+        Assert.Equal("Controls", Focused(Menu.focus));
+        Pad(GamepadButton.South);
         Pad(GamepadButton.East);
         Assert.Equal("Controls", Focused(Menu.focus));
         Pad(GamepadButton.Start);
