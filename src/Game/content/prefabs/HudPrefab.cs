@@ -202,6 +202,8 @@ namespace Verdant.Game.Content.Prefabs
             var hint = Element("PanelHint", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(PANEL_WIDTH, 30f));
             var hintText = UiBuilder.Label(hint.GetComponent<RectTransform>(), "", 20f, Color.white);
             hintText.raycastTarget = false;
+            // Over the land, whatever is behind it: an outline keeps it readable.
+            hintText.effect = TextEffect.Outline;
             hint.AddComponent<InputHint>().With(InputAction.NextFocus, "Next").With(InputAction.Confirm, "Buy").With(InputAction.CloseUpgrades, "Close");
         }
 
