@@ -183,4 +183,19 @@ public sealed class KeysAndPadTests : IDisposable
         Key(KeyCode.E);
         Assert.True(Panel.IsOpen, "E did not open the panel");
     }
+
+    [Fact]
+    public void The_goals_open_on_the_pads_x_say_so_in_its_words_and_close_on_b()
+    {
+        var goals = Verdant.Engine.Object.FindObjectOfType<GoalLineView>(true);
+        Pad(GamepadButton.West);
+        Assert.True(goals.IsOpen, "X did not open the goals");
+        Assert.Equal("Press (X) to see this again", goals.howTxt.text);
+        Key(KeyCode.B);
+        Assert.False(goals.IsOpen, "B did not close the goals");
+        Key(KeyCode.G);
+        Assert.Equal("Tap the goal line at the top or press G to see this again", goals.howTxt.text);
+        Pad(GamepadButton.East);
+        Assert.False(goals.IsOpen, "the east button did not close the goals");
+    }
 }
