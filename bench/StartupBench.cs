@@ -13,7 +13,9 @@ namespace Verdant.Bench;
 /// VERDANT_STARTUP_PROBE=1 and a fresh data folder; the bare child is <c>bench -- bare-window</c>: a window with
 /// the game's flags (1280 x 720, resizable, anti-aliasing chosen as the game chooses it), one BeginDrawing/ClearBackground/EndDrawing. Runs
 /// alternate bare and game; medians are reported. <c>--app DLL</c> (repeatable) times the given builds of the app
-/// instead of this tree's, taking turns, each with its own bare runs, so two builds can be compared in one run.
+/// instead of this tree's, taking turns, each with its own bare runs, so two builds can be compared in one run;
+/// <c>--exe PATH</c> (repeatable, mixable with <c>--app</c>) does the same for a published build's executable, which
+/// is started directly instead of through <c>dotnet</c>.
 /// </summary>
 public static class StartupBench
 {
@@ -24,6 +26,7 @@ public static class StartupBench
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--app") apps.Add(Path.GetFullPath(args[++i]));
+            else if (args[i] == "--exe") apps.Add(EXE + Path.GetFullPath(args[++i]));
             else runs = int.Parse(args[i], CultureInfo.InvariantCulture);
         }
         string root = FindRoot();
@@ -45,11 +48,16 @@ public static class StartupBench
         foreach (var series in all) pooled.AddRange(series.Bare);
         for (int a = 0; a < apps.Count; a++)
         {
-            if (apps.Count > 1) Console.WriteLine($"[{a + 1}] {apps[a]}");
+            if (apps.Count > 1) Console.WriteLine($"[{a + 1}] {AppPath(apps[a])}");
             all[a].Print(runs, apps.Count > 1 ? Median(pooled) : 0);
         }
         return 0;
     }
+
+    /// <summary>Marks an entry of the app list as an executable to start directly.</summary>
+    const string EXE = "exe:";
+
+    static string AppPath(string app) => app.StartsWith(EXE, StringComparison.Ordinal) ? app[EXE.Length..] : app;
 
     sealed class Series
     {
@@ -62,7 +70,7 @@ public static class StartupBench
             for (int i = 0; i < Game.Count; i++) work.Add(Game[i] - Delay[i]);
             Console.WriteLine($"medians over {runs} runs: bare {mb:F0} ms, game first frame {mf:F0} ms, first gameplay frame {mg:F0} ms, wait before the load {md:F0} ms, "
                               + $"work outside the wait {Median(work):F0} ms");
-            Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2)");
+            Console.WriteLine($"ratio including the fixed wait: {mg / mb:F2}; excluding it: {(mg - md) / mb:F2} (target <= 2 for the build from the tree, <= 1.3 for a published build)");
             if (pooledBare > 0)
                 Console.WriteLine($"against the bare runs of every build (median {pooledBare:F0} ms): excluding the wait {Median(work) / pooledBare:F2}");
         }
@@ -102,10 +110,14 @@ public static class StartupBench
 
     static double Now() => DateTime.UtcNow.Subtract(DateTime.UnixEpoch).TotalMilliseconds;
 
-    /// <summary>Starts <c>dotnet dll args</c>, returns each STARTUP stamp as milliseconds since the start.</summary>
+    /// <summary>
+    /// Starts <c>dotnet dll args</c>, or the executable itself for an <see cref="EXE"/> entry, and returns each STARTUP
+    /// stamp as milliseconds since the start.
+    /// </summary>
     static Dictionary<string, double> Launch(string dll, string args, string env)
     {
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        bool exe = dll.StartsWith(EXE, StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(exe ? AppPath(dll) : "dotnet", exe ? args : $"\"{dll}\" {args}") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.Environment["VERDANT_STARTUP_PROBE"] = "1";
         var stamps = new Dictionary<string, double>();
         double t0 = Now();

@@ -21,6 +21,7 @@ public sealed class CommandLine
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
                              renderer), on or off; default the player's setting, else auto
+          --version          print the game's version
           --help             show this help
         """;
 
@@ -36,6 +37,7 @@ public sealed class CommandLine
     /// <summary>--msaa was given: it beats the player's setting.</summary>
     public bool MsaaGiven { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
     public static CommandLine Parse(string[] args, out string error)
@@ -111,6 +113,7 @@ public sealed class CommandLine
                         };
                         cl.Demo = true;
                         break;
+                    case "--version": Flag(inline, arg); cl.Version = true; break;
                     case "--help":
                     case "-h": Flag(inline, arg); cl.Help = true; break;
                     default: throw new FormatException($"unknown option '{args[i]}'");

@@ -22,6 +22,11 @@ if (options.Help)
     Console.WriteLine(CommandLine.USAGE);
     return 0;
 }
+if (options.Version)
+{
+    Console.WriteLine(GameVersion.Label);
+    return 0;
+}
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
 if (!options.Headless) _ = StartupWarmup.Start();
@@ -160,6 +165,8 @@ static void LoadFirstScene(World world)
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, Antialiasing msaa, out Action run)
 {
+    // The window's icon ships beside the executable (a missing one leaves the system's default).
+    RaylibWindowHost.IconPath = Path.Combine(AppContext.BaseDirectory, "verdant.png");
     // The audio device opens beside the window too; the host waits for it once the window is open.
     var audioDevice = Task.Run(RaylibAudioDevice.Open);
     var setup = Task.Run(() =>

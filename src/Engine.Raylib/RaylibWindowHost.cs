@@ -201,6 +201,21 @@ public sealed class RaylibWindowHost : IRenderBackend
         RL.SetConfigFlags(flags);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.InitWindow(width, height, title);
+        SetIcon();
+    }
+
+    /// <summary>A PNG the window shows as its icon (title bar, task switcher); null or a missing file: none.</summary>
+    public static string IconPath { get; set; }
+
+    static void SetIcon()
+    {
+        if (string.IsNullOrEmpty(IconPath) || !File.Exists(IconPath)) return;
+        var image = RL.LoadImage(IconPath);
+        if (image.Width <= 0) return;
+        // raylib takes the icon as 8-bit RGBA only.
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
     }
 
     bool IsLastFrame(float dt)

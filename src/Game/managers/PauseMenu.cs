@@ -32,17 +32,20 @@ namespace _Project.Scripts.Managers
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
             // A card keeps the title and buttons readable over whatever is behind, at any window size.
-            var card = MenuParts.Card(panel.transform, "Card", new Vector2(420, 540));
-            MenuParts.Label(card, "Title", new Vector2(0, 200), new Vector2(400, 80), "Paused", 60);
-            var resume = MenuParts.Button(card, "Resume", new Vector2(0, 95), new Vector2(300, 70), "Resume", 32, Color.Hex("#4f9a52"));
+            var card = MenuParts.Card(panel.transform, "Card", new Vector2(420, 580));
+            MenuParts.Label(card, "Title", new Vector2(0, 215), new Vector2(400, 80), "Paused", 60);
+            var resume = MenuParts.Button(card, "Resume", new Vector2(0, 110), new Vector2(300, 70), "Resume", 32, Color.Hex("#4f9a52"));
             resume.onClick.AddListener(menu.Resume);
-            var settings = MenuParts.Button(card, "Settings", new Vector2(0, 10), new Vector2(300, 70), "Settings", 32, MenuParts.ButtonColor);
+            var settings = MenuParts.Button(card, "Settings", new Vector2(0, 25), new Vector2(300, 70), "Settings", 32, MenuParts.ButtonColor);
             settings.onClick.AddListener(menu.OpenSettings);
-            var controls = MenuParts.Button(card, "Controls", new Vector2(0, -75), new Vector2(300, 70), "Controls", 32, MenuParts.ButtonColor);
+            var controls = MenuParts.Button(card, "Controls", new Vector2(0, -60), new Vector2(300, 70), "Controls", 32, MenuParts.ButtonColor);
             controls.onClick.AddListener(menu.OpenControls);
-            var quit = MenuParts.Button(card, "Quit", new Vector2(0, -160), new Vector2(300, 70), "Save and quit", 32, Color.Hex("#a3553d"));
+            var quit = MenuParts.Button(card, "Quit", new Vector2(0, -145), new Vector2(300, 70), "Save and quit", 32, Color.Hex("#a3553d"));
             quit.onClick.AddListener(menu.Quit);
-            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -235), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
+            var version = UiBuilder.Rect("Version", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 24));
+            version.pivot = new Vector2(0.5f, 0.5f);
+            UiBuilder.Label(version, GameVersion.Label, 20, new Color(0.75f, 0.82f, 0.76f, 0.8f));
+            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -212), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
             hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select").With(InputAction.Back, "Resume");
             menu.focus = MenuParts.Focus(card);
             menu.focus.buttons.AddRange(new[] { resume, settings, controls, quit });

@@ -123,6 +123,31 @@ public sealed class AppProcessTests : IDisposable
     static string SaveFile(string dir) => Path.Combine(dir, "Data", "GameData.json");
 
     [Fact]
+    public async Task Version_prints_the_one_version_every_assembly_of_the_game_carries_and_ends_with_0()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host) || !File.Exists(host)) host = "dotnet";
+        var info = new ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Verdant.dll"));
+        info.ArgumentList.Add("--version");
+        using var p = Process.Start(info)!;
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
+        string output = await p.StandardOutput.ReadToEndAsync(timeout.Token);
+        await p.WaitForExitAsync(timeout.Token);
+        Assert.Equal(0, p.ExitCode);
+        Assert.Equal("", await stderr);
+
+        string VersionOf(string assembly) => System.Reflection.Assembly.Load(assembly)
+            .GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion;
+        string version = VersionOf("Verdant.Game");
+        Assert.Matches(@"^\d+\.\d+\.\d+$", version);
+        Assert.All(new[] { "Verdant", "Verdant.Engine", "Verdant.Engine.Raylib" }, a => Assert.Equal(version, VersionOf(a)));
+        Assert.Equal($"Verdant {version}", output.TrimEnd());
+    }
+
+    [Fact]
     public void Sigterm_and_sighup_save_and_end_cleanly_a_failed_final_save_says_so_and_a_fifo_does_not_hang_the_start()
     {
         var term = SavedFolder("term");
