@@ -62,12 +62,13 @@ namespace _Project.Scripts.Managers
             reset.onClick.AddListener(screen.ResetToDefaults);
             var back = MenuParts.Button(card, "ControlsBack", new Vector2(300, by), new Vector2(200, 44), "Back", 22, Color.Hex("#4f9a52"));
             back.onClick.AddListener(menu.ShowMain);
+            InputHint.OnButton(back, InputAction.Back);
             focus.buttons.Add(layout);
             focus.buttons.Add(reset);
             focus.buttons.Add(back);
             screen.message = MenuParts.Label(card, "Message", new Vector2(0, by - 46f), new Vector2(860, 30), "", ROW_FONT_SIZE);
             var hint = MenuParts.Label(card, "Hint", new Vector2(0, -315), new Vector2(860, 28), "", MenuParts.HINT_FONT_SIZE);
-            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Change").With(InputAction.Back, "Back");
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Change");
             card.gameObject.SetActive(false);
             return screen;
         }

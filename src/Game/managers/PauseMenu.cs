@@ -36,6 +36,7 @@ namespace _Project.Scripts.Managers
             MenuParts.Label(card, "Title", new Vector2(0, 215), new Vector2(400, 80), "Paused", 60);
             var resume = MenuParts.Button(card, "Resume", new Vector2(0, 110), new Vector2(300, 70), "Resume", 32, Color.Hex("#4f9a52"));
             resume.onClick.AddListener(menu.Resume);
+            InputHint.OnButton(resume, InputAction.Back);
             var settings = MenuParts.Button(card, "Settings", new Vector2(0, 25), new Vector2(300, 70), "Settings", 32, MenuParts.ButtonColor);
             settings.onClick.AddListener(menu.OpenSettings);
             var controls = MenuParts.Button(card, "Controls", new Vector2(0, -60), new Vector2(300, 70), "Controls", 32, MenuParts.ButtonColor);
@@ -46,7 +47,7 @@ namespace _Project.Scripts.Managers
             version.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Label(version, GameVersion.Label, 20, new Color(0.75f, 0.82f, 0.76f, 0.8f));
             var hint = MenuParts.Label(card, "Hint", new Vector2(0, -212), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
-            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select").With(InputAction.Back, "Resume");
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select");
             menu.focus = MenuParts.Focus(card);
             menu.focus.buttons.AddRange(new[] { resume, settings, controls, quit });
             menu.mainCard = card.gameObject;

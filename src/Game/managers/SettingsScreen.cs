@@ -43,10 +43,11 @@ namespace _Project.Scripts.Managers
             screen.antialiasingText = Toggle(card, focus, "Antialiasing", y -= 58, screen.NextAntialiasing);
             var back = MenuParts.Button(card, "SettingsBack", new Vector2(0, y -= 66), new Vector2(260, 52), "Back", 28, Color.Hex("#4f9a52"));
             back.onClick.AddListener(menu.ShowMain);
+            InputHint.OnButton(back, InputAction.Back);
             focus.buttons.Add(back);
             var hint = MenuParts.Label(card, "Hint", new Vector2(0, -312), new Vector2(600, 28), "", MenuParts.HINT_FONT_SIZE);
             hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move")
-                .With(InputAction.MoveLeft, InputAction.MoveRight, "Change").With(InputAction.Confirm, "Select").With(InputAction.Back, "Back");
+                .With(InputAction.MoveLeft, InputAction.MoveRight, "Change").With(InputAction.Confirm, "Select");
             card.gameObject.SetActive(false);
             return screen;
         }

@@ -5,11 +5,14 @@ using Verdant.Engine;
 /// <summary>
 /// A line of control hints, "[Enter] Buy   [B] Close", written for the device the player used last: keyboard keys in
 /// square brackets, gamepad buttons in round ones, and nothing at all for the pointer (the line is then empty). It
-/// is rewritten only when the device or the bindings change.
+/// is rewritten only when the device or the bindings change. On a button (<see cref="caption"/> set) it is the
+/// button's own label with the glyph after it, "Resume  [Esc]", and the caption alone for the pointer.
 /// </summary>
 public class InputHint : MonoBehaviour
 {
     public Text label;
+    /// <summary>The button's own words, shown before the glyphs; none for a line of hints.</summary>
+    public string caption;
     readonly List<(InputAction Action, InputAction? Second, string Word)> _entries = new();
     int _deviceVersion = -1, _bindingsVersion = -1;
     InputBindings _bindings;
@@ -48,10 +51,29 @@ public class InputHint : MonoBehaviour
         if (label != null) label.text = TextFor(input.lastDevice, bindings);
     }
 
-    /// <summary>The hint line for <paramref name="device"/>; empty for the pointer.</summary>
+    /// <summary>Makes <paramref name="button"/>'s label read its caption and the glyph of <paramref name="action"/>.</summary>
+    public static InputHint OnButton(Button button, InputAction action)
+    {
+        var label = button.GetComponentInChildren<Text>();
+        var hint = button.gameObject.AddComponent<InputHint>();
+        hint.label = label;
+        hint.caption = label != null ? label.text : "";
+        return hint.With(action, "");
+    }
+
+    /// <summary>The hint line for <paramref name="device"/>; empty for the pointer (the caption alone on a button).</summary>
     public string TextFor(InputDevice device, InputBindings bindings)
     {
-        if (device == InputDevice.Pointer) return "";
+        if (caption != null)
+        {
+            string glyphs = device == InputDevice.Pointer ? "" : Glyphs(device, bindings).Trim();
+            return glyphs.Length == 0 ? caption : caption + "  " + glyphs;
+        }
+        return device == InputDevice.Pointer ? "" : Glyphs(device, bindings).TrimEnd();
+    }
+
+    string Glyphs(InputDevice device, InputBindings bindings)
+    {
         var sb = new StringBuilder();
         foreach (var (action, second, word) in _entries)
         {

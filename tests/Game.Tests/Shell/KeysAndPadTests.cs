@@ -198,4 +198,19 @@ public sealed class KeysAndPadTests : IDisposable
         Pad(GamepadButton.East);
         Assert.False(goals.IsOpen, "the east button did not close the goals");
     }
+
+    [Fact]
+    public void A_button_shows_the_glyph_that_presses_it_on_the_device_in_use()
+    {
+        Key(KeyCode.Escape);
+        var resume = Menu.focus.buttons[0].GetComponentInChildren<Text>();
+        Assert.Equal("Resume  [Esc]", resume.text);
+        Pad(GamepadButton.DpadDown);
+        Assert.Equal("Resume  (B)", resume.text);
+        _s.World.Input.SetPointer(new Vector2(30f, 30f), true);
+        _s.World.Step(1, LevelSession.FRAME);
+        _s.World.Input.SetPointer(new Vector2(30f, 30f), false);
+        _s.World.Step(1, LevelSession.FRAME);
+        Assert.Equal("Resume", resume.text);
+    }
 }
