@@ -19,6 +19,7 @@ public sealed class VolumeSettingsTests : IDisposable
     public void Dispose()
     {
         GameSettings.Reset();
+        Screen.fullScreen = false;
         _world?.Dispose();
         _folder.Dispose();
         _sounds.Dispose();
@@ -63,15 +64,22 @@ public sealed class VolumeSettingsTests : IDisposable
         Assert.False(Haptics.Enabled);
         Click(menu, "ScaleUp");
         Assert.Equal(1.1f, CanvasScaler.playerScale, 4);
+        Click(menu, "Window");
+        Click(menu, "Motion");
+        Assert.True(Screen.fullScreen);
+        Assert.True(GameSettings.ReduceMotion);
         var saved = PlayerSettings.Load(SettingsFile, out _);
         Assert.Equal((0.5f, 0.9f, true, false), (saved.effectsVolume, saved.musicVolume, saved.muted, saved.haptics));
+        Assert.Equal((true, true, 1.1f), (saved.fullScreen, saved.reduceMotion, saved.uiScale));
         menu.Quit();
         Assert.DoesNotContain("volume", File.ReadAllText(_folder.SaveFile), StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("mute", File.ReadAllText(_folder.SaveFile), StringComparison.OrdinalIgnoreCase);
 
         Sounds.Reset(); // a new run starts from the defaults
         GameSettings.Reset();
+        Screen.fullScreen = false;
         menu = Start();
+        Assert.True(Screen.fullScreen, "the next start did not take the full screen");
         Assert.Equal((0.5f, 0.9f, true), (Sounds.Volume, Sounds.MusicVolume, Sounds.Muted));
         Assert.False(Haptics.Enabled);
         menu.Open();

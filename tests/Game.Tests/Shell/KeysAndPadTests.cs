@@ -213,4 +213,38 @@ public sealed class KeysAndPadTests : IDisposable
         _s.World.Step(1, LevelSession.FRAME);
         Assert.Equal("Resume", resume.text);
     }
+
+    [Fact]
+    public void The_controls_screen_rebinds_by_the_next_key_swaps_or_refuses_with_a_word_and_resets()
+    {
+        Key(KeyCode.Escape);
+        Menu.OpenControls();
+        _s.World.Step(1, LevelSession.FRAME);
+        var screen = Menu.controls;
+        var bindings = GameSettings.Current.bindings;
+        int confirm = (int)InputAction.Confirm * 3;
+        screen.focus.Focus(confirm);
+        Key(KeyCode.Enter);
+        Assert.True(screen.IsCapturing);
+        Key(KeyCode.Escape); // cancels the change, not the screen
+        Assert.True(screen.gameObject.activeSelf && !screen.IsCapturing);
+        Assert.Equal("Unchanged.", screen.message.text);
+
+        Key(KeyCode.Enter);
+        Key(KeyCode.Up);
+        Assert.Equal((KeyCode.Up, KeyCode.Enter), (bindings.Key(InputAction.Confirm, 0), bindings.Key(InputAction.MoveUp, 0)));
+        Assert.Contains("was on Move up", screen.message.text, StringComparison.Ordinal);
+        Assert.Contains("\"Confirm\": [\n      \"Up\"", File.ReadAllText(GameSettings.SettingsPath), StringComparison.Ordinal);
+
+        // The empty second key of the next-button action cannot take the only key of a move.
+        screen.focus.Focus((int)InputAction.NextFocus * 3 + 1);
+        Key(KeyCode.Space);
+        Key(KeyCode.Down);
+        Assert.Contains("only key of Move down", screen.message.text, StringComparison.Ordinal);
+        Assert.Equal(KeyCode.None, bindings.Key(InputAction.NextFocus, 1));
+
+        screen.ResetToDefaults();
+        Assert.True(bindings.SameAs(new InputBindings()));
+        Assert.Equal("Up", screen.focus.buttons[(int)InputAction.MoveUp * 3].GetComponentInChildren<Text>().text);
+    }
 }
