@@ -15,6 +15,7 @@ public sealed class RaylibInputBackend : IInputBackend
     readonly bool[] _pressedThisFrame = new bool[RaylibKeyMap.Keys.Length];
     readonly Dictionary<KeyboardKey, int> _codeOf = BuildCodes();
     GlfwClickLatch _clicks;
+    bool _padKnown;
     bool _clicksTried;
 
     public void Poll(World world)
@@ -42,6 +43,12 @@ public sealed class RaylibInputBackend : IInputBackend
 
         bool pad = IsGamepadAvailable(0);
         input.SetGamepadConnected(pad);
+        if (pad != _padKnown)
+        {
+            // Read the pad's name once as it comes, for the names on its buttons.
+            _padKnown = pad;
+            input.SetGamepadStyle(pad ? GamepadStyles.FromName(GetGamepadName_(0)) : GamepadStyle.Xbox);
+        }
         input.SetGamepadStick(pad
             ? new Vector2(GetGamepadAxisMovement(0, GamepadAxis.LeftX), -GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero);

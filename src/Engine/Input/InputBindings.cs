@@ -186,9 +186,9 @@ public sealed class InputBindings
     }
 
     /// <summary>Makes <paramref name="button"/> the action's pad button, swapping with another action that holds it.</summary>
-    public RebindResult BindButton(InputAction action, GamepadButton button)
+    public RebindResult BindButton(InputAction action, GamepadButton button, GamepadStyle style = GamepadStyle.Xbox)
     {
-        string name = InputNames.Button(button);
+        string name = InputNames.Button(button, style);
         if (button == GamepadButton.None) return Refuse("No button was pressed.");
         if (IsReservedButton(button)) return Refuse($"{name} cancels a change of controls; pick another button.");
         var old = _buttons[(int)action];
@@ -199,7 +199,7 @@ public sealed class InputBindings
             var other = (InputAction)i;
             if (_buttons[i] != button || other == action || SharesBindings(action, other)) continue;
             if (old == GamepadButton.None || !ButtonFreeFor(old, other, (int)action))
-                return Refuse($"{name} is on {InputNames.Action(other)}, which cannot take {(old == GamepadButton.None ? "no button" : InputNames.Button(old))} in exchange.");
+                return Refuse($"{name} is on {InputNames.Action(other)}, which cannot take {(old == GamepadButton.None ? "no button" : InputNames.Button(old, style))} in exchange.");
             taken ??= other;
         }
         _buttons[(int)action] = button;
@@ -208,7 +208,7 @@ public sealed class InputBindings
         // Every action that held it (going-back actions may share one) takes the old button.
         for (int i = 0; i < _buttons.Length; i++)
             if (i != (int)action && _buttons[i] == button && !SharesBindings(action, (InputAction)i)) _buttons[i] = old;
-        return new RebindResult(RebindOutcome.Swapped, $"{name} was on {InputNames.Action(first)}, which moved to {InputNames.Button(old)}.");
+        return new RebindResult(RebindOutcome.Swapped, $"{name} was on {InputNames.Action(first)}, which moved to {InputNames.Button(old, style)}.");
     }
 
     bool ButtonFreeFor(GamepadButton button, InputAction taker, int leaving)

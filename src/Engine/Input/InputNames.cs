@@ -7,22 +7,49 @@ public static class InputNames
 
     public static string Key(KeyCode key) => KeyLabels[(int)key];
 
-    /// <summary>The name printed on a common pad: A, B, X, Y for the face buttons from the bottom round.</summary>
-    public static string Button(GamepadButton button) => button switch
+    /// <summary>The name printed on the button of a pad of <paramref name="style"/>: A, B, X, Y for the face buttons from the bottom round on the common one.</summary>
+    public static string Button(GamepadButton button, GamepadStyle style = GamepadStyle.Xbox) => style switch
     {
-        GamepadButton.South => "A",
-        GamepadButton.East => "B",
-        GamepadButton.West => "X",
-        GamepadButton.North => "Y",
-        GamepadButton.DpadUp => "D-pad up",
-        GamepadButton.DpadDown => "D-pad down",
-        GamepadButton.DpadLeft => "D-pad left",
-        GamepadButton.DpadRight => "D-pad right",
-        GamepadButton.Start => "Start",
-        GamepadButton.Back => "Select",
-        GamepadButton.LeftShoulder => "LB",
-        GamepadButton.RightShoulder => "RB",
-        _ => "",
+        GamepadStyle.PlayStation => button switch
+        {
+            GamepadButton.South => "Cross",
+            GamepadButton.East => "Circle",
+            GamepadButton.West => "Square",
+            GamepadButton.North => "Triangle",
+            GamepadButton.Start => "Options",
+            GamepadButton.Back => "Share",
+            GamepadButton.LeftShoulder => "L1",
+            GamepadButton.RightShoulder => "R1",
+            _ => Button(button),
+        },
+        GamepadStyle.Nintendo => button switch
+        {
+            GamepadButton.South => "B",
+            GamepadButton.East => "A",
+            GamepadButton.West => "Y",
+            GamepadButton.North => "X",
+            GamepadButton.Start => "+",
+            GamepadButton.Back => "-",
+            GamepadButton.LeftShoulder => "L",
+            GamepadButton.RightShoulder => "R",
+            _ => Button(button),
+        },
+        _ => button switch
+        {
+            GamepadButton.South => "A",
+            GamepadButton.East => "B",
+            GamepadButton.West => "X",
+            GamepadButton.North => "Y",
+            GamepadButton.DpadUp => "D-pad up",
+            GamepadButton.DpadDown => "D-pad down",
+            GamepadButton.DpadLeft => "D-pad left",
+            GamepadButton.DpadRight => "D-pad right",
+            GamepadButton.Start => "Start",
+            GamepadButton.Back => "Select",
+            GamepadButton.LeftShoulder => "LB",
+            GamepadButton.RightShoulder => "RB",
+            _ => "",
+        },
     };
 
     public static string Action(InputAction action) => action switch

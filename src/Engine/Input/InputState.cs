@@ -52,6 +52,17 @@ public sealed class InputState
     /// <summary>Goes up by one every time <see cref="lastDevice"/> changes, so views redraw only then.</summary>
     public int deviceVersion { get; private set; }
 
+    /// <summary>The names printed on the connected pad's buttons (<see cref="SetGamepadStyle"/>).</summary>
+    public GamepadStyle gamepadStyle { get; private set; }
+
+    /// <summary>The backend says which pad is connected; a change redraws the glyphs as a change of device does.</summary>
+    public void SetGamepadStyle(GamepadStyle style)
+    {
+        if (style == gamepadStyle) return;
+        gamepadStyle = style;
+        deviceVersion++;
+    }
+
     /// <summary>Which keys and buttons mean each action; the game replaces it with the player's own.</summary>
     public InputBindings bindings { get; set; } = new();
 

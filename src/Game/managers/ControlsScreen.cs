@@ -25,6 +25,7 @@ namespace _Project.Scripts.Managers
         int _captureFrame;
         int _endedFrame = -1;
         int _shownVersion = -1;
+        GamepadStyle _shownStyle;
 
         /// <summary>Waiting for a key or a button, or took one this frame: the menu's own keys are held back meanwhile.</summary>
         public bool IsCapturing => _capturing >= 0 || _endedFrame == gameObject.World.Time.frameCount;
@@ -90,7 +91,7 @@ namespace _Project.Scripts.Managers
             _captureFrame = gameObject.World.Time.frameCount;
             focus.holdInput = true;
             message.text = cell % 3 == 2
-                ? $"Press the new button for {InputNames.Action((InputAction)(cell / 3))} (Select cancels)"
+                ? $"Press the new button for {InputNames.Action((InputAction)(cell / 3))} ({InputNames.Button(GamepadButton.Back, gameObject.World.Input.gamepadStyle)} cancels)"
                 : $"Press the new key for {InputNames.Action((InputAction)(cell / 3))} (Esc cancels)";
             _cells[cell].text = "...";
         }
@@ -98,7 +99,8 @@ namespace _Project.Scripts.Managers
         public override void Update()
         {
             if (_capturing >= 0) Capture();
-            if (_shownVersion != Bindings.Version) Show();
+            var style = gameObject.World.Input.gamepadStyle;
+            if (_shownVersion != Bindings.Version || _shownStyle != style) Show();
         }
 
         void Capture()
@@ -118,7 +120,7 @@ namespace _Project.Scripts.Managers
             {
                 var button = input.FirstButtonDown();
                 if (button == GamepadButton.None) return;
-                result = Bindings.BindButton(action, button);
+                result = Bindings.BindButton(action, button, input.gamepadStyle);
             }
             else
             {
@@ -163,11 +165,12 @@ namespace _Project.Scripts.Managers
         {
             var b = Bindings;
             _shownVersion = b.Version;
+            _shownStyle = gameObject.World.Input.gamepadStyle;
             for (int a = 0; a < InputBindings.ActionCount; a++)
             {
                 for (int s = 0; s < InputBindings.KEY_SLOTS; s++)
                     if (_cells[a * 3 + s] != null && _capturing != a * 3 + s) _cells[a * 3 + s].text = Name(InputNames.Key(b.Key((InputAction)a, s)));
-                if (_cells[a * 3 + 2] != null && _capturing != a * 3 + 2) _cells[a * 3 + 2].text = Name(InputNames.Button(b.Button((InputAction)a)));
+                if (_cells[a * 3 + 2] != null && _capturing != a * 3 + 2) _cells[a * 3 + 2].text = Name(InputNames.Button(b.Button((InputAction)a), gameObject.World.Input.gamepadStyle));
             }
             if (layoutText != null)
                 layoutText.text = b.Layout switch

@@ -60,12 +60,12 @@ public class GoalLineView : MonoBehaviour
     public string LineText => _finished ? COMPLETE_TEXT : $"{cellsTxt?.text} {housesTxt?.text} {peopleTxt?.text}";
 
     /// <summary>The line under the card: the goals key or pad button of the device used last; for the pointer, the tap.</summary>
-    public static string HowToOpen(InputDevice device, InputBindings bindings)
+    public static string HowToOpen(InputDevice device, InputBindings bindings, GamepadStyle style = GamepadStyle.Xbox)
     {
         if (device == InputDevice.Gamepad)
         {
             var b = bindings.Button(InputAction.Goals);
-            if (b != GamepadButton.None) return $"Press ({InputNames.Button(b)}) to see this again";
+            if (b != GamepadButton.None) return $"Press ({InputNames.Button(b, style)}) to see this again";
         }
         var k = bindings.PrimaryKey(InputAction.Goals);
         if (device == InputDevice.Pointer || k == KeyCode.None) return "Tap the goal line at the top to see this again";
@@ -79,7 +79,7 @@ public class GoalLineView : MonoBehaviour
         if (_howDevice == input.deviceVersion && _howBindings == input.bindings.Version) return;
         _howDevice = input.deviceVersion;
         _howBindings = input.bindings.Version;
-        howTxt.text = HowToOpen(input.lastDevice, input.bindings);
+        howTxt.text = HowToOpen(input.lastDevice, input.bindings, input.gamepadStyle);
     }
 
     public static string Fraction(int done, int total)

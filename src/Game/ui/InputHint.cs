@@ -48,7 +48,7 @@ public class InputHint : MonoBehaviour
         _deviceVersion = input.deviceVersion;
         _bindings = bindings;
         _bindingsVersion = bindings.Version;
-        if (label != null) label.text = TextFor(input.lastDevice, bindings);
+        if (label != null) label.text = TextFor(input.lastDevice, bindings, input.gamepadStyle);
     }
 
     /// <summary>Makes <paramref name="button"/>'s label read its caption and the glyph of <paramref name="action"/>.</summary>
@@ -62,22 +62,22 @@ public class InputHint : MonoBehaviour
     }
 
     /// <summary>The hint line for <paramref name="device"/>; empty for the pointer (the caption alone on a button).</summary>
-    public string TextFor(InputDevice device, InputBindings bindings)
+    public string TextFor(InputDevice device, InputBindings bindings, GamepadStyle style = GamepadStyle.Xbox)
     {
         if (caption != null)
         {
-            string glyphs = device == InputDevice.Pointer ? "" : Glyphs(device, bindings).Trim();
+            string glyphs = device == InputDevice.Pointer ? "" : Glyphs(device, bindings, style).Trim();
             return glyphs.Length == 0 ? caption : caption + "  " + glyphs;
         }
-        return device == InputDevice.Pointer ? "" : Glyphs(device, bindings).TrimEnd();
+        return device == InputDevice.Pointer ? "" : Glyphs(device, bindings, style).TrimEnd();
     }
 
-    string Glyphs(InputDevice device, InputBindings bindings)
+    string Glyphs(InputDevice device, InputBindings bindings, GamepadStyle style)
     {
         var sb = new StringBuilder();
         foreach (var (action, second, word) in _entries)
         {
-            string glyph = second is InputAction pair ? PairGlyph(device, bindings, action, pair) : Glyph(device, bindings, action);
+            string glyph = second is InputAction pair ? PairGlyph(device, bindings, action, pair, style) : Glyph(device, bindings, action, style);
             if (glyph.Length == 0) continue;
             if (sb.Length > 0) sb.Append("    ");
             sb.Append(glyph).Append(' ').Append(word);
@@ -86,28 +86,28 @@ public class InputHint : MonoBehaviour
     }
 
     /// <summary>"[Up/Down]" for two keys, "(D-pad up/down)" for two d-pad buttons; one glyph when the other has none.</summary>
-    public static string PairGlyph(InputDevice device, InputBindings bindings, InputAction first, InputAction second)
+    public static string PairGlyph(InputDevice device, InputBindings bindings, InputAction first, InputAction second, GamepadStyle style = GamepadStyle.Xbox)
     {
-        string a = Name(device, bindings, first), b = Name(device, bindings, second);
-        if (a.Length == 0 || b.Length == 0) return Glyph(device, bindings, a.Length == 0 ? second : first);
+        string a = Name(device, bindings, first, style), b = Name(device, bindings, second, style);
+        if (a.Length == 0 || b.Length == 0) return Glyph(device, bindings, a.Length == 0 ? second : first, style);
         const string dpad = "D-pad ";
         if (a.StartsWith(dpad, System.StringComparison.Ordinal) && b.StartsWith(dpad, System.StringComparison.Ordinal)) b = b[dpad.Length..];
         return device == InputDevice.Gamepad ? "(" + a + "/" + b + ")" : "[" + a + "/" + b + "]";
     }
 
-    static string Name(InputDevice device, InputBindings bindings, InputAction action)
+    static string Name(InputDevice device, InputBindings bindings, InputAction action, GamepadStyle style)
     {
-        if (device == InputDevice.Gamepad) return InputNames.Button(bindings.Button(action));
+        if (device == InputDevice.Gamepad) return InputNames.Button(bindings.Button(action), style);
         return device == InputDevice.Keyboard ? InputNames.Key(bindings.PrimaryKey(action)) : "";
     }
 
     /// <summary>"[Tab]" for a key, "(RB)" for a pad button, "" when the action has none on that device.</summary>
-    public static string Glyph(InputDevice device, InputBindings bindings, InputAction action)
+    public static string Glyph(InputDevice device, InputBindings bindings, InputAction action, GamepadStyle style = GamepadStyle.Xbox)
     {
         if (device == InputDevice.Gamepad)
         {
             var b = bindings.Button(action);
-            return b == GamepadButton.None ? "" : "(" + InputNames.Button(b) + ")";
+            return b == GamepadButton.None ? "" : "(" + InputNames.Button(b, style) + ")";
         }
         if (device != InputDevice.Keyboard) return "";
         var k = bindings.PrimaryKey(action);

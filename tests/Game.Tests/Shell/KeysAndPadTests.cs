@@ -151,6 +151,10 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.Equal("[Tab] Next    [Enter] Buy    [B] Close", hint.label.text);
         Pad(GamepadButton.DpadLeft);
         Assert.Equal("(RB) Next    (A) Buy    (B) Close", hint.label.text);
+        _s.World.Input.SetGamepadStyle(GamepadStyle.PlayStation); // another pad
+        _s.World.Step(1, LevelSession.FRAME);
+        Assert.Equal("(R1) Next    (Cross) Buy    (Circle) Close", hint.label.text);
+        _s.World.Input.SetGamepadStyle(GamepadStyle.Xbox);
         var spot = new Vector2(Screen.width * 0.5f, Screen.height * 0.05f);
         _s.World.Input.SetPointer(spot + new Vector2(40f, 0f), false);
         _s.World.Step(2, LevelSession.FRAME);
