@@ -10,11 +10,14 @@ namespace _Project.Scripts.Managers
     /// data and ends the run; Settings and Controls open their own screens (<see cref="SettingsScreen"/>,
     /// <see cref="ControlsScreen"/>) in the same place. Every screen takes focus: the keys and the pad move it and
     /// press the focused button, and going back (Escape, Backspace, the east button) leaves a screen for the
-    /// menu and the menu for the game. The player's settings are read when the menu wakes (<see cref="GameSettings"/>).
+    /// menu and the menu for the game. A pause button in the bottom-right corner opens it for the pointer alone. The
+    /// player's settings are read when the menu wakes (<see cref="GameSettings"/>).
     /// </summary>
     public class PauseMenu : MonoBehaviour
     {
         public GameObject panel;
+        /// <summary>The on-screen button that opens the menu (the pointer's way to pause).</summary>
+        public GameObject pauseButton;
         public GameObject mainCard;
         public FocusGroup focus;
         public SettingsScreen settings;
@@ -29,6 +32,7 @@ namespace _Project.Scripts.Managers
         {
             var canvas = UiBuilder.ScreenCanvas("PauseMenu", 900, parent);
             var menu = canvas.gameObject.AddComponent<PauseMenu>();
+            menu.pauseButton = PauseButton(canvas.transform, menu);
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
             // A card keeps the title and buttons readable over whatever is behind, at any window size.
@@ -58,6 +62,25 @@ namespace _Project.Scripts.Managers
             return menu;
         }
 
+        /// <summary>
+        /// The menu's way in for the pointer alone: a round button with the two bars of a pause sign in the bottom-right
+        /// corner, hidden while the menu is open.
+        /// </summary>
+        static GameObject PauseButton(Transform canvas, PauseMenu menu)
+        {
+            var rect = UiBuilder.Rect("PauseButton", canvas, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(64f, 64f));
+            var button = UiBuilder.Button(rect, new Color(0.08f, 0.1f, 0.12f, 0.6f), "", 20f);
+            button.GetComponent<Image>().shape = ImageShape.Circle;
+            button.onClick.AddListener(menu.Open);
+            foreach (float x in new[] { -9f, 9f })
+            {
+                var bar = UiBuilder.Rect("Bar", rect.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(10f, 28f));
+                bar.pivot = new Vector2(0.5f, 0.5f);
+                UiBuilder.Image(bar, Color.white, ImageShape.RoundedRect, 3f).raycastTarget = false;
+            }
+            return rect.gameObject;
+        }
+
         protected override void Awake() => GameSettings.EnsureLoaded();
 
         protected override void OnDestroy()
@@ -85,8 +108,24 @@ namespace _Project.Scripts.Managers
             controls.gameObject.SetActive(screen == controls.gameObject);
         }
 
+        GamePlayUIMediator _hud;
+
+        /// <summary>The play screen's display, looked for until there is one (the menu outlives scenes).</summary>
+        GamePlayUIMediator Hud()
+        {
+            if (_hud == null) _hud = FindObjectOfType<GamePlayUIMediator>();
+            return _hud;
+        }
+
         public override void Update()
         {
+            // The button steps aside while the upgrade panel is up, which may reach the corner in a narrow window.
+            if (pauseButton != null)
+            {
+                var hud = Hud();
+                bool show = !IsOpen && (hud == null || !hud.upgradeUIController.IsOpen);
+                if (pauseButton.activeSelf != show) pauseButton.SetActive(show);
+            }
             var input = gameObject.World.Input;
             if (!IsOpen)
             {

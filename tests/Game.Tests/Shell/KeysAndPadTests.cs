@@ -251,4 +251,32 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.True(bindings.SameAs(new InputBindings()));
         Assert.Equal("Up", screen.focus.buttons[(int)InputAction.MoveUp * 3].GetComponentInChildren<Text>().text);
     }
+
+    void Tap(GameObject target)
+    {
+        var r = target.GetComponent<RectTransform>().GetScreenRect();
+        var at = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        _s.World.Input.SetPointer(at, true);
+        _s.World.Step(1, LevelSession.FRAME);
+        _s.World.Input.SetPointer(at, false);
+        _s.World.Step(1, LevelSession.FRAME);
+    }
+
+    [Fact]
+    public void By_the_pointer_alone_the_pause_button_opens_the_menu_and_steps_aside_for_the_panel()
+    {
+        _s.World.Step(1, LevelSession.FRAME);
+        var button = Menu.pauseButton;
+        Assert.True(button.activeInHierarchy);
+        Tap(button);
+        Assert.True(Menu.IsOpen, "the pause button did not open the menu");
+        Assert.False(button.activeSelf);
+        Tap(Menu.focus.buttons[0].gameObject); // Resume
+        Assert.False(Menu.IsOpen);
+        Assert.True(button.activeSelf);
+
+        Hud.OpenUpgradePanel();
+        _s.World.Step(1, LevelSession.FRAME);
+        Assert.False(button.activeSelf, "the pause button stayed over the open panel");
+    }
 }
