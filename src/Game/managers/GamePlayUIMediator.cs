@@ -36,6 +36,7 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     Tween _tween;
     int _noticeVersion = -1;
     string _briefNotice;
+    bool _panelByA;
     float _briefNoticeLeft;
     readonly Vector3 _punchAmount = new(0.3f, 0.3f, 0.3f);
 
@@ -56,7 +57,8 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     /// <summary>
     /// The panel's keys (A and B, or E and B in the WASD layout; the north and east buttons on a pad), unless a menu
     /// over the play screen holds the keys. With the arrow layout untouched, the first press of W, S or D switches to
-    /// the WASD layout (the panel then opens on E), so a hand resting on WASD walks from its first key on.
+    /// the WASD layout (the panel then opens on E), so a hand resting on WASD walks from its first key on; a panel
+    /// that the key A opened just before (a step to the left) closes with the switch.
     /// </summary>
     void ReadPanelKeys()
     {
@@ -66,8 +68,16 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
         var input = world.Input;
         if (input.bindings.Layout == KeyboardLayout.Arrows
             && (input.GetKeyDown(KeyCode.W) || input.GetKeyDown(KeyCode.S) || input.GetKeyDown(KeyCode.D)))
+        {
             SwitchToWasd(input.bindings);
-        if (input.GetActionDown(InputAction.OpenUpgrades)) upgradeUIController.Show();
+            if (_panelByA && upgradeUIController.IsOpen) upgradeUIController.Hide();
+        }
+        if (input.GetActionDown(InputAction.OpenUpgrades))
+        {
+            _panelByA = input.GetKeyDown(KeyCode.A) && !upgradeUIController.IsOpen;
+            upgradeUIController.Show();
+        }
+        if (!upgradeUIController.IsOpen) _panelByA = false;
         if (input.GetActionDown(InputAction.CloseUpgrades)) upgradeUIController.Hide();
     }
 

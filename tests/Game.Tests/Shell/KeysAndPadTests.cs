@@ -279,4 +279,14 @@ public sealed class KeysAndPadTests : IDisposable
         _s.World.Step(1, LevelSession.FRAME);
         Assert.False(button.activeSelf, "the pause button stayed over the open panel");
     }
+
+    [Fact]
+    public void A_step_left_on_a_that_opened_the_panel_is_taken_back_by_the_first_w()
+    {
+        Key(KeyCode.A);
+        Assert.True(Panel.IsOpen);
+        Key(KeyCode.W);
+        Assert.Equal(KeyboardLayout.Wasd, GameSettings.Current.bindings.Layout);
+        Assert.False(Panel.IsOpen, "the panel A opened stayed open once A walks");
+    }
 }
