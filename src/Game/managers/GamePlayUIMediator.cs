@@ -84,7 +84,7 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     void SwitchToWasd(InputBindings bindings)
     {
         bindings.ApplyLayout(KeyboardLayout.Wasd);
-        _Project.Scripts.Managers.GameSettings.Commit();
+        _Project.Scripts.Managers.GameSettings.Commit(byChoice: false);
         ShowBriefNotice(WASD_NOTICE, WASD_NOTICE_SECONDS);
     }
 

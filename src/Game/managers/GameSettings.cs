@@ -59,11 +59,18 @@ namespace _Project.Scripts.Managers
             if (World.Current != null) World.Current.Input.bindings = s.bindings;
         }
 
-        /// <summary>The player changed a setting: it takes effect and the whole file is written.</summary>
-        public static void Commit()
+        /// <summary>
+        /// A setting changed: it takes effect and the whole file is written. A change the game made on its own
+        /// (<paramref name="byChoice"/> false: the WASD layout taken on the first W) leaves a file that could not be read
+        /// as it is, for this run only; the player's own change writes over it.
+        /// </summary>
+        public static void Commit(bool byChoice = true)
         {
             Apply();
-            Current.Save(SettingsPath);
+            if (byChoice || LastLoad != SettingsLoad.Broken)
+            {
+                if (Current.Save(SettingsPath)) LastLoad = SettingsLoad.Loaded;
+            }
             Changed?.Invoke();
         }
 

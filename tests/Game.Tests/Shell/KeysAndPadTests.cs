@@ -289,4 +289,17 @@ public sealed class KeysAndPadTests : IDisposable
         Assert.Equal(KeyboardLayout.Wasd, GameSettings.Current.bindings.Layout);
         Assert.False(Panel.IsOpen, "the panel A opened stayed open once A walks");
     }
+
+    [Fact]
+    public void The_wasd_layout_taken_on_its_own_leaves_a_damaged_settings_file_as_it_is()
+    {
+        File.WriteAllText(GameSettings.SettingsPath, "{ damaged");
+        GameSettings.Load();
+        Key(KeyCode.W);
+        Assert.Equal(KeyboardLayout.Wasd, GameSettings.Current.bindings.Layout);
+        Assert.Equal("{ damaged", File.ReadAllText(GameSettings.SettingsPath));
+        GameSettings.Current.muted = true; // the player's own change writes it
+        GameSettings.Commit();
+        Assert.Contains("\"Wasd\"", File.ReadAllText(GameSettings.SettingsPath), StringComparison.Ordinal);
+    }
 }
