@@ -126,7 +126,7 @@ namespace _Project.Scripts.Managers
             musicText.text = string.Create(CultureInfo.InvariantCulture, $"Music {MathF.Round(s.musicVolume * 100f)}%");
             scaleText.text = string.Create(CultureInfo.InvariantCulture, $"UI scale {MathF.Round(s.uiScale * 100f)}%");
             muteText.text = s.muted ? "Sound: off (muted)" : "Sound: on";
-            hapticsText.text = s.haptics ? "Haptics: on" : "Haptics: off";
+            hapticsText.text = s.haptics ? "Rumble and click: on" : "Rumble and click: off";
             windowText.text = Screen.fullScreen ? "Display: full screen" : "Display: window";
             motionText.text = s.reduceMotion ? "Reduce motion: on" : "Reduce motion: off";
             antialiasingText.text = s.antialiasing switch
