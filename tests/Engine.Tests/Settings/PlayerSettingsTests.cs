@@ -46,8 +46,20 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData("[0.2, true]", SettingsLoad.Broken)]
     [InlineData("\"text\"", SettingsLoad.Broken)]
     [InlineData("folder", SettingsLoad.Broken)]
+    [InlineData("fifo", SettingsLoad.Broken)]
+    [InlineData("{\"keys\":" + "[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[" + "]", SettingsLoad.Broken)]
     public void A_missing_empty_damaged_or_folder_file_gives_the_defaults_and_is_left_as_it_is(string text, SettingsLoad expected)
     {
+        if (text == "fifo")
+        {
+            // A named pipe in the file's place would block a plain read for ever.
+            if (OperatingSystem.IsWindows()) return;
+            using var mk = System.Diagnostics.Process.Start("mkfifo", FilePath);
+            mk.WaitForExit();
+            var fifo = PlayerSettings.Load(FilePath, out var fifoOutcome);
+            Assert.Equal((expected, new PlayerSettings().ToJson()), (fifoOutcome, fifo.ToJson()));
+            return;
+        }
         if (text == "folder") Directory.CreateDirectory(FilePath);
         else if (text != null) File.WriteAllText(FilePath, text);
         var loaded = PlayerSettings.Load(FilePath, out var outcome);
