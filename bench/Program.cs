@@ -24,6 +24,7 @@ public static class Program
         {
             case "bare-window": return StartupBench.BareWindow();
             case "startup": return StartupBench.Run(args[1..]);
+            case "pile-start": return PileStartBench.Run(args[1..]);
             case "save": return SaveBench.Run(args[1..]);
             case "level-frame": return LevelFrameBench.Run(args[1..]);
             case "player-step": return PlayerStepBench.Run(args[1..]);

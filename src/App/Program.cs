@@ -8,6 +8,7 @@ using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
+if (!FileDescriptorCheck.Enough()) return ExitStatus.TOO_FEW_FILES;
 if (StartupProbe.Requested) StartupProbe.MarkMain();
 DataFolder.Configure(AppIdentity.DATA_FOLDER_NAME, AppIdentity.DATA_FOLDER_VARIABLE);
 var options = CommandLine.Parse(args, out var error);
@@ -26,6 +27,12 @@ if (options.Version)
 {
     Console.WriteLine(GameVersion.Label);
     return 0;
+}
+// Without a display the window layer would crash in native code: say so and point at the way to play without one.
+if (!options.Headless && !HasDisplay(out var noDisplay))
+{
+    Console.Error.WriteLine($"Verdant: {noDisplay}; run with --headless to play without a window");
+    return ExitStatus.NO_DISPLAY;
 }
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
@@ -69,6 +76,10 @@ using (claim)
         return ExitStatus.FAILED;
     }
 }
+
+/// <summary>Apart from the start so that a headless run never loads the window layer.</summary>
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static bool HasDisplay(out string problem) => DisplayProbe.TryFind(out problem);
 
 static string WriteCrashLog(Exception e)
 {
@@ -273,6 +284,10 @@ namespace Verdant
         public const int ALREADY_RUNNING = 4;
         /// <summary>The game ended normally but its final save could not be written; the previous save is kept.</summary>
         public const int FINAL_SAVE_FAILED = 5;
+        /// <summary>No display to open the window on (and --headless was not given).</summary>
+        public const int NO_DISPLAY = 6;
+        /// <summary>The system lets the game open too few files at once (ulimit -n); nothing was read or written.</summary>
+        public const int TOO_FEW_FILES = 7;
     }
 
     sealed class CompositeDisposable : IDisposable

@@ -22,7 +22,9 @@ public sealed class FolderLock : IDisposable
     public string Path { get; }
 
     /// <summary>
-    /// Takes the lock, creating the lock file when needed. <see cref="LockOutcome.InUse"/>: another process (or
+    /// Takes the lock, creating the lock file when needed. Only a plain file of its own is written: a lock file that is
+    /// a symbolic link, has other names (a hard link to another file) or is not a regular file is replaced by a new
+    /// file first, and the file it stood for is left untouched. <see cref="LockOutcome.InUse"/>: another process (or
     /// another lock in this one) holds it. <see cref="LockOutcome.Failed"/>: the file could not be opened or
     /// created (a read-only folder...); <paramref name="error"/> says why in a few words.
     /// </summary>
@@ -30,33 +32,95 @@ public sealed class FolderLock : IDisposable
     {
         held = null;
         error = null;
-        FileStream file;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (!IsPlainFileOfItsOwn(path) && !TryReplace(path, out error)) return LockOutcome.Failed;
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            }
+            catch (IOException e) when (IsSharingViolation(e))
+            {
+                error = "another program holds it";
+                return LockOutcome.InUse;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error = e is UnauthorizedAccessException ? "permission denied" : IoErrors.Describe(e);
+                return LockOutcome.Failed;
+            }
+            // A link put in its place between the look and the open is caught here, before anything is written.
+            if (!IsOpenAt(file, path, ownName: true))
+            {
+                file.Dispose();
+                continue;
+            }
+            try
+            {
+                file.SetLength(0);
+                file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+                file.Flush();
+            }
+            catch (IOException)
+            {
+                // The lock is what matters; the process id is a courtesy.
+            }
+            held = new FolderLock(path, file);
+            return LockOutcome.Held;
+        }
+        error = "the lock file keeps changing";
+        return LockOutcome.Failed;
+    }
+
+    /// <summary>
+    /// Whether the lock file at <see cref="Path"/> is still the file this lock holds: false once the file, or its folder,
+    /// was deleted or replaced, when the folder belongs to whoever takes a new lock file there.
+    /// </summary>
+    public bool IsStillInPlace => IsOpenAt(_file, Path, ownName: false);
+
+    static bool IsPlainFileOfItsOwn(string path)
+    {
+        if (FileIdentity.Supported)
+            return !FileIdentity.TryOfPath(path, out var status) || (status.IsRegular && status.Links == 1);
         try
         {
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            var info = new FileInfo(path);
+            return !info.Exists ? !System.IO.Directory.Exists(path) : info.LinkTarget == null;
         }
-        catch (IOException e) when (IsSharingViolation(e))
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = "another program holds it";
-            return LockOutcome.InUse;
+            return true; // the open says what is wrong
+        }
+    }
+
+    static bool IsOpenAt(FileStream file, string path, bool ownName)
+    {
+        if (!FileIdentity.Supported) return File.Exists(path);
+        return FileIdentity.TryOfHandle(file.SafeFileHandle, out var opened)
+               && FileIdentity.TryOfPath(path, out var there)
+               && there.IsRegular && opened.SameFile(there) && (!ownName || opened.Links == 1);
+    }
+
+    /// <summary>Puts a new, empty file in the place of whatever is at <paramref name="path"/>; what that pointed to is not touched.</summary>
+    static bool TryReplace(string path, out string error)
+    {
+        error = null;
+        var fresh = $"{path}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.new";
+        try
+        {
+            using (new FileStream(fresh, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Move(fresh, path, true);
+            Debug.Log($"Replaced the lock file {path}: it was not a plain file of its own (a link, or a file with other names); what it pointed to is untouched");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error = e is UnauthorizedAccessException ? "permission denied" : IoErrors.Describe(e);
-            return LockOutcome.Failed;
+            try { File.Delete(fresh); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
         }
-        try
-        {
-            file.SetLength(0);
-            file.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
-            file.Flush();
-        }
-        catch (IOException)
-        {
-            // The lock is what matters; the process id is a courtesy.
-        }
-        held = new FolderLock(path, file);
-        return LockOutcome.Held;
     }
 
     static bool IsSharingViolation(IOException e)

@@ -7,6 +7,17 @@ namespace Verdant.Engine.Persistence;
 /// </summary>
 public static class IoErrors
 {
+    public const string OUT_OF_MEMORY = "not enough memory to read it";
+    public const string TOO_MANY_FILES = "too many open files";
+
+    /// <summary>
+    /// Whether <paramref name="e"/> is a want of resources (memory, file descriptors) rather than a fault of the file
+    /// or the disk: the same operation can succeed later, so nothing may be judged damaged by it.
+    /// </summary>
+    public static bool IsResourceShortage(Exception e)
+        => e is OutOfMemoryException or InsufficientExecutionStackException
+           || (e is IOException && e.HResult is 12 or 23 or 24); // ENOMEM, ENFILE, EMFILE
+
     public static string Describe(Exception e)
     {
         // SafeFile wraps the cause in an IOException of its own that names the file.
@@ -32,6 +43,10 @@ public static class IoErrors
             case unchecked((int)0x80070021): // ERROR_LOCK_VIOLATION
                 return "the file is in use by another program";
             case 5: return "disk error"; // EIO
+            case 12: return "not enough memory"; // ENOMEM
+            case 23: // ENFILE
+            case 24: // EMFILE
+                return TOO_MANY_FILES;
             case 21: return "a folder is in the way"; // EISDIR
             case 20: return "a file is in the way"; // ENOTDIR
             case 36: return "the name is too long"; // ENAMETOOLONG

@@ -126,11 +126,46 @@ public static class JsonCodec
         PopulateInPlace(json, target, type);
     }
 
+    /// <summary>The same as <see cref="Populate{T}(string, T)"/>, from UTF-8 bytes (a byte order mark is skipped).</summary>
+    public static void Populate<T>(ReadOnlySpan<byte> utf8, T target) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+        var type = target.GetType();
+        if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
+            throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
+        var trial = JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
+        PopulateInPlace(utf8, trial, type);
+        PopulateInPlace(utf8, target, type);
+    }
+
+    /// <summary>
+    /// Loads what can be read of <paramref name="utf8"/> over <paramref name="target"/>, for data the strict
+    /// <see cref="Populate{T}(ReadOnlySpan{byte}, T)"/> refuses: value by value, record by record, with each value
+    /// that could not be taken reported (the rules are on <see cref="PartialPopulate"/>). When the data is not JSON or
+    /// its top level is not an object, <paramref name="target"/> is untouched and the result says so.
+    /// </summary>
+    public static PartialLoadResult PopulateWhatCanBeRead<T>(ReadOnlyMemory<byte> utf8, T target) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return PartialPopulate.Run(utf8, target, Options);
+    }
+
     static void PopulateInPlace(string json, object target, Type type)
     {
         object result;
         FieldContract.OfferRoot(target);
         try { result = JsonSerializer.Deserialize(json, type, Options); }
+        finally { FieldContract.ClearRoot(); }
+        if (!ReferenceEquals(result, target))
+            throw new JsonException($"Expected a JSON object for {type.Name}");
+    }
+
+    static void PopulateInPlace(ReadOnlySpan<byte> utf8, object target, Type type)
+    {
+        object result;
+        FieldContract.OfferRoot(target);
+        try { result = JsonSerializer.Deserialize(utf8, type, Options); }
         finally { FieldContract.ClearRoot(); }
         if (!ReferenceEquals(result, target))
             throw new JsonException($"Expected a JSON object for {type.Name}");

@@ -21,27 +21,65 @@ public static class JsonStore
     }
 
     /// <summary>
-    /// Populates <paramref name="target"/> from the file and says how it went. Only a regular file is opened.
-    /// A file whose text is not valid data is moved aside as a .corrupt copy (logged; the result names the copy,
-    /// or none when it could not be moved). A file that cannot be read is left where it is. Whenever the result
-    /// is not <see cref="LoadOutcome.Loaded"/>, <paramref name="target"/> is unchanged.
+    /// Populates <paramref name="target"/> from the file and says how it went, all or nothing. Only a regular file is
+    /// opened. A file whose text is not valid data is moved aside as a .corrupt copy (logged; the result names the copy,
+    /// or none when it could not be moved). A file that cannot be read, for the file system or for want of memory or
+    /// file descriptors, is left where it is. Whenever the result is not <see cref="LoadOutcome.Loaded"/>,
+    /// <paramref name="target"/> is unchanged.
     /// </summary>
-    public static LoadResult Load<T>(string path, T target) where T : class
+    public static LoadResult Load<T>(string path, T target) where T : class => Load(path, target, partly: false);
+
+    /// <summary>
+    /// Like <see cref="Load{T}(string, T)"/>, but one bad value does not cost the rest:
+    /// <list type="bullet">
+    /// <item>A file that is not JSON, or whose top level is not an object, is moved aside as a .corrupt copy and
+    /// <paramref name="target"/> is unchanged (<see cref="LoadOutcome.Damaged"/>).</item>
+    /// <item>A file with values that cannot be taken for their fields loads the rest (<see cref="JsonCodec.PopulateWhatCanBeRead{T}"/>):
+    /// each such value is logged, a .corrupt copy of the file is kept beside it, and the file itself stays in place
+    /// until the next save replaces it (<see cref="LoadOutcome.PartlyRead"/>). NULs or white space after the data
+    /// are no damage.</item>
+    /// </list>
+    /// </summary>
+    public static LoadResult LoadWhatCanBeRead<T>(string path, T target) where T : class => Load(path, target, partly: true);
+
+    static LoadResult Load<T>(string path, T target, bool partly) where T : class
     {
-        switch (SafeFile.TryRead(path, out var json, out var error))
-        {
-            case ReadOutcome.Missing: return new LoadResult(LoadOutcome.Missing, null, null);
-            case ReadOutcome.Unreadable: return new LoadResult(LoadOutcome.Unreadable, error, null);
-        }
         try
         {
-            JsonCodec.Populate(json, target);
-            return new LoadResult(LoadOutcome.Loaded, null, null);
+            switch (SafeFile.TryReadBytes(path, out var bytes, out var error))
+            {
+                case ReadOutcome.Missing: return new LoadResult(LoadOutcome.Missing, null, null);
+                case ReadOutcome.Unreadable: return new LoadResult(LoadOutcome.Unreadable, error, null);
+            }
+            try
+            {
+                JsonCodec.Populate(bytes, target);
+                return new LoadResult(LoadOutcome.Loaded, null, null);
+            }
+            catch (JsonException e) when (!partly)
+            {
+                Debug.Log($"Save file {path} is damaged ({e.Message}); keeping the current {target.GetType().Name}");
+                return new LoadResult(LoadOutcome.Damaged, e.Message, SafeFile.KeepCorruptCopy(path));
+            }
+            catch (JsonException e)
+            {
+                var partial = JsonCodec.PopulateWhatCanBeRead(bytes, target);
+                if (!partial.Loaded)
+                {
+                    Debug.Log($"Save file {path} is damaged ({e.Message}); keeping the current {target.GetType().Name}");
+                    return new LoadResult(LoadOutcome.Damaged, e.Message, SafeFile.KeepCorruptCopy(path));
+                }
+                if (partial.ProblemCount == 0) return new LoadResult(LoadOutcome.Loaded, null, null);
+                foreach (var problem in partial.Problems) Debug.Log($"Save file {path}: {problem}");
+                if (partial.ProblemCount > partial.Problems.Count)
+                    Debug.Log($"Save file {path}: and {partial.ProblemCount - partial.Problems.Count} more values that could not be read");
+                var reason = partial.ProblemCount == 1 ? "one value could not be read" : $"{partial.ProblemCount} values could not be read";
+                return new LoadResult(LoadOutcome.PartlyRead, reason, SafeFile.KeepCorruptCopy(path, moveAside: false));
+            }
         }
-        catch (JsonException e)
+        catch (Exception e) when (IoErrors.IsResourceShortage(e))
         {
-            Debug.Log($"Save file {path} is damaged ({e.Message}); keeping the current {target.GetType().Name}");
-            return new LoadResult(LoadOutcome.Damaged, e.Message, SafeFile.KeepCorruptCopy(path));
+            return new LoadResult(LoadOutcome.Unreadable, e is IOException ? IoErrors.Describe(e) : IoErrors.OUT_OF_MEMORY, null);
         }
     }
 
@@ -72,8 +110,10 @@ public enum LoadOutcome
     Unreadable,
     /// <summary>The file was read but is not valid data; it was moved aside when it could be.</summary>
     Damaged,
+    /// <summary>The file loaded except for values that could not be read (logged); a copy of it was kept when it could be.</summary>
+    PartlyRead,
 }
 
-/// <param name="Reason">Why the file was not loaded, in a few words; null when it was, or was missing.</param>
-/// <param name="KeptCopy">For a damaged file, the path of its .corrupt copy, or null when it could not be moved aside.</param>
+/// <param name="Reason">Why the file was not loaded, or not all of it, in a few words; null when it was, or was missing.</param>
+/// <param name="KeptCopy">For a damaged or partly read file, the path of its .corrupt copy, or null when none could be made.</param>
 public readonly record struct LoadResult(LoadOutcome Outcome, string Reason, string KeptCopy);

@@ -7,7 +7,8 @@ namespace Verdant.Engine.Persistence;
 /// Whole-file writes that a crash cannot tear: the text goes to "&lt;name&gt;.tmp" in the same folder, is
 /// flushed to disk, then renamed over the old file, so the file on disk is always the old one or the new
 /// one. A write killed half-way leaves at most the .tmp file, which the next write reuses. Writes of
-/// this process are serialised so two saves never share the temporary file.
+/// this process are serialised so two saves never share the temporary file. A file that is a symbolic link is
+/// written through it: the new file is made beside the link's final target and renamed there, so the link stays.
 /// </summary>
 public static class SafeFile
 {
@@ -41,6 +42,7 @@ public static class SafeFile
         lock (WriteGate)
         {
             var target = TargetOf(path);
+            if (IsLink(target.Full)) target = LinkedTarget(target.Full);
             bool tempOpened = false;
             try
             {
@@ -51,11 +53,17 @@ public static class SafeFile
                     Directory.CreateDirectory(target.Folder);
                     handle = OpenTemp(target.Temp);
                 }
+                catch (Exception e) when ((e is IOException && e.HResult == EISDIR) || e is UnauthorizedAccessException)
+                {
+                    // Something other than a file took the temporary file's place: step around it once.
+                    if (!RemoveStaleTemp(target.Full)) throw;
+                    handle = OpenTemp(target.Temp);
+                }
                 tempOpened = true;
                 using (handle)
                 {
                     RandomAccess.Write(handle, bytes, 0);
-                    RandomAccess.FlushToDisk(handle);
+                    Flush(handle);
                 }
                 File.Move(target.Temp, target.Full, true);
             }
@@ -72,6 +80,19 @@ public static class SafeFile
     static SafeFileHandle OpenTemp(string temp) => File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None);
 
     sealed record Target(string Full, string Temp, string Folder);
+
+    const int EISDIR = 21;
+
+    static bool IsLink(string full)
+        => FileIdentity.Supported
+            ? FileIdentity.TryOfPath(full, out var status) && status.IsSymbolicLink
+            : File.Exists(full) && new FileInfo(full).LinkTarget != null;
+
+    static Target LinkedTarget(string link)
+    {
+        var full = WritePathOf(link);
+        return new Target(full, full + TempSuffix, Path.GetDirectoryName(full)!);
+    }
 
     static readonly Dictionary<string, Target> Targets = new(StringComparer.Ordinal);
 
@@ -105,8 +126,32 @@ public static class SafeFile
     /// </summary>
     public static ReadOutcome TryRead(string path, out string text, out string error)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
         text = null;
+        var outcome = TryReadBytes(path, out var bytes, out error);
+        if (outcome != ReadOutcome.Read) return outcome;
+        try
+        {
+            var utf8 = bytes.AsSpan();
+            if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
+            text = Encoding.UTF8.GetString(utf8);
+            return ReadOutcome.Read;
+        }
+        catch (OutOfMemoryException)
+        {
+            error = IoErrors.OUT_OF_MEMORY;
+            return ReadOutcome.Unreadable;
+        }
+    }
+
+    /// <summary>
+    /// The whole file's bytes, on the same terms as <see cref="TryRead"/>. A read that fails for want of resources
+    /// (memory, file descriptors) is <see cref="ReadOutcome.Unreadable"/> too: the file is not damaged and must
+    /// not be treated as if it were.
+    /// </summary>
+    public static ReadOutcome TryReadBytes(string path, out byte[] bytes, out string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        bytes = null;
         switch (FileKinds.Of(path, out error))
         {
             case FileKind.Missing: return ReadOutcome.Missing;
@@ -121,12 +166,17 @@ public static class SafeFile
         }
         try
         {
-            text = File.ReadAllText(path, Encoding.UTF8);
+            bytes = Reader(path);
             return ReadOutcome.Read;
         }
         catch (FileNotFoundException)
         {
             return ReadOutcome.Missing; // removed between the look and the read
+        }
+        catch (OutOfMemoryException)
+        {
+            error = IoErrors.OUT_OF_MEMORY;
+            return ReadOutcome.Unreadable;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -135,18 +185,42 @@ public static class SafeFile
         }
     }
 
+    /// <summary>How the new file's bytes are made durable before it is renamed into place; tests watch it here.</summary>
+    internal static Action<SafeFileHandle> Flush = RandomAccess.FlushToDisk;
+
+    /// <summary>How files are read; tests put a failing reader here.</summary>
+    internal static Func<string, byte[]> Reader = File.ReadAllBytes;
+
     /// <summary>
-    /// Deletes the temporary file a killed write left next to <paramref name="path"/>, when there is one and it is a
-    /// regular file; returns whether one was removed (logged). Call it only while no other write can be under way.
+    /// Clears the place of the temporary file next to <paramref name="path"/> (where its save is written, beside a
+    /// linked save's target), whatever stands there: a file a killed write left is deleted, and so is a symbolic link
+    /// (only the link), an empty folder, a FIFO or a socket; a folder with something in it is moved aside as
+    /// "&lt;name&gt;.&lt;yyyyMMdd-HHmmss&gt;.aside". Returns whether something was removed or moved (logged, as is an
+    /// entry that could not be). Call it only while no other write can be under way.
     /// </summary>
     public static bool RemoveStaleTemp(string path)
     {
-        var temp = Path.GetFullPath(path) + TempSuffix;
-        if (FileKinds.Of(temp, out _) != FileKind.Regular) return false;
+        var temp = WritePathOf(path) + TempSuffix;
+        bool isLink = FileIdentity.TryOfPath(temp, out var status) && status.IsSymbolicLink;
+        var kind = isLink ? FileKind.Special : FileKinds.Of(temp, out _);
+        if (kind == FileKind.Missing) return false;
         try
         {
-            File.Delete(temp);
-            Debug.Log($"Removed {temp}, left by a save that was cut short");
+            if (kind == FileKind.Directory && !isLink)
+            {
+                if (Directory.EnumerateFileSystemEntries(temp).Any())
+                {
+                    var aside = $"{temp}.{DateTime.Now:yyyyMMdd-HHmmss}.aside";
+                    Directory.Move(temp, aside);
+                    Debug.Log($"Moved the folder {temp}, which stood where saves are written, aside as {aside}");
+                    return true;
+                }
+                Directory.Delete(temp);
+            }
+            else File.Delete(temp);
+            Debug.Log(kind == FileKind.Regular
+                ? $"Removed {temp}, left by a save that was cut short"
+                : $"Removed {temp}, which stood where saves are written ({(isLink ? "a link" : kind == FileKind.Directory ? "a folder" : "not a file")})");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -157,13 +231,38 @@ public static class SafeFile
     }
 
     /// <summary>
+    /// The file a save of <paramref name="path"/> replaces: the path itself, or, when it is a symbolic link, the file the
+    /// link finally points to, so the link stays and what it points to is updated.
+    /// </summary>
+    public static string WritePathOf(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (FileIdentity.Supported && !(FileIdentity.TryOfPath(full, out var status) && status.IsSymbolicLink)) return full;
+        try
+        {
+            var final = File.ResolveLinkTarget(full, returnFinalTarget: true);
+            return final == null ? full : Path.GetFullPath(final.FullName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return full; // a loop of links: the write fails there and says why
+        }
+    }
+
+    /// <summary>
     /// Moves an unreadable file aside as "&lt;name&gt;.&lt;yyyyMMdd-HHmmss&gt;.corrupt" (with "-2", "-3".. when that
     /// exists), logs where it went and returns the new path; null when there was no file or it could not
     /// be moved (also logged).
     /// </summary>
     public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, DateTime.Now);
 
-    internal static string KeepCorruptCopy(string path, DateTime stamp)
+    /// <summary>
+    /// Like <see cref="KeepCorruptCopy(string)"/>; with <paramref name="moveAside"/> false the file is copied and stays
+    /// where it is (a file that was partly read is still the save until the next save replaces it).
+    /// </summary>
+    public static string KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, DateTime.Now, moveAside);
+
+    internal static string KeepCorruptCopy(string path, DateTime stamp, bool moveAside = true)
     {
         var full = Path.GetFullPath(path);
         if (!File.Exists(full)) return null;
@@ -174,9 +273,15 @@ public static class SafeFile
             {
                 var dest = n == 1 ? stem + CorruptSuffix : $"{stem}-{n}{CorruptSuffix}";
                 if (File.Exists(dest)) continue;
-                try { File.Move(full, dest, false); }
+                try
+                {
+                    if (moveAside) File.Move(full, dest, false);
+                    else File.Copy(full, dest, false);
+                }
                 catch (IOException) when (File.Exists(dest)) { continue; }
-                Debug.Log($"Save file {full} could not be read; it was kept as {dest} and the game goes on without it");
+                Debug.Log(moveAside
+                    ? $"Save file {full} could not be read; it was kept as {dest} and the game goes on without it"
+                    : $"Save file {full} could not be read in full; a copy was kept as {dest} and the game goes on with the rest");
                 return dest;
             }
         }

@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Verdant.Engine.Persistence;
 
-/// <summary>Vector3Int as {"x":..,"y":..,"z":..}; missing components read as 0, unknown keys are skipped.</summary>
+/// <summary>Vector3Int as {"x":..,"y":..,"z":..}; missing components read as 0, unknown keys are skipped, any whole number is taken (<see cref="JsonIntegers"/>).</summary>
 sealed class Vector3IntJsonConverter : JsonConverter<Vector3Int>
 {
     public override Vector3Int Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -14,9 +14,9 @@ sealed class Vector3IntJsonConverter : JsonConverter<Vector3Int>
         {
             bool x = reader.ValueTextEquals("x"), y = reader.ValueTextEquals("y"), z = reader.ValueTextEquals("z");
             reader.Read();
-            if (x) v.x = reader.GetInt32();
-            else if (y) v.y = reader.GetInt32();
-            else if (z) v.z = reader.GetInt32();
+            if (x) v.x = JsonIntegers.ReadInt32(ref reader);
+            else if (y) v.y = JsonIntegers.ReadInt32(ref reader);
+            else if (z) v.z = JsonIntegers.ReadInt32(ref reader);
             else reader.Skip();
         }
         return v;

@@ -42,7 +42,8 @@ namespace Verdant.Game.Content
         static void BuildBadge()
         {
             var canvas = UiBuilder.ScreenCanvas("DemoBadge", 900);
-            var pill = UiBuilder.Rect("Badge", canvas.transform, new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(132f, 48f));
+            // Bottom left: the top-left corner belongs to the goal line.
+            var pill = UiBuilder.Rect("Badge", canvas.transform, Vector2.Zero, new Vector2(24f, 24f), new Vector2(132f, 48f));
             UiBuilder.Image(pill, BadgeColor, ImageShape.RoundedRect, 24f).raycastTarget = false;
             var dot = UiBuilder.Rect("Dot", pill.transform, new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(16f, 16f));
             UiBuilder.Image(dot, Color.white, ImageShape.Circle).raycastTarget = false;

@@ -11,7 +11,8 @@ namespace Pack.GameData
     /// (a list entry the file wrote as null carries nothing); a cell record repeating an id that an earlier one
     /// holds is dropped (lookups only ever find the first); cell states outside the enumeration become desert;
     /// watering progress is kept within 0..100; goods counts, house goods counts and the carried money value
-    /// below zero (or not a number) become 0; upgrade levels are clamped into their tables; a negative tutorial
+    /// below zero (or not a number) become 0; a missing or empty upgrade table becomes a one-level table; upgrade levels
+    /// are clamped into their tables; a negative tutorial
     /// section becomes 0. Records for ids the level does not know are kept as they are. What needs the level to
     /// judge is checked where the level is known: a well's dig level against its pieces, a tutorial section past
     /// the level's sections (completed), the cell chain (<see cref="_Project.Scripts.Grid.CellSmManager"/>).
@@ -135,14 +136,25 @@ namespace Pack.GameData
 
         static int Upgrade(UpgradeDataBase upgrade, string name)
         {
-            upgrade.PriceList ??= new[] { 0f };
-            upgrade.Value ??= new[] { 1f };
+            int changes = 0;
+            if (upgrade.PriceList == null || upgrade.PriceList.Length == 0)
+            {
+                Debug.LogFormat("Save data: {0} upgrade price table is missing or empty; it has one free level", name);
+                upgrade.PriceList = new[] { 0f };
+                changes++;
+            }
+            if (upgrade.Value == null || upgrade.Value.Length == 0)
+            {
+                Debug.LogFormat("Save data: {0} upgrade value table is missing or empty; it has one level of value 1", name);
+                upgrade.Value = new[] { 1f };
+                changes++;
+            }
             int safe = upgrade.SafeLevel;
-            if (upgrade.Level == safe) return 0;
+            if (upgrade.Level == safe) return changes;
             int last = Math.Max(0, Math.Min(upgrade.Value.Length, upgrade.PriceList.Length) - 1);
             Debug.LogFormat("Save data: {0} upgrade level {1} is outside its tables (0..{2}); set to {3}", name, upgrade.Level, last, safe);
             upgrade.Level = safe;
-            return 1;
+            return changes + 1;
         }
 
         static int NotNegative(int value, string what, ref int changes)

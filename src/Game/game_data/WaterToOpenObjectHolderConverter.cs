@@ -20,7 +20,7 @@ namespace Pack.GameData
                 bool isId = reader.ValueTextEquals("id");
                 bool isStatus = !isId && reader.ValueTextEquals("status");
                 reader.Read();
-                if (isId) holder.id = reader.GetInt32();
+                if (isId) holder.id = Verdant.Engine.Persistence.JsonIntegers.ReadInt32(ref reader);
                 else if (isStatus) holder.status = reader.GetBoolean();
                 else reader.Skip();
             }

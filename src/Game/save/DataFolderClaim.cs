@@ -27,6 +27,7 @@ public sealed class DataFolderClaim : IDisposable
 {
     public const string LOCK_FILE_NAME = "verdant.lock";
     public const string READ_ONLY_REASON = "the data folder is read-only";
+    public const string TAKEN_OVER_REASON = "another copy of the game took over the data folder";
 
     FolderLock _lock;
 
@@ -73,6 +74,9 @@ public sealed class DataFolderClaim : IDisposable
         {
             case LockOutcome.InUse:
                 return new DataFolderClaim(DataFolderStatus.InUse, $"the game is already running with the data folder {root}", null);
+            case LockOutcome.Failed when lockError == IoErrors.TOO_MANY_FILES:
+                // Not the folder's fault: nothing is judged or written while the system is short of files.
+                return ReadOnly("too many files are open to use the data folder", lockError);
             case LockOutcome.Failed:
                 return ReadOnly(READ_ONLY_REASON, lockError);
         }
@@ -80,10 +84,53 @@ public sealed class DataFolderClaim : IDisposable
         if (!CanWriteIn(out var writeError))
         {
             held.Dispose();
+            var temp = SaveManager.SaveFilePath + SafeFile.TempSuffix;
+            if (FileKinds.Of(temp, out _) is FileKind.Directory or FileKind.Special or FileKind.Regular)
+                return ReadOnly($"{Path.GetFileName(temp)} in the data folder is in the way and could not be removed", writeError);
             return ReadOnly(READ_ONLY_REASON, writeError);
         }
         SaveManager.SetFolderNotSaving(null);
-        return new DataFolderClaim(DataFolderStatus.Ready, null, held);
+        var claim = new DataFolderClaim(DataFolderStatus.Ready, null, held);
+        Current = claim;
+        return claim;
+    }
+
+    /// <summary>The claim this session holds the data folder by, or null; asked before every save (<see cref="KeepHeld"/>).</summary>
+    internal static DataFolderClaim Current { get; private set; }
+
+    /// <summary>
+    /// Makes sure the folder is still this session's before a save writes in it. When the lock file, or the whole folder,
+    /// was deleted while the game ran, the save would make the folder afresh, and a copy started then would take it as
+    /// free: so the lock is taken again first. False when another copy took the folder in the meantime: from then on
+    /// this session does not save (the player is told), and the other copy's save is left alone.
+    /// </summary>
+    internal bool KeepHeld()
+    {
+        if (_lock == null || _lock.IsStillInPlace) return true;
+        try
+        {
+            Directory.CreateDirectory(SaveManager.DataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true; // the save fails on its own and says why
+        }
+        switch (FolderLock.TryAcquire(LockFilePath, out var held, out var error))
+        {
+            case LockOutcome.Held:
+                _lock.Dispose();
+                _lock = held;
+                Debug.Log($"The data folder's lock file {LockFilePath} was gone; it was taken again before saving");
+                return true;
+            case LockOutcome.InUse:
+                _lock.Dispose();
+                _lock = null;
+                Debug.Log($"The data folder's lock file {LockFilePath} was gone and another copy of the game took it ({error}); this session will not be saved");
+                SaveManager.SetFolderNotSaving(TAKEN_OVER_REASON);
+                return false;
+            default:
+                return true; // the save fails on its own and says why
+        }
     }
 
     static DataFolderClaim Refused(string message) => new(DataFolderStatus.Unusable, message, null);
@@ -134,7 +181,8 @@ public sealed class DataFolderClaim : IDisposable
     /// <summary>Lets go of the folder: the lock is released and the session's not-saving state from the folder is cleared.</summary>
     public void Dispose()
     {
-        if (Status == DataFolderStatus.ReadOnly) SaveManager.SetFolderNotSaving(null);
+        if (ReferenceEquals(Current, this)) Current = null;
+        if (Status == DataFolderStatus.ReadOnly || (Status == DataFolderStatus.Ready && _lock == null)) SaveManager.SetFolderNotSaving(null);
         _lock?.Dispose();
         _lock = null;
     }

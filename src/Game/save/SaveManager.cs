@@ -14,8 +14,12 @@ using Debug = Verdant.Engine.Debug;
 /// <item>A save file that cannot be read (no permission, an I/O error, a folder or a FIFO in its place) is left
 /// exactly as it is and the session does not save at all, so nothing writes over the player's real file; the
 /// player is told. So is a data folder that can be read but not written (<see cref="DataFolderClaim"/>).</item>
-/// <item>A file whose contents are damaged is kept aside as a dated ".corrupt" copy, the player is told its name,
-/// and the data keeps what it had (the first-run defaults); the next save writes a fresh file.</item>
+/// <item>A file that is not JSON at all (or not an object) is kept aside as a dated ".corrupt" copy, the player is told
+/// its name, and the data keeps what it had (the first-run defaults); the next save writes a fresh file.</item>
+/// <item>A file with values that cannot be read loads everything else; those values keep their first-run values, each
+/// is logged, a dated ".corrupt" copy of the file is kept beside it and the player is told its name.</item>
+/// <item>A file that cannot be read for want of memory or file descriptors is not damaged: it is left as it is and
+/// the session does not save.</item>
 /// </list>
 /// </summary>
 public static class SaveManager
@@ -57,6 +61,7 @@ public static class SaveManager
     {
         var file = FileIn(Application.persistentDataPath, folderFragment);
         if (NotSavingReasonFor(file.Path) != null) return false;
+        if (DataFolderClaim.Current != null && !DataFolderClaim.Current.KeepHeld()) return false;
         try
         {
             WriteFile(file, data);
@@ -100,7 +105,7 @@ public static class SaveManager
         SaveNotices.ClearFailure();
         var file = FileIn(Application.persistentDataPath, path).Path;
         _fileNotSavingPath = file;
-        var result = JsonStore.Load(file, data);
+        var result = JsonStore.LoadWhatCanBeRead(file, data);
         switch (result.Outcome)
         {
             case LoadOutcome.Missing:
@@ -114,12 +119,17 @@ public static class SaveManager
                 _fileNotSaving = "your save is damaged and could not be moved aside";
                 Debug.Log($"Save file {file} is damaged and stays where it is; this session will not be saved");
                 break;
+            case LoadOutcome.PartlyRead when result.KeptCopy == null:
+                _fileNotSaving = "part of your save is damaged and no copy of it could be kept";
+                Debug.Log($"Save file {file} is partly damaged and no copy could be kept; it stays as it is and this session will not be saved");
+                break;
         }
         var notSaving = NotSavingReasonFor(file);
         if (notSaving != null) SaveNotices.NotSaving(notSaving);
         else if (result.Outcome == LoadOutcome.Damaged) SaveNotices.DamagedSaveKept(Path.GetFileName(result.KeptCopy));
+        else if (result.Outcome == LoadOutcome.PartlyRead) SaveNotices.PartlyReadSaveKept(Path.GetFileName(result.KeptCopy));
         else SaveNotices.SetSession(null);
-        if (result.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing) Debug.Log("Loaded Data..");
+        if (result.Outcome is LoadOutcome.Loaded or LoadOutcome.Missing or LoadOutcome.PartlyRead) Debug.Log("Loaded Data..");
         return data;
     }
 

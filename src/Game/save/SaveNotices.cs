@@ -39,4 +39,6 @@ public static class SaveNotices
     public static void CouldNotSave(string reason) => SetFailure(COULD_NOT_SAVE + reason);
 
     public static void DamagedSaveKept(string copyName) => SetSession($"Your save was damaged; a copy was kept as {copyName}");
+
+    public static void PartlyReadSaveKept(string copyName) => SetSession($"Part of your save could not be read; a copy was kept as {copyName}");
 }

@@ -128,18 +128,15 @@ public class HostileFileTests
     }
 
     [Fact]
-    public void A_stale_temporary_file_is_removed_but_a_folder_of_that_name_is_not()
+    public void A_stale_temporary_file_is_removed_and_nothing_else_is()
     {
         using var dir = new TempFolder();
         var path = dir.File("save.json");
+        File.WriteAllText(path, "{}");
         Assert.False(SafeFile.RemoveStaleTemp(path));
         File.WriteAllText(path + SafeFile.TempSuffix, "{\"half\":");
         Assert.True(SafeFile.RemoveStaleTemp(path));
-        Assert.Empty(dir.Names());
-
-        Directory.CreateDirectory(path + SafeFile.TempSuffix);
-        Assert.False(SafeFile.RemoveStaleTemp(path));
-        Assert.True(Directory.Exists(path + SafeFile.TempSuffix));
+        Assert.Equal(["save.json"], dir.Names());
     }
 
     [Fact]

@@ -73,3 +73,42 @@ public class JsonStoreTests
         Assert.Contains(lines, l => l.StartsWith("Could not save " + path, StringComparison.Ordinal));
     }
 }
+
+/// <summary>A read that fails for want of memory or file descriptors: the file is not damaged and is left alone.</summary>
+public sealed class ResourceShortageTests : IDisposable
+{
+    readonly Func<string, byte[]> _reader = SafeFile.Reader;
+
+    public void Dispose() => SafeFile.Reader = _reader;
+
+    public static TheoryData<string, Func<Exception>, string> Shortages => new()
+    {
+#pragma warning disable CA2201 // the reader stands in for the runtime, which is what throws it
+        { "out of memory", () => new OutOfMemoryException(), IoErrors.OUT_OF_MEMORY },
+#pragma warning restore CA2201
+        { "too many open files", () => new IOException("Too many open files", 24), IoErrors.TOO_MANY_FILES },
+        { "too many files open in the system", () => new IOException("Too many open files in system", 23), IoErrors.TOO_MANY_FILES },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortages))]
+    public void A_save_that_cannot_be_read_for_resources_is_unreadable_not_damaged(string shortage, Func<Exception> fails, string words)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("garden.json");
+        const string saved = "{\"owner\":\"bo\",\"plots\":[]}";
+        File.WriteAllText(path, saved);
+        SafeFile.Reader = _ => throw fails();
+        var target = new GardenSavedData();
+        var before = JsonCodec.Serialize(target);
+
+        var strict = JsonStore.Load(path, target);
+        var partly = JsonStore.LoadWhatCanBeRead(path, target);
+
+        Assert.Equal((LoadOutcome.Unreadable, words), (strict.Outcome, strict.Reason));
+        Assert.Equal((LoadOutcome.Unreadable, words), (partly.Outcome, partly.Reason));
+        Assert.Equal(before, JsonCodec.Serialize(target));
+        Assert.True(dir.Names().SequenceEqual(["garden.json"]), $"{shortage}: a copy was made or the file moved");
+        Assert.Equal(saved, File.ReadAllText(path));
+    }
+}

@@ -87,3 +87,31 @@ public class SafeFileTests
         Assert.Null(SafeFile.KeepCorruptCopy(path));
     }
 }
+
+/// <summary>The order a save reaches the disk in, seen through the file layer's flush.</summary>
+public sealed class SaveOrderTests : IDisposable
+{
+    readonly Action<Microsoft.Win32.SafeHandles.SafeFileHandle> _flush = SafeFile.Flush;
+
+    public void Dispose() => SafeFile.Flush = _flush;
+
+    [Fact]
+    public void The_new_file_is_flushed_whole_before_it_is_renamed_over_the_old_one()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        SafeFile.WriteAllText(path, "old");
+        var seen = new List<(long Length, string Target)>();
+        SafeFile.Flush = handle =>
+        {
+            seen.Add((RandomAccess.GetLength(handle), File.ReadAllText(path)));
+            _flush(handle);
+        };
+
+        SafeFile.WriteAllText(path, "newer");
+
+        // One flush, of the whole new file, while the old file was still in place.
+        Assert.Equal([(5L, "old")], seen);
+        Assert.Equal("newer", File.ReadAllText(path));
+    }
+}

@@ -34,7 +34,6 @@ public sealed class EconomyScenarioTests
         Assert.Equal(parts, session.Data.storageData.CollectedWoodCount);
         var hud = Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>();
         Assert.Equal(parts.ToString(CultureInfo.InvariantCulture), hud.woodTxt.text);
-        StaticHelper.Instance.SaveGameData();
         Assert.Equal(parts, session.Saved().storageData.CollectedWoodCount);
     }
 
@@ -77,7 +76,6 @@ public sealed class EconomyScenarioTests
         session.RunFor(0.5f);
         Assert.Equal(before + money, session.Data.storageData.CollecteMoneyCount);
 
-        StaticHelper.Instance.SaveGameData();
         var saved = session.Saved();
         Assert.Equal(before + money, saved.storageData.CollecteMoneyCount);
         Assert.True(saved.needyPeopleDatas.Single().IsCompleted);

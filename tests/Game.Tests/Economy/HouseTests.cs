@@ -224,6 +224,33 @@ public class HouseTests
         Assert.Equal((5, 0), (back, house.HouseData.uncollectedMoney));
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(1_000_000)]
+    [InlineData(int.MaxValue)]
+    public void A_pile_of_any_size_shows_a_bounded_number_of_models_and_counts_every_unit_exactly(int money)
+    {
+        using var f = new EconomyFixture(d => EconomyFixture.Record(d, Opened, money, (W, 1, 1)));
+        var house = f.House((W, 1));
+        f.RunFor(0.6f);
+        var pile = house.MoneyStackArea;
+        int poolIndex = StaticsHolder.GetCollectablePoolIndex(CollectableTypes.Money);
+
+        Assert.Equal(money, pile.StackedCount);
+        Assert.Equal(Pack.Stack.StackableArea.StackAreaController.MAX_SHOWN_MODELS, pile.ShownCount);
+        Assert.InRange(f.Pool.GetAllPooledObjects(poolIndex).Count(m => m.activeSelf), 1, Pack.Stack.StackableArea.StackAreaController.MAX_SHOWN_MODELS);
+
+        for (int i = 0; i < 150; i++)
+        {
+            var model = pile.RemoveElement();
+            Assert.NotNull(model);
+            model.SetActive(false); // as the collector's hop ends
+        }
+        Assert.Equal(money - 150, pile.StackedCount);
+        Assert.Equal(money - 150, house.HouseData.uncollectedMoney);
+        Assert.Equal(Math.Min(money - 150, Pack.Stack.StackableArea.StackAreaController.MAX_SHOWN_MODELS), pile.ShownCount);
+    }
+
     [Fact]
     public void An_old_save_without_the_money_count_loads_an_empty_pile()
     {

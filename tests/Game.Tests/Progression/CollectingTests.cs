@@ -1,7 +1,10 @@
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Player;
+using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Engine.Persistence;
+using Verdant.Game.Tests.Fixtures;
 
 namespace Verdant.Game.Tests.Progression;
 
@@ -59,5 +62,40 @@ public class CollectingTests
 
         Assert.False(piece.activeSelf);
         Assert.Equal(new Vector3(2f, 1f, 3f), piece.transform.position);
+    }
+
+    public static TheoryData<string, Action<ProgressionScene>, (int Wood, int Rock, int Money)> Gains => new()
+    {
+        { "a piece of wood picked up", s => s.PlayerScope.Resolve<CollectableController>().Collect(Piece(CollectableTypes.Wood, Vector3.One).transform, CollectableTypes.Wood), (1, 0, 0) },
+        { "a piece of rock picked up", s => s.PlayerScope.Resolve<CollectableController>().Collect(Piece(CollectableTypes.Rock, Vector3.One).transform, CollectableTypes.Rock), (0, 1, 0) },
+        {
+            "45 money collected from a pile, one model a frame",
+            s =>
+            {
+                var storage = s.PlayerScope.Resolve<StorageController>();
+                for (int i = 0; i < 45; i++)
+                {
+                    storage.AddMoney(1);
+                    s.World.Step(1, ProgressionScene.FRAME);
+                }
+            },
+            (0, 0, 45)
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gains))]
+    public void What_the_character_gains_is_in_the_save_after_the_frame(string gain, Action<ProgressionScene> act, (int Wood, int Rock, int Money) expected)
+    {
+        using var scene = new ProgressionScene();
+        scene.Helper.SaveNow();
+
+        act(scene);
+        scene.World.Step(1, ProgressionScene.FRAME);
+
+        // Read as a restart after a power cut would: the file alone, nothing flushed first.
+        var saved = new GameData();
+        Assert.True(JsonStore.TryLoadInto(SaveManager.SaveFilePath, saved), gain);
+        Assert.Equal(expected, (saved.storageData.CollectedWoodCount, saved.storageData.CollectedRockCount, saved.storageData.CollecteMoneyCount));
     }
 }

@@ -35,6 +35,23 @@ public class LoadedRangesTests
             d => Assert.Equal((3, 0), (d.UpgradeData.SpeedUpgradeData.Level, d.UpgradeData.CapacityUpgradeData.Level)),
             "speed upgrade level 999 is outside its tables (0..3); set to 3"
         },
+        {
+            "empty upgrade tables",
+            o =>
+            {
+                o["UpgradeData"]!["SpeedUpgradeData"]!["Value"] = new JsonArray();
+                o["UpgradeData"]!["CapacityUpgradeData"]!["PriceList"] = new JsonArray();
+                o["UpgradeData"]!["CapacityUpgradeData"]!["Value"] = new JsonArray();
+            },
+            d =>
+            {
+                Assert.Equal((1f, 1f), (d.UpgradeData.SpeedUpgradeData.GetValue(), d.UpgradeData.CapacityUpgradeData.GetValue()));
+                Assert.Equal(new[] { 1f }, d.UpgradeData.SpeedUpgradeData.Value);
+                Assert.Equal(new[] { 0f }, d.UpgradeData.CapacityUpgradeData.PriceList);
+                Assert.Equal(-1f, d.UpgradeData.CapacityUpgradeData.NextPrice());
+            },
+            "speed upgrade value table is missing or empty"
+        },
         { "tutorial section below zero", o => o["TutorialSavedData"]!["CurrentSection"] = -3, d => Assert.Equal(0, d.TutorialSavedData.CurrentSection), "tutorial section -3" },
         {
             "cell state unknown, progress out of range",

@@ -159,10 +159,59 @@ public class SaveFaultTests
 
     [Theory]
     [InlineData(WriteFault.DiskFull, "disk full")]
-    [InlineData(WriteFault.FolderInTheWay, "no permission to write there")]
     [InlineData(WriteFault.LockedByAnotherCopy, "the file is in use by another program")]
     public void A_failed_save_keeps_the_old_file_and_the_game_going_is_shown_and_is_retried(WriteFault kind, string words)
         => FailedSaveIsSurvived(kind, words);
+
+    [Fact]
+    public void A_could_not_save_notice_goes_with_a_reload_once_saving_works_again()
+    {
+        using var folder = new TempDataFolder();
+        using var world = new World();
+        var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
+        Assert.True(hub.SaveNow());
+        using (new Fault(folder.SaveFile, WriteFault.DiskFull)) Assert.False(hub.SaveNow());
+        Assert.Equal("Could not save: disk full", SaveNotices.Text);
+
+        SaveManager.LoadData(new GameData());
+
+        Assert.Null(SaveNotices.Text);
+        Assert.Null(SaveManager.FailingReason);
+    }
+
+    public enum NotAFile { Fifo, Folder }
+
+    [Theory]
+    [InlineData(NotAFile.Fifo, "Not saving: your save could not be read (it is not a regular file)")]
+    [InlineData(NotAFile.Folder, "Not saving: your save could not be read (it is a folder)")]
+    public void A_session_that_does_not_save_says_why_in_full(NotAFile kind, string notice)
+    {
+        using var folder = new TempDataFolder();
+        Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
+        if (kind == NotAFile.Fifo) FileFaults.MakeFifo(folder.SaveFile);
+        else Directory.CreateDirectory(folder.SaveFile);
+
+        SaveManager.LoadData(new GameData());
+
+        Assert.Equal(notice, SaveNotices.Text);
+        Assert.False(SaveManager.SaveData(new GameData()));
+    }
+
+    [Fact]
+    public void A_folder_that_appears_where_saves_are_written_is_stepped_around_and_the_save_goes_on()
+    {
+        using var folder = new TempDataFolder();
+        using var world = new World();
+        var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
+        Assert.True(hub.SaveNow());
+        using (new Fault(folder.SaveFile, WriteFault.FolderInTheWay))
+        {
+            hub.gameData.storageData.CollectedWoodCount = 7;
+            Assert.True(hub.SaveNow());
+        }
+        Assert.Contains("\"_collectedWoodCount\":7", File.ReadAllText(folder.SaveFile));
+        Assert.Null(SaveNotices.Text);
+    }
 
     [NotRootTheory]
     [InlineData(WriteFault.ReadOnlyFolder, "no permission to write there")]
