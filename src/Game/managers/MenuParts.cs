@@ -21,6 +21,8 @@ namespace _Project.Scripts.Managers
             var card = UiBuilder.Rect(name, parent, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
             card.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Image(card, CardColor, ImageShape.RoundedRect, 24f);
+            // A large UI scale or a small window shrinks the card to fit rather than cut it.
+            card.gameObject.AddComponent<CardFit>().size = size;
             return card;
         }
 

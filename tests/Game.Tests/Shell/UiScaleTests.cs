@@ -61,4 +61,33 @@ public sealed class UiScaleTests : IDisposable
             Assert.True(r.height <= HudFit.PANEL_MAX_SHARE_SCALED * height + 1f, $"the panel {r} takes more than its share of {height} px");
         }
     }
+
+    [Theory]
+    [InlineData(1280, 720, 1.5f)]
+    [InlineData(1280, 800, 1.5f)]
+    [InlineData(640, 360, 1f)]
+    public void Every_menu_screen_stays_inside_the_window_at_any_ui_scale(int width, int height, float uiScale)
+    {
+        Screen.width = width;
+        Screen.height = height;
+        GameSettings.Current.uiScale = uiScale;
+        GameSettings.Apply();
+        var menu = Verdant.Engine.Object.FindObjectOfType<PauseMenu>(true);
+        menu.Open();
+        foreach (var (name, open) in new (string, Action)[] { ("menu", () => { }), ("settings", menu.OpenSettings), ("controls", menu.OpenControls) })
+        {
+            open();
+            _s.World.Step(2, LevelSession.FRAME);
+            var card = name == "menu" ? menu.mainCard : name == "settings" ? menu.settings.gameObject : menu.controls.gameObject;
+            var r = card.GetComponent<RectTransform>().GetScreenRect();
+            Assert.True(r.x >= 0f && r.y >= 0f && r.x + r.width <= width + 0.5f && r.y + r.height <= height + 0.5f,
+                $"{name} at {width}x{height}, scale {uiScale}: {r} leaves the window");
+        }
+        // At scale 1 in a common window the menu keeps its own size.
+        if (uiScale == 1f) return;
+        GameSettings.Current.uiScale = 1f;
+        GameSettings.Apply();
+        _s.World.Step(2, LevelSession.FRAME);
+        Assert.Equal(1f, menu.controls.transform.localScale.X);
+    }
 }
