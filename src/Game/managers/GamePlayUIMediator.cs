@@ -115,7 +115,16 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
         if (text != null && line.GetComponent<RectTransform>() is RectTransform pill)
             pill.sizeDelta = new Vector2(Math.Clamp(text.Length * NOTICE_FONT_SIZE * 0.55f + 48f, 240f, 1200f), pill.sizeDelta.Y);
         line.gameObject.SetActive(text != null);
+        // A word about the controls is not a warning: it sits on a calm pill, the save's notices on their own colour.
+        if (line.GetComponent<Image>() is Image back)
+        {
+            _noticeColor ??= back.color;
+            back.color = _briefNotice != null ? BriefNoticeColor : _noticeColor.Value;
+        }
     }
+
+    static readonly Color BriefNoticeColor = new(0.08f, 0.1f, 0.12f, 0.8f);
+    Color? _noticeColor;
 
     void AssignSavedData()
     {
