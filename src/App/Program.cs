@@ -36,7 +36,7 @@ if (!options.Headless && !HasDisplay(out var noDisplay))
 }
 // With a window, the JSON contracts and the prefabs' shared geometry are built on a worker from here on; it reads only
 // the shipped content, so it need not wait for the data folder.
-if (!options.Headless) _ = StartupWarmup.Start();
+if (!options.Headless) StartupWarmup.Start();
 
 DataFolderClaim claim;
 try
@@ -203,13 +203,14 @@ static World NewWorld(CommandLine options)
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialiasing msaa, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
-    // At the end of every frame the sounds are fed. At the end of the first, the level's part of the start-up warm-up
-    // begins and so does the making of the sounds, during the loading screen's wait: made earlier, their samples
-    // (large arrays, whose allocation collects the whole heap) slow the work the first frame waits for. Until they are
-    // made nothing plays; a loop asked for before they are on the device starts once they are. Without a device
-    // nothing is made and the game stays silent.
+    // At the end of every frame the sounds are fed. Once the first frame is on the screen, the level's part of the
+    // start-up warm-up begins and, at the end of the frame after, so does the making of the sounds, during the loading
+    // screen's wait: made earlier, their samples and the level's meshes (large arrays, whose allocation collects the
+    // whole heap) slow the work the first frame waits for. A frame reaches the screen while the next one is drawn, so
+    // the end of the first frame is too early. Until the sounds are made nothing plays; a loop asked for before they
+    // are on the device starts once they are. Without a device nothing is made and the game stays silent.
     RaylibAudio audio = null;
-    bool firstFrameEnded = false;
+    bool firstFrameShown = false, audioStarted = false;
     Action atFrameEnd = () =>
     {
         if (audio != null)
@@ -217,9 +218,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
             audio.Update();
             return;
         }
-        if (firstFrameEnded) return;
-        firstFrameEnded = true;
-        StartupWarmup.FirstFrameShown();
+        if (!firstFrameShown || audioStarted) return;
+        audioStarted = true;
         if (!RaylibAudioDevice.IsReady) return;
         audio = new RaylibAudio();
         audio.Load();
@@ -256,7 +256,14 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
     host.Passes.Add(worldPass);
     host.Passes.Add(ui);
     host.Passes.Add(overlay);
-    if (StartupProbe.Requested) host.FramePresented = StartupProbe.OnFramePresented;
+    Action probe = StartupProbe.Requested ? StartupProbe.OnFramePresented : null;
+    host.FramePresented = () =>
+    {
+        probe?.Invoke();
+        if (firstFrameShown) return;
+        firstFrameShown = true;
+        StartupWarmup.FirstFrameShown();
+    };
     host.WindowOpened += () => overlay.Footer = $"{host.GpuRenderer}, MSAA {(host.MultisampleActive ? "4x" : "off")}";
     return host;
 }

@@ -18,7 +18,7 @@ namespace Verdant;
 /// reading the files); the main thread's first read, the game data, comes right after the window opens, and with that
 /// work alone on its worker the contracts are ready by then. Another sets up the log's stream and builds a throwaway
 /// scope, so the first scene's log line and scopes find them ready.</item>
-/// <item>From the end of the first frame, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
+/// <item>Once the first frame is on the screen, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
 /// what the level's build needs, so it does not pay for it: the shared meshes and materials the prefabs keep in static
 /// fields (their class constructors, which the runtime runs once and makes any other thread wait for), the goods'
 /// pictures and the animation controllers the prefabs share, and the engine's per-type reflection over the game's and the engine's types. Done earlier, it would slow
@@ -29,8 +29,22 @@ public static class StartupWarmup
 {
     static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public static Task Start()
-        => Task.WhenAll(Task.Run(Records), Task.Run(Scopes), FirstFrame.Task.ContinueWith(_ => ForTheLevel(), TaskScheduler.Default));
+    /// <summary>
+    /// Starts the warm-up on a thread of its own, which builds the records' contracts itself and hands the rest to the
+    /// thread pool: the pool's own start (its threads, its queues, the task machinery's first use) then costs the main
+    /// thread nothing before the window opens.
+    /// </summary>
+    public static void Start()
+    {
+        var starter = new Thread(static () =>
+        {
+            Task.Run(Scopes);
+            FirstFrame.Task.ContinueWith(static _ => ForTheLevel(), TaskScheduler.Default);
+            Records();
+        })
+        { IsBackground = true, Name = "Start-up warm-up" };
+        starter.Start();
+    }
 
     /// <summary>The first frame is on screen: the level's part of the warm-up starts.</summary>
     public static void FirstFrameShown() => FirstFrame.TrySetResult();
@@ -56,7 +70,7 @@ public static class StartupWarmup
 
     static void ForTheLevel()
     {
-        foreach (var type in SharedGeometry) Try(() => RuntimeHelpers.RunClassConstructor(type.TypeHandle));
+        foreach (var type in SharedGeometry()) Try(() => RuntimeHelpers.RunClassConstructor(type.TypeHandle));
         Try(static () =>
         {
             _ = IconArt.Coin;
@@ -75,8 +89,12 @@ public static class StartupWarmup
         Try(static () => TypePreparation.Prepare(typeof(World).Assembly));
     }
 
-    /// <summary>Prefab classes whose static fields hold shared meshes and materials (the decorations' painted meshes most).</summary>
-    static readonly Type[] SharedGeometry = [typeof(LandDecorations), typeof(WaterWellPrefab), typeof(Verdant.Game.Content.Environment)];
+    /// <summary>
+    /// Prefab classes whose static fields hold shared meshes and materials (the decorations' painted meshes most). Asked
+    /// for on the worker: a static list would load the game's assembly and these types on the main thread, before the
+    /// window opens, when the warm-up's class is first touched.
+    /// </summary>
+    static Type[] SharedGeometry() => [typeof(LandDecorations), typeof(WaterWellPrefab), typeof(Verdant.Game.Content.Environment)];
 
     static void Try(Action work)
     {

@@ -117,9 +117,10 @@ static class FieldContract
         => (JsonPropertyInfo)DescribeTyped.MakeGenericMethod(f.FieldType).Invoke(null, [owner, f, order]);
 
     /// <summary>
-    /// The property for one field, read through a compiled typed getter: a save reads every field, and a
-    /// getter returning object would box each number, bool, enum and vector (a fresh object per field per
-    /// save). Writes go through reflection; they happen on load only.
+    /// The property for one field. A field of a value type is read through a compiled typed getter: a save reads every
+    /// field, and a getter returning object would box each number, bool, enum and vector (a fresh object per field per
+    /// save). A field of a reference type is read by reflection, which hands back the reference itself and allocates
+    /// nothing, so no code is compiled for it. Writes go through reflection; they happen on load only.
     /// </summary>
     static JsonPropertyInfo DescribeAs<T>(JsonTypeInfo owner, FieldInfo f, int order)
     {
@@ -132,7 +133,7 @@ static class FieldContract
             IsPublic = true,
             DeclaringType = owner.Type,
             PropertyName = f.Name,
-            Getter = TypedGetter<T>(f),
+            Getter = typeof(T).IsValueType ? TypedGetter<T>(f) : o => (T)f.GetValue(o),
             Setter = set,
         });
         p.Order = order;

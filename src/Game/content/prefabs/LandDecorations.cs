@@ -79,6 +79,8 @@ namespace Verdant.Game.Content.Prefabs
             deco.openingParticle = burst;
             deco.animator = animator;
             deco.OpenPercentage = openPercentage;
+            // A grown small tree is tall enough to hide the character: it fades while it stands in front.
+            if (kind == Kind.SmallTree) root.AddComponent<SightBlocker>();
             return deco;
         }
 
