@@ -104,9 +104,9 @@ static int Run(CommandLine options)
     // With a window, this thread opens it while workers rasterise the font and set up the world, its scenes and the
     // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
     // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
-    // The player's settings are read before the window opens: the window is made with their anti-aliasing.
-    GameSettings.Load();
-    var msaa = options.MsaaGiven ? options.Msaa : GameSettings.Current.antialiasing;
+    // The window is made with the player's anti-aliasing: only that is looked up before it opens (the whole file is
+    // read on the way into the game).
+    var msaa = options.MsaaGiven || options.Headless ? options.Msaa : PlayerSettings.PeekAntialiasing(GameSettings.SettingsPath);
     World created;
     Action runWindow = null;
     if (options.Headless) created = NewWorld(options);

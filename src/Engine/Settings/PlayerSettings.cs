@@ -65,6 +65,64 @@ public sealed class PlayerSettings
         return settings;
     }
 
+    /// <summary>
+    /// Only the anti-aliasing the file asks for, read before the window opens without the cost of the whole reading
+    /// (that comes later, on the way into the game, and logs what it finds); <see cref="Antialiasing.Auto"/> for a file
+    /// that is missing, unreadable or says nothing usable.
+    /// </summary>
+    public static Antialiasing PeekAntialiasing(string path)
+        => SafeFile.TryRead(path, out var json, out _) == ReadOutcome.Read ? PeekAntialiasingIn(json) : Antialiasing.Auto;
+
+    /// <summary>
+    /// The top-level "antialiasing" string of JSON text by a plain scan that keeps count of strings and nesting (a
+    /// name inside another object does not count); <see cref="Antialiasing.Auto"/> when there is none to use.
+    /// </summary>
+    public static Antialiasing PeekAntialiasingIn(string json)
+    {
+        if (string.IsNullOrEmpty(json)) return Antialiasing.Auto;
+        int depth = 0;
+        bool nameAtTop = false, wanted = false;
+        for (int i = 0; i < json.Length; i++)
+        {
+            char c = json[i];
+            switch (c)
+            {
+                case '{':
+                case '[':
+                    depth++;
+                    wanted = false;
+                    break;
+                case '}':
+                case ']':
+                    depth--;
+                    wanted = false;
+                    break;
+                case ',':
+                    wanted = false;
+                    break;
+                case ':':
+                    wanted = nameAtTop;
+                    nameAtTop = false;
+                    break;
+                case '"':
+                    int start = i + 1, end = start;
+                    while (end < json.Length && json[end] != '"')
+                        end += json[end] == '\\' ? 2 : 1;
+                    if (end >= json.Length) return Antialiasing.Auto;
+                    var text = json.AsSpan(start, end - start);
+                    i = end;
+                    if (wanted)
+                        return Enum.TryParse<Antialiasing>(text, true, out var aa) && Enum.IsDefined(aa) ? aa : Antialiasing.Auto;
+                    nameAtTop = depth == 1 && text.SequenceEqual("antialiasing");
+                    break;
+                default:
+                    if (wanted && !char.IsWhiteSpace(c)) wanted = false; // a number, true, null: not one of the modes
+                    break;
+            }
+        }
+        return Antialiasing.Auto;
+    }
+
     /// <summary>Reads settings from JSON text, checking each value; the defaults stand for whatever is not usable.</summary>
     public static PlayerSettings Parse(string json, out SettingsLoad outcome)
     {

@@ -37,8 +37,8 @@ namespace _Project.Scripts.Managers
         static string _loadedFrom;
 
         /// <summary>
-        /// Reads the file unless this run already read it from the same place (the start-up reads it before the
-        /// window opens, for the anti-aliasing), then puts every setting into effect.
+        /// Reads the file unless this run already read it from the same place (the menu is built again with each
+        /// start-up scene), then puts every setting into effect.
         /// </summary>
         public static void EnsureLoaded()
         {

@@ -139,4 +139,22 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     static string F(float v) => v.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
+
+    [Theory]
+    [InlineData("{\"antialiasing\":\"Off\"}", Antialiasing.Off)]
+    [InlineData("{ \"uiScale\": 1.2, \"antialiasing\" : \"on\" }", Antialiasing.On)]
+    [InlineData("{\"keys\":{\"antialiasing\":\"Off\"},\"muted\":true}", Antialiasing.Auto)]
+    [InlineData("{\"note\":\"say \\\"antialiasing\\\": Off\",\"antialiasing\":\"On\"}", Antialiasing.On)]
+    [InlineData("{\"antialiasing\":7}", Antialiasing.Auto)]
+    [InlineData("{\"antialiasing\":\"ultra\"}", Antialiasing.Auto)]
+    [InlineData("{\"antialiasing\":\"Off", Antialiasing.Auto)]
+    [InlineData("[\"antialiasing\",\"Off\"]", Antialiasing.Auto)]
+    [InlineData("", Antialiasing.Auto)]
+    public void The_anti_aliasing_looked_up_before_the_window_opens_is_the_one_the_full_reading_finds(string json, Antialiasing expected)
+    {
+        Assert.Equal(expected, PlayerSettings.PeekAntialiasingIn(json));
+        // Where the file is usable the two readings agree.
+        var full = PlayerSettings.Parse(json, out var outcome);
+        if (outcome == SettingsLoad.Loaded) Assert.Equal(full.antialiasing, expected);
+    }
 }
