@@ -34,7 +34,7 @@ public static class LevelFrameBench
     public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50, bool Finished = false);
 
     /// <summary>Prints every timed frame that allocates (<c>--trace</c>).</summary>
-    static bool TraceFrames;
+    static bool _traceFrames;
 
     public static int Run(string[] args)
     {
@@ -47,7 +47,7 @@ public static class LevelFrameBench
                 case "--demo": demo = true; break;
                 // The demo's whole session: timed from the start of play until the level is finished (at most 40 minutes).
                 case "--session": demo = true; session = true; warmup = 0; frames = SESSION_CAP_FRAMES; break;
-                case "--trace": TraceFrames = true; break;
+                case "--trace": _traceFrames = true; break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 // Runs after the first in one process start from static state the first world left (the hub, the
@@ -123,11 +123,11 @@ public static class LevelFrameBench
                 }
                 walker?.Steer();
                 float fixedAt = world.Time.fixedTime;
-                long a0 = TraceFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                long a0 = _traceFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 long t0 = Stopwatch.GetTimestamp();
                 world.Frame(Dt);
                 long t1 = Stopwatch.GetTimestamp();
-                if (TraceFrames)
+                if (_traceFrames)
                 {
                     long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
                     if (a1 != 0) Console.WriteLine($"    frame {i}: {a1} bytes, " + (walker != null ? $"player at {walker.PlayerPosition}" : $"demo task {pilot?.CurrentTask}"));

@@ -12,6 +12,8 @@ namespace Verdant.Bench;
 /// <c>-- destroy [count] [rounds]</c> times destroying one object in the small and the tenfold world;
 /// <c>-- player-step [steps]</c> checks that frames with the character walking allocate nothing;
 /// <c>-- motion-trace [--frames N] [--out FILE]</c> traces the walking character's drawn and stepped positions frame by frame;
+/// <c>-- window-runs N [window options]</c> runs the window benchmark N times and reports the median and tenth percentile of its frame rates;
+/// <c>-- still [--seconds S] [--rounds N]</c> measures the cores the game takes paused and unfocused against playing (needs a display);
 /// <c>-- sounds DIR</c> writes every generated sound to DIR as a WAV file;
 /// any other arguments go to BenchmarkDotNet (for example <c>-- --filter *Query*</c>).
 /// </summary>
@@ -31,6 +33,8 @@ public static class Program
             case "motion-trace": return MotionTrace.Run(args[1..]);
             case "render-census": return RenderCensus.Run(args[1..]);
             case "window": return WindowFrameBench.Run(args[1..]);
+            case "still": return StillBench.Run(args[1..]);
+            case "window-runs": return WindowRuns.Run(args[1..]);
             case "frame": return FrameBenchmark.Run(args[1..]);
             case "destroy": return DestroyBenchmark.Run(args[1..]);
             case "sounds": return SoundRender.Run(args[1..]);

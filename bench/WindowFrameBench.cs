@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
+using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
@@ -27,8 +29,11 @@ public static class WindowFrameBench
     {
         int frames = 1200, warmup = 240, seed = 1;
         var mode = Antialiasing.Auto;
-        bool trace = false, bareRaylib = false, breakdown = false, noUi = false;
-        int block = 100;
+        bool trace = false, bareRaylib = false, breakdown = false, noUi = false, bareUi = true;
+        int block = 100, width = 1280, height = 720;
+        double session = 0;
+        string level = null;
+        _backgroundSaves = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -42,40 +47,152 @@ public static class WindowFrameBench
                 case "--breakdown": breakdown = true; break;
                 case "--no-ui": noUi = true; break;
                 case "--block": block = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--session": session = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--bare-ui": bareUi = args[++i] != "off"; break;
+                case "--level": level = args[++i]; break;
+                case "--saves": _backgroundSaves = args[++i] != "inline"; break;
+                case "--size":
+                    var wh = args[++i].Split('x');
+                    width = int.Parse(wh[0], CultureInfo.InvariantCulture);
+                    height = int.Parse(wh[1], CultureInfo.InvariantCulture);
+                    break;
                 default: Console.Error.WriteLine($"window: unknown option {args[i]}"); return 2;
             }
         }
 
-        var rec = new Recording(frames);
-        var game = RunGame(frames, warmup, seed, mode, trace, noUi, block, rec, out var interleaved);
+        if (level != null)
+        {
+            if (!File.Exists(LevelLayout.LevelPath(level)))
+            {
+                Console.Error.WriteLine($"window: no level {level}; the levels are: {string.Join(", ", Levels())}");
+                return 2;
+            }
+            GameplayScene.LevelFile = level;
+        }
+        if (session > 0)
+        {
+            // A whole session is timed from the level's first frame; its recording is replayed block by block and then
+            // dropped, so there is no separate bare window afterwards.
+            if (!args.Contains("--warmup")) warmup = 1;
+            if (block <= 0) block = 100;
+        }
+        Console.WriteLine($"window: level {GameplayScene.LevelFile}, {width}x{height}, "
+                          + (session > 0 ? $"a {session:F0} s session" : $"{frames} frames after {warmup}")
+                          + $", bare loop {(bareUi ? "with" : "without")} the game's UI batch, saves {(_backgroundSaves ? "on the writer thread" : "written in the frame")}; load {StillBench.Load():F2} at the start");
+        var rec = new Recording(session > 0 ? block + 4 : frames);
+        var game = RunGame(frames, warmup, seed, mode, trace, noUi, block, session, width, height, bareUi, rec, out var interleaved, out var probe);
         if (game == null) return 2;
-        var bare = RunBare(rec, mode, bareRaylib, breakdown);
+        if (session > 0) return ReportSession(game.Value, probe, interleaved, rec, width, height);
+        var bare = RunBare(rec, mode, bareRaylib, breakdown, width, height);
 
         double ours = game.Value.MeanMs, bareMs = bare.MeanMs;
         Console.WriteLine($"renderer: {game.Value.Renderer}; multisampling {(game.Value.Msaa ? "on" : "off")} (mode {mode})");
         Console.WriteLine($"game, demo     : {1000 / ours:F1} fps, frame p50 {game.Value.P50:F2} ms, p99 {game.Value.P99:F2} ms, mean {ours:F2} ms over {frames} frames");
         Console.WriteLine($"bare loop ({(bareRaylib ? "DrawMeshInstanced" : "kept buffer")}): {1000 / bareMs:F1} fps, frame p50 {bare.P50:F2} ms, p99 {bare.P99:F2} ms, mean {bareMs:F2} ms");
         Console.WriteLine($"process CPU per frame (all threads, the rasteriser's included): game {game.Value.CpuMs:F2} ms, bare {bare.CpuMs:F2} ms");
-        Console.WriteLine($"frame time ratio (game / bare): {ours / bareMs:F3}{(interleaved == null ? " (target <= 1.1)" : "")}");
+        Console.WriteLine($"frame time ratio (game / bare, in a window of its own{(bareUi ? ", without the UI" : "")}): {ours / bareMs:F3}");
         if (interleaved is { } il)
         {
             Console.WriteLine($"bare loop, interleaved in the game's window (blocks of {block} frames): {1000 / il.MeanMs:F1} fps, frame p50 {il.P50:F2} ms, "
                               + $"p99 {il.P99:F2} ms, mean {il.MeanMs:F2} ms");
-            Console.WriteLine($"frame time ratio (game / interleaved bare): {ours / il.MeanMs:F3} (target <= 1.1)");
+            Console.WriteLine($"frame time ratio (game / interleaved bare): {ours / il.MeanMs:F3} (target <= 1.05)");
             bareMs = il.MeanMs;
         }
-        Console.WriteLine($"per frame: {rec.TotalDraws / (double)frames:F1} world draw calls, {rec.TotalKinds / (double)frames:F1} (mesh, material) kinds drawn, "
-                          + $"{rec.TotalInstances / (double)frames:F0} instances, {rec.TotalTriangles / (double)frames:F0} triangles");
+        PrintPerFrame(rec);
         Console.WriteLine($"allocated: {game.Value.Bytes} bytes over {frames} frames ({(double)game.Value.Bytes / frames:F2} bytes/frame), {game.Value.AllocatingFrames} frames allocated");
         if (breakdown) PrintKinds(rec);
         // Frames where the game does something for the first time or once (a save, a label's new text, a tween
         // starting, a kind first in view) allocate; --trace names them. The verdict counts the frames that allocated,
         // and says so, instead of folding them into a mean.
-        bool fast = 1000 / ours >= 120, close = ours / bareMs <= 1.1;
+        bool fast = 1000 / ours >= 120, close = ours / bareMs <= 1.05;
         int steady = frames - game.Value.AllocatingFrames;
-        Console.WriteLine($"targets: >= 120 fps {(fast ? "met" : "MISSED")}; ratio <= 1.1 {(close ? "met" : "MISSED")}; "
+        Console.WriteLine($"targets: >= 120 fps {(fast ? "met" : "MISSED")}; ratio <= 1.05 {(close ? "met" : "MISSED")}; "
                           + $"{steady} of {frames} frames allocated nothing{(game.Value.Bytes == 0 ? "" : " (the others: --trace)")}");
         return fast && close ? 0 : 1;
+    }
+
+    static void PrintPerFrame(Recording rec)
+    {
+        double n = Math.Max(1, rec.TotalFrames);
+        Console.WriteLine($"per frame: {rec.TotalDraws / n:F1} world draw calls, {rec.TotalKinds / n:F1} (mesh, material) kinds drawn, "
+                          + $"{rec.TotalInstances / n:F0} instances, {rec.TotalTriangles / n:F0} triangles; UI batch {rec.TotalUiDraws / n:F1} draws, "
+                          + $"{rec.TotalUiVertices / n:F0} vertices");
+    }
+
+    static readonly double[] HistogramEdges = { 4, 6, 8, 10, 12, 14, 16, 20, 25, 33, 50, 100 };
+
+    static double Percentile(double[] sorted, double p) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * p))];
+
+    /// <summary>The session's verdict: both loops' histograms, p50, p99 and longest frames, and the game's longest frames with what happened in them.</summary>
+    static int ReportSession(Timing game, Probe probe, Timing? interleaved, Recording rec, int width, int height)
+    {
+        var g = probe.GameMs.ToArray();
+        var b = probe.BareMs.ToArray();
+        if (b.Length == 0) { Console.Error.WriteLine("window: the session replayed no bare frames"); return 2; }
+        var gs = (double[])g.Clone();
+        var bs = (double[])b.Clone();
+        Array.Sort(gs);
+        Array.Sort(bs);
+        double gLongest = 0;
+        int gLongestAt = -1;
+        for (int i = 0; i < g.Length; i++)
+            if (probe.At[i] >= 1f && g[i] > gLongest) { gLongest = g[i]; gLongestAt = i; }
+        double bLongest = bs[^1];
+        double duration = probe.At[g.Length - 1];
+        Console.WriteLine($"renderer: {game.Renderer}; multisampling {(game.Msaa ? "on" : "off")}; {width}x{height}; load {StillBench.Load():F2} at the end");
+        Console.WriteLine($"session: {g.Length} game frames over {duration:F0} s of game time, {b.Length} bare frames interleaved (blocks of {probe.Block})");
+        Console.WriteLine($"  game: {1000 / game.MeanMs:F1} fps, p50 {Percentile(gs, 0.5):F2} ms, p99 {Percentile(gs, 0.99):F2} ms, p99.9 {Percentile(gs, 0.999):F2} ms, "
+                          + $"longest {gs[^1]:F2} ms, longest after the first second {gLongest:F2} ms");
+        Console.WriteLine($"  bare: {1000 / interleaved.Value.MeanMs:F1} fps, p50 {Percentile(bs, 0.5):F2} ms, p99 {Percentile(bs, 0.99):F2} ms, p99.9 {Percentile(bs, 0.999):F2} ms, "
+                          + $"longest {bLongest:F2} ms");
+        Console.WriteLine("  frame time histogram (ms: game frames / bare frames):");
+        double lo = 0;
+        for (int e = 0; e <= HistogramEdges.Length; e++)
+        {
+            double hi = e < HistogramEdges.Length ? HistogramEdges[e] : double.PositiveInfinity;
+            int gc = g.Count(x => x >= lo && x < hi), bc = b.Count(x => x >= lo && x < hi);
+            if (gc + bc > 0) Console.WriteLine($"    {lo,4:F0}-{(double.IsInfinity(hi) ? "" : hi.ToString("F0", CultureInfo.InvariantCulture)),-4} {gc,7} {100.0 * gc / g.Length,6:F2} %  /  {bc,7} {100.0 * bc / b.Length,6:F2} %");
+            lo = hi;
+        }
+        PrintPerFrame(rec);
+        int saves = 0, gcs = 0;
+        for (int i = 0; i < g.Length; i++) { saves += probe.SavesOf[i]; gcs += probe.GcOf[i]; }
+        Console.WriteLine($"  in the game's timed frames: {saves} saves written, {gcs} collections, {game.Bytes} bytes allocated in {game.AllocatingFrames} frames");
+        // A save's write shows in the frame that asked for it (written in place) or in none (written by the writer thread;
+        // the frame in which the write is reported has it): the frames with one against all frames.
+        var saveFrames = Enumerable.Range(0, g.Length).Where(i => probe.SavesOf[i] > 0).Select(i => g[i]).Order().ToArray();
+        if (saveFrames.Length > 0)
+            Console.WriteLine($"  frames in which a save was reported: {saveFrames.Length}, p50 {Percentile(saveFrames, 0.5):F2} ms, p90 {Percentile(saveFrames, 0.9):F2} ms, "
+                              + $"longest {saveFrames[^1]:F2} ms (all frames: p50 {Percentile(gs, 0.5):F2}, p90 {Percentile(gs, 0.9):F2} ms)");
+        Console.WriteLine(probe.Work);
+        Console.WriteLine("  the game's longest frames (after the first second), with what happened in them:");
+        var order = Enumerable.Range(0, g.Length).Where(i => probe.At[i] >= 1f).OrderByDescending(i => g[i]).Take(12);
+        foreach (int i in order)
+            Console.WriteLine($"    {g[i],7:F2} ms at {probe.At[i],6:F1} s: presenting {probe.PresentMs[i]:F2}, update {probe.UpdateMs[i]:F2}, end {probe.EndMs[i]:F2} ms, {probe.BytesOf[i]} bytes, "
+                              + $"{probe.GcOf[i]} GCs ({probe.PauseMs[i]:F2} ms paused), {probe.SavesOf[i]} saves, demo {(probe.TaskOf[i] >= 0 ? ((DemoAutopilot.Task)probe.TaskOf[i]).ToString() : "-")}");
+        double p99Ratio = Percentile(gs, 0.99) / Percentile(bs, 0.99), longestRatio = gLongest / bLongest;
+        bool p99Met = p99Ratio <= 1.1, longestMet = longestRatio <= 1.5;
+        bool fast = 1000 / game.MeanMs >= 120, close = game.MeanMs / interleaved.Value.MeanMs <= 1.05;
+        Console.WriteLine($"frame time ratio (game / interleaved bare, means): {game.MeanMs / interleaved.Value.MeanMs:F3}");
+        Console.WriteLine($"targets: p99 {p99Ratio:F2}x bare's (<= 1.1) {(p99Met ? "met" : "MISSED")}; longest after the first second {longestRatio:F2}x bare's (<= 1.5) "
+                          + $"{(longestMet ? "met" : "MISSED")}; >= 120 fps {(fast ? "met" : "MISSED")}; ratio <= 1.05 {(close ? "met" : "MISSED")}");
+        bool worked = g.Length > 100 && gLongestAt >= 0;
+        return !worked ? 2 : p99Met && longestMet && fast && close ? 0 : 1;
+    }
+
+    /// <summary>What the demo got done in the session: cells opened, houses open, people helped, upgrades bought.</summary>
+    static string SessionWork()
+    {
+        var data = StaticHelper.Instance?.gameData;
+        var level = GameplayScene.CurrentLevel;
+        if (data == null || level == null) return "  the level was not found";
+        int cells = level.Cells.Count(c => c.CellSatate == _Project.Scripts.DataHolders.CellState.Opened);
+        int houses = level.Houses.Count(h => h.HouseState == _Project.Scripts.DataHolders.HouseState.Opened);
+        int started = level.Houses.Count(h => h.HouseState != _Project.Scripts.DataHolders.HouseState.NotOpen);
+        int people = data.needyPeopleDatas.Count(p => p.IsCompleted);
+        return ($"  the demo's work: {cells} of {level.Cells.Length} cells open, {houses} of {level.Houses.Count} houses open ({started} begun), "
+                          + $"{people} of {data.needyPeopleDatas.Count} people helped, upgrades at speed {data.UpgradeData.SpeedUpgradeData.Level} "
+                          + $"and capacity {data.UpgradeData.CapacityUpgradeData.Level}");
     }
 
     /// <summary>Per mesh, the instances and triangles a recorded frame drew on average, most triangles first.</summary>
@@ -98,11 +215,21 @@ public static class WindowFrameBench
 
     readonly record struct Timing(double MeanMs, double P50, double P99, long Bytes, int AllocatingFrames, string Renderer, bool Msaa, double CpuMs = 0);
 
-    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, bool noUi, int block, Recording rec, out Timing? interleaved)
+    /// <summary>Saves go to the writer thread as in the windowed game (<c>--saves inline</c>: written in the frame, as before).</summary>
+    static bool _backgroundSaves = true;
+
+    /// <summary>The level files the game ships.</summary>
+    static string[] Levels()
+        => Directory.GetFiles(Path.GetDirectoryName(LevelLayout.LevelPath(LevelLayout.DEFAULT_LEVEL)), "*.json").Select(Path.GetFileName).Order().ToArray();
+
+    static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, bool noUi, int block, double session, int width, int height,
+        bool bareUi, Recording rec, out Timing? interleaved, out Probe probeOut)
     {
         interleaved = null;
+        probeOut = null;
         var folder = Path.Combine(Path.GetTempPath(), "verdant-window-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(folder);
+        SaveManager.WriteInBackground = _backgroundSaves; // as the windowed game saves, unless --saves inline
         Verdant.Engine.Random.InitState(seed);
         try
         {
@@ -110,9 +237,17 @@ public static class WindowFrameBench
             GameScenes.Register(world);
             DemoMode.Enable(world);
             var worldPass = new RaylibWorldPass();
-            var probe = new Probe(world, worldPass, rec, warmup, frames, trace) { Block = block };
+            var probe = new Probe(world, worldPass, rec, warmup, session > 0 ? (int)(session * 1000) : frames, trace)
+            {
+                Block = block,
+                SessionSeconds = session,
+                BareUi = bareUi && !noUi,
+            };
+            probeOut = probe;
             var host = new RaylibWindowHost(world)
             {
+                Width = width,
+                Height = height,
                 Antialiasing = mode,
                 InputBackend = new StampedInput(new RaylibInputBackend(), probe),
                 BeforeFirstFrame = () => world.Scenes.LoadSceneNow(GameScenes.STARTUP),
@@ -125,7 +260,7 @@ public static class WindowFrameBench
             host.Passes.Add(first);
             var ui = new RaylibUiPass();
             ui.PrepareFont(); // as the app does
-            if (!noUi) host.Passes.Add(Count(ui));
+            if (!noUi) host.Passes.Add(new CountingPass(new UiCapture(ui, rec, probe), probe));
             host.Passes.Add(Count(new RaylibStatsOverlay(worldPass)));
             host.Passes.Add(probe);
             Verdant.Engine.Debug.Sink = _ => { };
@@ -135,7 +270,7 @@ public static class WindowFrameBench
             if (trace) probe.PrintTrace();
             if (sampler != null)
                 foreach (var (type, n) in sampler.Types) Console.WriteLine($"  allocation samples: {n} x {type}");
-            if (probe.Timed < frames)
+            if (session > 0 ? !probe.SessionDone : probe.Timed < frames)
             {
                 Console.Error.WriteLine($"window: only {probe.Timed} of {frames} frames were timed (did the level load?)");
                 return null;
@@ -147,6 +282,8 @@ public static class WindowFrameBench
         finally
         {
             DemoMode.Disable();
+            SaveManager.WaitForBackground();
+            SaveManager.WriteInBackground = false;
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
@@ -219,6 +356,20 @@ public static class WindowFrameBench
         }
     }
 
+    /// <summary>Counts the game's saves that reached the disk.</summary>
+    static class SaveCounter
+    {
+        static bool _hooked;
+        public static int Saves;
+
+        public static void Hook()
+        {
+            if (_hooked) return;
+            _hooked = true;
+            SaveManager.Saved += _ => Saves++;
+        }
+    }
+
     /// <summary>Last pass of each frame: waits for the gameplay scene, keeps the loop uncapped, times and records.</summary>
     sealed class Probe : IRenderPass
     {
@@ -242,6 +393,21 @@ public static class WindowFrameBench
         TimeSpan _cpuStart, _cpu;
 
         public int Timed;
+        /// <summary>With a session: seconds of game time to time, from the level's first frame (0: <c>frames</c> frames).</summary>
+        public double SessionSeconds;
+        /// <summary>The interleaved bare loop also replays the UI's batch.</summary>
+        public bool BareUi;
+        public bool SessionDone;
+        double _gameStart;
+        /// <summary>What the demo had done when the session ended.</summary>
+        public string Work = "";
+        int _savesSeen, _lastGc;
+        TimeSpan _lastPause;
+        /// <summary>Per timed frame: seconds since timing began, bytes, collections, GC pause ms, saves, presenting ms, update ms.</summary>
+        public float[] At, PauseMs, PresentMs, UpdateMs, EndMs;
+        public int[] BytesOf;
+        public byte[] GcOf, SavesOf;
+        public int[] TaskOf;
         public AllocationSampler Sampler;
         /// <summary>The world pass, whose start ends the frame's update.</summary>
         public CountingPass FirstPass;
@@ -261,14 +427,23 @@ public static class WindowFrameBench
         /// </summary>
         public void OnPresented()
         {
-            if (Block <= 0 || !Timing || Timed - _blockStart < Block || _rec.FrameCount < Timed) return;
-            _bare ??= new BareLoop(_rec, false, ensureAll: false);
+            bool rolling = SessionSeconds > 0;
+            if (Block <= 0 || !Timing || Timed - _blockStart < Block || _rec.FrameCount < (rolling ? Timed - _blockStart : Timed)) return;
+            _bare ??= new BareLoop(_rec, false, ensureAll: false) { WithUi = BareUi };
             var cpu = Process.GetCurrentProcess().TotalProcessorTime;
-            _bare.Replay(Variant.None, _blockStart, Timed, warm: 10, sink: _bareMs);
+            if (rolling) _bare.Replay(Variant.None, 0, _rec.FrameCount, warm: 10, sink: _bareMs);
+            else _bare.Replay(Variant.None, _blockStart, Timed, warm: 10, sink: _bareMs);
             _bareCpu += Process.GetCurrentProcess().TotalProcessorTime - cpu;
+            if (rolling) _rec.Reset();
             _blockStart = Timed;
             _skip = 2;
         }
+
+        /// <summary>The interleaved bare loop's frame times, in the order drawn.</summary>
+        public IReadOnlyList<double> BareMs => _bareMs;
+
+        /// <summary>The game's timed frame times, in order.</summary>
+        public ReadOnlySpan<double> GameMs => _ms.AsSpan(0, Timed);
 
         public Timing? InterleavedSummary()
         {
@@ -282,7 +457,10 @@ public static class WindowFrameBench
         }
 
         double _presentMs, _updateMs, _prepareMs, _endMs;
-        public bool Timing => _sinceLoad >= _warmup && Timed < _frames;
+        public bool Timing => _sinceLoad >= _warmup && !Done;
+        bool Done => SessionSeconds > 0 ? SessionDone : Timed >= _frames;
+        /// <summary>The world pass is recording this frame.</summary>
+        public bool Recording => _pass.Recorder != null;
 
         public Probe(World world, RaylibWorldPass pass, Recording rec, int warmup, int frames, bool trace)
         {
@@ -293,6 +471,16 @@ public static class WindowFrameBench
             _frames = frames;
             _trace = trace;
             _ms = new double[frames];
+            At = new float[frames];
+            PauseMs = new float[frames];
+            PresentMs = new float[frames];
+            UpdateMs = new float[frames];
+            EndMs = new float[frames];
+            BytesOf = new int[frames];
+            GcOf = new byte[frames];
+            SavesOf = new byte[frames];
+            TaskOf = new int[frames];
+            SaveCounter.Hook();
             Verdant.Engine.Debug.LineLogged += line =>
             {
                 if (line == "Scene loaded") _loaded = true;
@@ -307,7 +495,7 @@ public static class WindowFrameBench
             long bytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
             if (!_loaded) return;
             _sinceLoad++;
-            if (_sinceLoad == _warmup)
+            if (_sinceLoad == Math.Max(1, _warmup))
             {
                 // The recording's buffers are sized now, from the warm-up's frames, so the timed frames do not grow them.
                 _rec.Reserve(_pass.Instances);
@@ -317,13 +505,18 @@ public static class WindowFrameBench
                 _pass.Recorder = _rec;
                 if (Sampler != null) Sampler.On = true;
                 _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _gameStart = _world.Time.timeAsDouble;
+                _lastGc = GC.CollectionCount(0);
+                _lastPause = GC.GetTotalPauseDuration();
+                _savesSeen = SaveCounter.Saves;
+                _pilot = Verdant.Engine.Object.FindObjectOfType<DemoAutopilot>();
                 bytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
             }
             else if (_skip > 0 && Timing)
             {
                 _skip--; // a frame next to an interleaved block: neither timed nor counted
             }
-            else if (_sinceLoad > _warmup && Timed < _frames)
+            else if (_sinceLoad > _warmup && !Done)
             {
                 long delta = bytes - _lastBytes;
                 if (delta != 0)
@@ -338,14 +531,31 @@ public static class WindowFrameBench
                 _presentMs += Host.PresentMilliseconds;
                 _prepareMs += _pass.PrepareMilliseconds;
                 _updateMs += (FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency - Host.PresentMilliseconds - _pass.PrepareMilliseconds;
+                int gc = GC.CollectionCount(0);
+                var pause = GC.GetTotalPauseDuration();
+                int saves = SaveCounter.Saves;
+                At[Timed] = (float)(_world.Time.timeAsDouble - _gameStart);
+                EndMs[Timed] = (float)((FrameBegan - _lastStamp) * 1000.0 / Stopwatch.Frequency);
+                BytesOf[Timed] = (int)Math.Min(int.MaxValue, delta);
+                GcOf[Timed] = (byte)Math.Min(255, gc - _lastGc);
+                PauseMs[Timed] = (float)(pause - _lastPause).TotalMilliseconds;
+                SavesOf[Timed] = (byte)Math.Min(255, saves - _savesSeen);
+                PresentMs[Timed] = (float)Host.PresentMilliseconds;
+                UpdateMs[Timed] = (float)((FirstPass.LastStart - FrameBegan) * 1000.0 / Stopwatch.Frequency - Host.PresentMilliseconds - _pass.PrepareMilliseconds);
+                TaskOf[Timed] = TaskIndex();
+                _lastGc = gc;
+                _lastPause = pause;
+                _savesSeen = saves;
                 _ms[Timed++] = (now - _lastStamp) * 1000.0 / Stopwatch.Frequency;
                 _rec.EndFrame(_pass);
-                if (Timed == _frames)
+                if (SessionSeconds > 0 && (At[Timed - 1] >= SessionSeconds || Timed == _frames)) SessionDone = true;
+                if (Done)
                 {
-                    Console.WriteLine($"  presenting the previous frame (waiting for its rasterising, the swap): {_presentMs / _frames:F3} ms per frame; "
-                                      + $"the frame's update (its start to the world pass, less presenting and preparing): {_updateMs / _frames:F3} ms; "
-                                      + $"the world pass finding and ordering its calls: {_prepareMs / _frames:F3} ms; "
-                                      + $"end of drawing to the next frame's start: {_endMs / _frames:F3} ms");
+                    if (SessionSeconds > 0) Work = SessionWork();
+                    Console.WriteLine($"  presenting the previous frame (waiting for its rasterising, the swap): {_presentMs / Timed:F3} ms per frame; "
+                                      + $"the frame's update (its start to the world pass, less presenting and preparing): {_updateMs / Timed:F3} ms; "
+                                      + $"the world pass finding and ordering its calls: {_prepareMs / Timed:F3} ms; "
+                                      + $"end of drawing to the next frame's start: {_endMs / Timed:F3} ms");
                     _cpu = Process.GetCurrentProcess().TotalProcessorTime - _cpuStart;
                     _pass.Recorder = null;
                     if (Sampler != null) Sampler.On = false;
@@ -357,14 +567,53 @@ public static class WindowFrameBench
             _lastBytes = GC.GetAllocatedBytesForCurrentThread() - _rec.OwnBytes;
         }
 
+        DemoAutopilot _pilot;
+
+        /// <summary>The demo's task this frame (-1 without the autopilot).</summary>
+        int TaskIndex() => _pilot != null ? (int)_pilot.CurrentTask : -1;
+
         public Timing Summary()
         {
             double mean = 0;
-            for (int i = 0; i < _ms.Length; i++) mean += _ms[i];
-            var sorted = (double[])_ms.Clone();
+            for (int i = 0; i < Timed; i++) mean += _ms[i];
+            var sorted = _ms.AsSpan(0, Timed).ToArray();
             Array.Sort(sorted);
             return new Timing(mean / sorted.Length, sorted[sorted.Length / 2], sorted[(int)(sorted.Length * 0.99)], _bytes, _allocating, "", false,
-                (_cpu - _bareCpu).TotalMilliseconds / _frames);
+                (_cpu - _bareCpu).TotalMilliseconds / Timed);
+        }
+    }
+
+    /// <summary>
+    /// The UI pass drawing into a raylib batch of its own, which is copied into the recording while frames are recorded
+    /// and then drawn as the default batch would be (so the UI reaches the screen as before, only flushed at the end of
+    /// its own pass instead of with the frame's end).
+    /// </summary>
+    sealed unsafe class UiCapture(IRenderPass inner, Recording rec, Probe probe) : IRenderPass, IDisposable
+    {
+        RenderBatch* _batch;
+
+        public void Prepare(World world) => inner.Prepare(world);
+
+        public void Draw(World world)
+        {
+            if (_batch == null)
+            {
+                _batch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+                *_batch = Rlgl.LoadRenderBatch(1, 8192);
+            }
+            Rlgl.SetRenderBatchActive(_batch);
+            inner.Draw(world);
+            if (probe.Recording) rec.AddUi(_batch);
+            Rlgl.SetRenderBatchActive(null);
+        }
+
+        public void Dispose()
+        {
+            (inner as IDisposable)?.Dispose();
+            if (_batch == null) return;
+            Rlgl.UnloadRenderBatch(*_batch);
+            NativeMemory.Free(_batch);
+            _batch = null;
         }
     }
 
@@ -379,12 +628,69 @@ public static class WindowFrameBench
             public int First, Count;
         }
 
+        /// <summary>One draw of the UI's batch: its primitive, texture and vertices.</summary>
+        public struct UiDraw
+        {
+            public DrawMode Mode;
+            public uint Texture;
+            public int First, Count;
+        }
+
+        public struct UiVertex
+        {
+            public Vector3 Position;
+            public Vector2 Uv;
+            public uint Color;
+        }
+
         public readonly WorldFrame[] Frames = new WorldFrame[frames];
         public readonly int[] FirstCall = new int[frames + 1];
         public Call[] Calls = new Call[frames * 64];
         public Matrix4x4[] Matrices = new Matrix4x4[1];
         public int FrameCount, CallCount, MatrixCount;
-        public long TotalDraws, TotalInstances, TotalTriangles, TotalKinds;
+        public long TotalDraws, TotalInstances, TotalTriangles, TotalKinds, TotalFrames, TotalUiVertices, TotalUiDraws;
+        public readonly int[] FirstUiDraw = new int[frames + 1];
+        public UiDraw[] UiDraws = new UiDraw[frames * 16];
+        public UiVertex[] UiVertices = new UiVertex[frames * 1500];
+        public int UiDrawCount, UiVertexCount;
+
+        /// <summary>Forgets the recorded frames (their meshes and materials stay known to the bare loop).</summary>
+        public void Reset()
+        {
+            FrameCount = CallCount = MatrixCount = UiDrawCount = UiVertexCount = 0;
+            FirstCall[0] = FirstUiDraw[0] = 0;
+        }
+
+        /// <summary>Copies the draws of a raylib batch about to be drawn (the UI's) into this frame.</summary>
+        public unsafe void AddUi(RenderBatch* batch)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var vb = batch->VertexBuffer[batch->CurrentBuffer];
+            int v = 0;
+            for (int d = 0; d < batch->DrawCounter; d++)
+            {
+                var dc = batch->Draws[d];
+                if (dc.VertexCount > 0)
+                {
+                    if (UiDrawCount == UiDraws.Length) Array.Resize(ref UiDraws, UiDraws.Length * 2);
+                    if (UiVertexCount + dc.VertexCount > UiVertices.Length) Array.Resize(ref UiVertices, Math.Max(UiVertices.Length * 2, UiVertexCount + dc.VertexCount));
+                    UiDraws[UiDrawCount++] = new UiDraw { Mode = dc.Mode, Texture = dc.TextureId, First = UiVertexCount, Count = dc.VertexCount };
+                    for (int k = 0; k < dc.VertexCount; k++, v++)
+                    {
+                        UiVertices[UiVertexCount++] = new UiVertex
+                        {
+                            Position = new Vector3(vb.Vertices[v * 3], vb.Vertices[v * 3 + 1], vb.Vertices[v * 3 + 2]),
+                            Uv = new Vector2(vb.TexCoords[v * 2], vb.TexCoords[v * 2 + 1]),
+                            Color = ((uint*)vb.Colors)[v],
+                        };
+                    }
+                    TotalUiVertices += dc.VertexCount;
+                    TotalUiDraws++;
+                }
+                v += dc.VertexAlignment;
+            }
+            OwnBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         /// <summary>Bytes this recorder allocated (growing its arrays), left out of the game's figure.</summary>
         public long OwnBytes;
 
@@ -400,6 +706,7 @@ public static class WindowFrameBench
         {
             Frames[FrameCount] = frame;
             FirstCall[FrameCount] = CallCount;
+            FirstUiDraw[FrameCount] = UiDrawCount;
         }
 
         public void Draw(Verdant.Engine.Mesh mesh, Verdant.Engine.Material material, bool lit, bool depthWrite, ReadOnlySpan<Matrix4x4> instances)
@@ -416,7 +723,9 @@ public static class WindowFrameBench
         public void EndFrame(RaylibWorldPass pass)
         {
             FrameCount++;
+            TotalFrames++;
             FirstCall[FrameCount] = CallCount;
+            FirstUiDraw[FrameCount] = UiDrawCount;
             TotalDraws += pass.DrawCalls;
             TotalInstances += pass.Instances;
             TotalTriangles += pass.Triangles;
@@ -438,9 +747,9 @@ public static class WindowFrameBench
         ("one instance per call", Variant.OneInstance), ("clear and present only", Variant.Nothing),
     };
 
-    static unsafe Timing RunBare(Recording rec, Antialiasing mode, bool raylibInstancing, bool breakdown)
+    static unsafe Timing RunBare(Recording rec, Antialiasing mode, bool raylibInstancing, bool breakdown, int width, int height)
     {
-        bool msaa = RaylibWindowHost.OpenWindow(1280, 720, "bare", mode, out var renderer);
+        bool msaa = RaylibWindowHost.OpenWindow(width, height, "bare", mode, out var renderer);
         RL.SetTargetFPS(0);
         using var loop = new BareLoop(rec, raylibInstancing);
         var result = loop.Replay(Variant.None);
@@ -517,6 +826,9 @@ public static class WindowFrameBench
         readonly Matrix4x4[] _transposed;
         uint _vbo;
         int _vboCapacity;
+
+        /// <summary>Also replays each frame's UI batch (only in the game's own window: it draws with the game's textures).</summary>
+        public bool WithUi;
 
         public BareLoop(Recording rec, bool raylibInstancing, bool ensureAll = true)
         {
@@ -668,6 +980,7 @@ public static class WindowFrameBench
                 }
                 Rlgl.SetCullFace(1);
                 RL.EndMode3D();
+                if (WithUi) ReplayUi(f);
                 long now = Stopwatch.GetTimestamp();
                 if (pass >= 0) drawTicks += now - drawStart;
                 if (pass > 0) preTicks += drawStart - last;
@@ -686,6 +999,29 @@ public static class WindowFrameBench
             var sorted = (double[])ms.Clone();
             Array.Sort(sorted);
             return new Timing(mean / ms.Length, sorted[ms.Length / 2], sorted[(int)(ms.Length * 0.99)], 0, 0, "", false, cpu.TotalMilliseconds / ms.Length);
+        }
+
+        /// <summary>The frame's UI batch through raylib's own batch: the same primitives, textures, vertices and blending.</summary>
+        void ReplayUi(int f)
+        {
+            var rec = _rec;
+            for (int d = rec.FirstUiDraw[f], end = rec.FirstUiDraw[f + 1]; d < end; d++)
+            {
+                ref var draw = ref rec.UiDraws[d];
+                Rlgl.SetTexture(draw.Texture);
+                Rlgl.Begin(draw.Mode);
+                for (int i = draw.First, last = draw.First + draw.Count; i < last; i++)
+                {
+                    ref var v = ref rec.UiVertices[i];
+                    uint c = v.Color;
+                    Rlgl.Color4ub((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+                    Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+                }
+                Rlgl.End();
+            }
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
         }
 
         public void Dispose()

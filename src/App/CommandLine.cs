@@ -25,10 +25,10 @@ public sealed class CommandLine
           --help             show this help
         """;
 
-    public string DataDir { get; private set; }
+    public string? DataDir { get; private set; }
     public int Frames { get; private set; }
     public float Seconds { get; private set; }
-    public string ScreenshotPath { get; private set; }
+    public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
     public Verdant.Game.Content.DemoInput DemoInput { get; private set; }
@@ -40,14 +40,14 @@ public sealed class CommandLine
     public bool Version { get; private set; }
 
     /// <summary>Parses the arguments; on failure returns null and sets <paramref name="error"/>.</summary>
-    public static CommandLine Parse(string[] args, out string error)
+    public static CommandLine? Parse(string[] args, out string? error)
     {
         var cl = new CommandLine();
         error = null;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
-            string inline = null;
+            string? inline = null;
             int eq = arg.IndexOf('=');
             if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
             {
@@ -128,7 +128,7 @@ public sealed class CommandLine
         return cl;
     }
 
-    static void Flag(string inline, string arg)
+    static void Flag(string? inline, string arg)
     {
         if (inline != null) throw new FormatException($"{arg} takes no value");
     }

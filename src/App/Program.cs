@@ -70,18 +70,18 @@ using (claim)
     catch (Exception e)
     {
         // The player gets one line; the whole trace goes to a crash log beside the save for whoever mends it.
-        string log = WriteCrashLog(e);
+        string? log = WriteCrashLog(e);
         Console.Error.WriteLine($"Verdant: stopped: {e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}"
                                 + (log != null ? $" (details in {log})" : ""));
         return ExitStatus.FAILED;
     }
 }
 
-/// <summary>Apart from the start so that a headless run never loads the window layer.</summary>
+// Apart from the start so that a headless run never loads the window layer.
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-static bool HasDisplay(out string problem) => DisplayProbe.TryFind(out problem);
+static bool HasDisplay(out string? problem) => DisplayProbe.TryFind(out problem);
 
-static string WriteCrashLog(Exception e)
+static string? WriteCrashLog(Exception e)
 {
     try
     {
@@ -108,7 +108,7 @@ static int Run(CommandLine options)
     // read on the way into the game).
     var msaa = options.MsaaGiven || options.Headless ? options.Msaa : PlayerSettings.PeekAntialiasing(GameSettings.SettingsPath);
     World created;
-    Action runWindow = null;
+    Action? runWindow = null;
     if (options.Headless) created = NewWorld(options);
     else created = OpenWindowBeside(options, msaa, out runWindow);
     using var world = created;
@@ -126,7 +126,7 @@ static int Run(CommandLine options)
         }
         else
         {
-            runWindow();
+            runWindow!();
         }
     }
     finally
@@ -169,10 +169,8 @@ static void LoadFirstScene(World world)
     if (StartupProbe.Requested) StartupProbe.Attach();
 }
 
-/// <summary>
-/// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
-/// <paramref name="run"/>, the host's loop. Apart from Run so that a headless run never loads the window layer.
-/// </summary>
+// Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
+// run, the host's loop. Apart from Run so that a headless run never loads the window layer.
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
 static World OpenWindowBeside(CommandLine options, Antialiasing msaa, out Action run)
 {
@@ -199,17 +197,19 @@ static World NewWorld(CommandLine options)
     return world;
 }
 
-/// <summary>The window's host and passes, not yet run (no window is needed to make them).</summary>
+// The window's host and passes, not yet run (no window is needed to make them).
 static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialiasing msaa, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
+    // The window's frames do not wait for the disk: saves are written by a thread of their own (quitting waits).
+    SaveManager.WriteInBackground = true;
     // At the end of every frame the sounds are fed. Once the first frame is on the screen, the level's part of the
     // start-up warm-up begins and, at the end of the frame after, so does the making of the sounds, during the loading
     // screen's wait: made earlier, their samples and the level's meshes (large arrays, whose allocation collects the
     // whole heap) slow the work the first frame waits for. A frame reaches the screen while the next one is drawn, so
     // the end of the first frame is too early. Until the sounds are made nothing plays; a loop asked for before they
     // are on the device starts once they are. Without a device nothing is made and the game stays silent.
-    RaylibAudio audio = null;
+    RaylibAudio? audio = null;
     bool firstFrameShown = false, audioStarted = false;
     Action atFrameEnd = () =>
     {
@@ -231,6 +231,8 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
         Antialiasing = msaa,
+        // Unfocused, the game waits for the player; the autopilot and a run timed in game seconds go on.
+        HoldWhenUnfocused = !options.Demo && options.Seconds == 0,
         InputBackend = new RaylibInputBackend(),
         WindowOpened = () =>
         {
@@ -256,7 +258,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
     host.Passes.Add(worldPass);
     host.Passes.Add(ui);
     host.Passes.Add(overlay);
-    Action probe = StartupProbe.Requested ? StartupProbe.OnFramePresented : null;
+    Action? probe = StartupProbe.Requested ? StartupProbe.OnFramePresented : null;
     host.FramePresented = () =>
     {
         probe?.Invoke();

@@ -66,7 +66,7 @@ public sealed class StartupProbe : MonoBehaviour
             $"STARTUP-JIT {what} {jit.Time.TotalMilliseconds:F1} ms {jit.Methods} methods {jit.Bytes} IL bytes; GC {jit.Gc0}/{jit.Gc1}/{jit.Gc2}"));
     }
 
-    static string _waiting;
+    static string? _waiting;
     static bool _quitAfter;
 
     /// <summary>Called by the window host after each present: prints the stamp of the frame that was waiting for it.</summary>

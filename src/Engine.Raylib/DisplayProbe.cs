@@ -17,10 +17,10 @@ public static class DisplayProbe
     static extern int XCloseDisplay(IntPtr display);
 
     /// <summary>True when a window can be opened; otherwise <paramref name="problem"/> says why in a few words.</summary>
-    public static bool TryFind(out string problem) => TryFind(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
+    public static bool TryFind(out string? problem) => TryFind(Environment.GetEnvironmentVariable("DISPLAY"), out problem);
 
     /// <summary>The same for the display named <paramref name="display"/> (the DISPLAY variable's value; null for none).</summary>
-    public static bool TryFind(string display, out string problem)
+    public static bool TryFind(string? display, out string? problem)
     {
         problem = null;
         if (!OperatingSystem.IsLinux()) return true;

@@ -20,7 +20,7 @@ internal sealed unsafe class GpuResources : IDisposable
     {
         public RlMesh Mesh;
         public int Version;
-        public int[] Triangles;
+        public int[] Triangles = null!;
         public bool HasColors;
         public int LastUsed;
     }

@@ -16,7 +16,7 @@ public static unsafe class GraphicsInfo
     delegate IntPtr GetStringFn(uint name);
 
     static bool _resolved;
-    static GetStringFn _getString;
+    static GetStringFn? _getString;
     static delegate* unmanaged<void> _flush;
 
     /// <summary>The GL_RENDERER string of the current context, or "" when it cannot be read (no window, no GL library).</summary>
@@ -25,7 +25,7 @@ public static unsafe class GraphicsInfo
         get
         {
             if (!Resolve()) return "";
-            var p = _getString(GlRenderer);
+            var p = _getString!(GlRenderer);
             return p == IntPtr.Zero ? "" : Marshal.PtrToStringUTF8(p) ?? "";
         }
     }

@@ -8,8 +8,8 @@ namespace Verdant.Engine.Raylib;
 /// soft, so per-pixel lighting does not show, while a software rasteriser pays for every pixel's instructions);
 /// <c>lit</c> 0 skips it (shadows). Distance fog blends towards the fog colour per pixel from the interpolated
 /// distance. Normals use the inverse-transpose of a rotation-and-scale matrix without skew: M * (n / s^2), where s are
-/// the lengths of M's axes. There are two fragment shaders over the one vertex shader: <see cref="Fragment"/> samples
-/// the material's texture, <see cref="PlainFragment"/> is the same without a texture (most materials have none, and
+/// the lengths of M's axes. There are two fragment shaders over the one vertex shader, built from one source: <see cref="Fragment"/>
+/// samples the material's texture, <see cref="PlainFragment"/> is the same without a texture (most materials have none, and
 /// a software rasteriser pays for every sample, even of a 1 x 1 white texture).
 /// </summary>
 internal static class LitShaderSource
@@ -63,36 +63,21 @@ internal static class LitShaderSource
         }
         """;
 
-    public const string Fragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragShade;
-        in float fragDistance;
-
-        uniform sampler2D texture0;
-        uniform vec4 matColor;
-        uniform vec3 emission;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;       // start, end; end <= start turns fog off
-
-        out vec4 finalColor;
-
-        void main()
-        {
-            vec4 base = texture(texture0, fragTexCoord) * matColor;
-            vec3 rgb = base.rgb * fragShade.rgb + emission;
-            if (fogRange.y > fogRange.x) rgb = mix(rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
-            finalColor = vec4(rgb, base.a * fragShade.a);
-        }
-        """;
+    /// <summary>The fragment shader of a material with a texture: the texture's sample times the material colour.</summary>
+    public const string Fragment = "#version 330\n#define TEXTURED\n" + FragmentBody;
 
     /// <summary><see cref="Fragment"/> without the texture: the same picture for a material without one.</summary>
-    public const string PlainFragment = """
-        #version 330
+    public const string PlainFragment = "#version 330\n" + FragmentBody;
+
+    // Shared by both fragment shaders; TEXTURED decides whether the material colour is multiplied by a sample.
+    const string FragmentBody = """
         in vec2 fragTexCoord;
         in vec4 fragShade;
         in float fragDistance;
 
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
         uniform vec4 matColor;
         uniform vec3 emission;
         uniform vec3 fogColor;
@@ -102,7 +87,11 @@ internal static class LitShaderSource
 
         void main()
         {
+        #ifdef TEXTURED
+            vec4 base = texture(texture0, fragTexCoord) * matColor;
+        #else
             vec4 base = matColor;
+        #endif
             vec3 rgb = base.rgb * fragShade.rgb + emission;
             if (fogRange.y > fogRange.x) rgb = mix(rgb, fogColor, smoothstep(fogRange.x, fogRange.y, fragDistance));
             finalColor = vec4(rgb, base.a * fragShade.a);

@@ -40,7 +40,7 @@ internal static class RaylibSpace
     }
 
     /// <summary>
-    /// An instance matrix for a scale and a translation (mirrored like <see cref="Model"/>, so the winding flips the
+    /// An instance matrix for a scale and a translation (mirrored like <see cref="Model(in Matrix4x4)"/>, so the winding flips the
     /// same way), in GL's layout, with an RGBA tint in the fourth component of each column (the matrix's bottom row).
     /// </summary>
     public static Matrix4x4 TintedScaleTranslate(Vector3 position, Vector3 scale, Color tint)

@@ -12,12 +12,17 @@ namespace Verdant.Engine.Raylib;
 /// run, so the game can save). Passes that are IDisposable are disposed, before the window closes.
 /// <para>
 /// Presenting is one frame behind drawing. <see cref="Render"/> runs every pass's CPU-side Prepare, then presents
-/// the previous frame, then draws this one and hands it to the driver (glFlush) without waiting. So the driver
-/// rasterises a frame while the loop runs the next frame's input, update and preparation; a software rasteriser
-/// (llvmpipe) does its work on its own threads, and that work used to follow the update instead of running beside
-/// it. The game's frame order is unchanged: only the picture reaches the screen a little later (about one update).
+/// the previous frame, then draws this one and hands it to the driver (glFlush) without waiting, so the driver
+/// (a software rasteriser on its own threads included) rasterises a frame while the loop runs the next frame's
+/// input, update and preparation. The game's frame order is unchanged: the picture reaches the screen about one
+/// update later.
 /// raylib's EndDrawing is not used: it would present at once and poll input after it, so the loop swaps
 /// (SwapScreenBuffer), caps the frame rate (the world's target, as raylib would) and polls (PollInputEvents) itself.
+/// </para>
+/// <para>
+/// Standing still (paused, unfocused or minimised) the loop slows down and draws only when the picture may have
+/// changed (<see cref="StillPacer"/>); unfocused or minimised it also holds the game (<see cref="HoldWhenUnfocused"/>).
+/// The next turn after the game moves again plays at full rate.
 /// </para>
 /// </summary>
 public sealed class RaylibWindowHost : IRenderBackend
@@ -26,16 +31,19 @@ public sealed class RaylibWindowHost : IRenderBackend
     const string DefaultTitle = "Verdant";
 
     readonly World _world;
-    bool _capture, _framePending;
+    bool _capture, _framePending, _activity, _minimised, _everInFront;
     long _lastTurn, _lastPresent;
+    readonly StillPacer _still = new();
+    readonly FocusHold _hold;
 
     // A window opened by OpenEarly, waiting for the next Run.
     static bool _earlyOpen, _earlyMultisample;
-    static string _earlyRenderer;
+    static string? _earlyRenderer;
 
     public RaylibWindowHost(World world)
     {
         _world = world;
+        _hold = new FocusHold(world);
     }
 
     public string Title { get; set; } = DefaultTitle;
@@ -63,25 +71,50 @@ public sealed class RaylibWindowHost : IRenderBackend
     public float MaxDeltaTime { get; set; } = 0.1f;
 
     /// <summary>When set, the last frame of a limited run is written there as PNG (folders are created).</summary>
-    public string ScreenshotPath { get; set; }
+    public string? ScreenshotPath { get; set; }
 
     /// <summary>Runs when the window's close button is pressed, before the loop ends.</summary>
-    public Action CloseRequested { get; set; }
+    public Action? CloseRequested { get; set; }
 
     /// <summary>Runs right after the window opens (audio device, font and other GPU-side set-up).</summary>
-    public Action WindowOpened { get; set; }
+    public Action? WindowOpened { get; set; }
 
     /// <summary>
     /// Runs after <see cref="WindowOpened"/>, before the first frame, for work that should not delay the window
     /// (the first scene's build). Unlike the other callbacks an exception here is not caught: it ends the run.
     /// </summary>
-    public Action BeforeFirstFrame { get; set; }
+    public Action? BeforeFirstFrame { get; set; }
 
     /// <summary>Runs right after each frame reaches the screen (presenting runs one frame behind drawing, see above).</summary>
-    public Action FramePresented { get; set; }
+    public Action? FramePresented { get; set; }
+
+    /// <summary>
+    /// While the window is unfocused or minimised the game is held: its time stops (time scale 0) and the action
+    /// sounds pause, as behind the pause menu; the music plays on. Focus back, the game goes on at once from where it
+    /// was (time scale and sounds as they were). Only once the window has been in front at least once. Default true.
+    /// </summary>
+    public bool HoldWhenUnfocused { get; set; } = true;
+
+    /// <summary>
+    /// Whether the window is in front of the player: focused and not minimised. Read once a loop turn; replaceable so
+    /// that a tool can stand the game still without another window taking the focus.
+    /// </summary>
+    public Func<bool> IsInFront { get; set; } = () => RL.IsWindowFocused() && !RL.IsWindowMinimized();
+
+    /// <summary>
+    /// Whether standing still slows the loop and draws only when the picture may have changed (<see cref="StillPacer"/>).
+    /// Default true; false draws every turn at the game's frame rate, paused or not.
+    /// </summary>
+    public bool PaceStill { get; set; } = true;
+
+    /// <summary>True while the game is held because the window is not in front (see <see cref="HoldWhenUnfocused"/>).</summary>
+    public bool IsHeld => _hold.IsHeld;
+
+    /// <summary>Turns that drew a frame (the others stood still and kept the last picture).</summary>
+    public int FramesDrawn { get; private set; }
 
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
-    public Action WindowClosing { get; set; }
+    public Action? WindowClosing { get; set; }
 
     public IInputBackend InputBackend
     {
@@ -121,12 +154,19 @@ public sealed class RaylibWindowHost : IRenderBackend
                     break;
                 }
                 if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                _activity = RL.IsWindowResized();
                 if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {
                     Present();
                     RL.ToggleBorderlessWindowed();
+                    _activity = true;
                 }
                 UpdateScreen();
+                _minimised = RL.IsWindowMinimized();
+                bool inFront = IsInFront();
+                _everInFront |= inFront;
+                // A window that was never in front (a window manager that does not focus new windows) plays on.
+                _hold.Set(HoldWhenUnfocused && _everInFront && !inFront);
 
                 long now = System.Diagnostics.Stopwatch.GetTimestamp();
                 float real = _lastTurn == 0 ? 0f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastTurn, now).TotalSeconds;
@@ -136,6 +176,10 @@ public sealed class RaylibWindowHost : IRenderBackend
                 _world.Frame(dt);
                 FramesRun++;
                 if (_world.QuitRequested || LimitReached()) break;
+                // A turn that ended the stillness (the menu closed) goes straight on to the next, drawn one.
+                bool stillNow = _world.TimeScale == 0f || _hold.IsHeld || _minimised;
+                double rest = !PaceStill || !stillNow ? 0 : _still.RestSeconds(System.Diagnostics.Stopwatch.GetElapsedTime(now).TotalSeconds);
+                if (rest > 0) Thread.Sleep(TimeSpan.FromSeconds(rest));
             }
             Present();
         }
@@ -168,7 +212,7 @@ public sealed class RaylibWindowHost : IRenderBackend
         {
             _earlyOpen = false;
             MultisampleActive = _earlyMultisample;
-            GpuRenderer = _earlyRenderer;
+            GpuRenderer = _earlyRenderer ?? "";
             return;
         }
         MultisampleActive = OpenWindow(Width, Height, Title, Antialiasing, out var renderer);
@@ -205,7 +249,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     }
 
     /// <summary>A PNG the window shows as its icon (title bar, task switcher); null or a missing file: none.</summary>
-    public static string IconPath { get; set; }
+    public static string? IconPath { get; set; }
 
     static void SetIcon()
     {
@@ -233,6 +277,14 @@ public sealed class RaylibWindowHost : IRenderBackend
 
     public void Render(World world)
     {
+        double now = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        bool draw = !PaceStill || _still.ShouldDraw(now, world.TimeScale == 0f, _hold.IsHeld, _minimised, _activity || world.Input.changed) || _capture;
+        if (!draw)
+        {
+            Present(); // the last drawn frame, if it still waits; the screen keeps it
+            return;
+        }
+        FramesDrawn++;
         for (int i = 0; i < Passes.Count; i++)
         {
             try { Passes[i].Prepare(world); }
@@ -279,7 +331,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     void WriteScreenshot()
     {
         Rlgl.DrawRenderBatchActive();
-        var path = Path.GetFullPath(ScreenshotPath);
+        var path = Path.GetFullPath(ScreenshotPath!);
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var img = RL.LoadImageFromScreen();

@@ -30,7 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     sealed class OneShot
     {
-        public Sound[] Voices;
+        public Sound[] Voices = null!;
         public int Next;
         public long LastStart = long.MinValue / 2;
     }

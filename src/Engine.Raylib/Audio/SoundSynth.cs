@@ -19,7 +19,7 @@ public static class SoundSynth
         => name is SoundNames.Pump or SoundNames.Spray or SoundNames.Music;
 
     /// <summary>The samples of the named sound; null for a name it does not make.</summary>
-    public static short[] Render(string name) => name switch
+    public static short[]? Render(string name) => name switch
     {
         SoundNames.Dig => ToPcm(OneShot(Dig()), 0.6f),
         SoundNames.Pump => ToPcm(Pump(), 0.38f),

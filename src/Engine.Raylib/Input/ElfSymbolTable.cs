@@ -9,7 +9,7 @@ public static class ElfSymbolTable
     const int SHT_SYMTAB = 2;
 
     /// <summary>The value of each name, in order, or null unless every one was found.</summary>
-    public static ulong[] Read(string path, params string[] names)
+    public static ulong[]? Read(string path, params string[] names)
     {
         var bytes = File.ReadAllBytes(path);
         if (bytes.Length < 64 || bytes[0] != 0x7f || bytes[1] != (byte)'E' || bytes[4] != 2 || bytes[5] != 1) return null;

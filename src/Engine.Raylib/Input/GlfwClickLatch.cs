@@ -31,7 +31,7 @@ public sealed unsafe class GlfwClickLatch
     /// <summary>True when <paramref name="button"/> is down, or went down since the last call.</summary>
     public bool PressedSinceLastPoll(int button) => _getMouseButton(_window, button) == PRESS;
 
-    static Task<(string Path, ulong[] Symbols)> _lookup;
+    static Task<(string? Path, ulong[]? Symbols)>? _lookup;
 
     /// <summary>
     /// Starts reading the native library's symbol table on a worker (a few milliseconds of file reading), so the
@@ -42,14 +42,14 @@ public sealed unsafe class GlfwClickLatch
         if (OperatingSystem.IsLinux()) _lookup ??= Task.Run(Lookup);
     }
 
-    static (string Path, ulong[] Symbols) Lookup()
+    static (string? Path, ulong[]? Symbols) Lookup()
     {
-        string path = LoadedLibraryPath("libraylib");
+        string? path = LoadedLibraryPath("libraylib");
         return path == null ? (null, null) : (path, ElfSymbolTable.Read(path, "GetWindowHandle", "glfwSetInputMode", "glfwGetMouseButton"));
     }
 
     /// <summary>The latch for the open window, or null where the calls cannot be found.</summary>
-    public static GlfwClickLatch TryCreate()
+    public static GlfwClickLatch? TryCreate()
     {
         try
         {
@@ -73,7 +73,7 @@ public sealed unsafe class GlfwClickLatch
     }
 
     /// <summary>The file of the loaded native library whose name starts with <paramref name="name"/>, or null.</summary>
-    public static string LoadedLibraryPath(string name)
+    public static string? LoadedLibraryPath(string name)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

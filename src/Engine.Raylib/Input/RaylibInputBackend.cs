@@ -14,7 +14,7 @@ public sealed class RaylibInputBackend : IInputBackend
 {
     readonly bool[] _pressedThisFrame = new bool[RaylibKeyMap.Keys.Length];
     readonly Dictionary<KeyboardKey, int> _codeOf = BuildCodes();
-    GlfwClickLatch _clicks;
+    GlfwClickLatch? _clicks;
     bool _padKnown;
     bool _clicksTried;
 

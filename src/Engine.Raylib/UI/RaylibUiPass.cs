@@ -28,7 +28,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
 
     readonly UiAtlas _atlas = new();
     readonly UiFont _font;
-    readonly string _fontPath;
+    readonly string? _fontPath;
     readonly List<Canvas> _worldCanvases = new();
     Rect[] _keepOut = new Rect[8];
     readonly Dictionary<Engine.Texture2D, SpriteSlot> _sprites = new();
@@ -50,13 +50,13 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// <summary>One graphic to draw, as the walk found it: where on screen, at what scale and colour.</summary>
     struct DrawOp
     {
-        public Graphic Graphic;
+        public Graphic? Graphic;
         public Rectangle Screen;
         public float Unit, Alpha;
         public Color Color;
     }
 
-    public RaylibUiPass(string fontPath = null)
+    public RaylibUiPass(string? fontPath = null)
     {
         _fontPath = fontPath;
         _font = new UiFont { SharedAtlas = _atlas };
@@ -94,7 +94,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     /// <summary>The graphics the last <see cref="Prepare"/> found to draw, in drawing order (until they are drawn).</summary>
     internal int PreparedGraphics => _opCount;
 
-    internal Graphic PreparedGraphic(int i) => _ops[i].Graphic;
+    internal Graphic PreparedGraphic(int i) => _ops[i].Graphic!;
 
     public void Draw(World world)
     {
@@ -128,7 +128,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     void LayOutWorldSpace(World world, IReadOnlyList<Canvas> canvases)
     {
         _worldCanvases.Clear();
-        Camera cam = null;
+        Camera? cam = null;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];

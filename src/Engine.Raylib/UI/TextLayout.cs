@@ -14,7 +14,7 @@ namespace Verdant.Engine.Raylib;
 /// </summary>
 internal sealed class TextLayout
 {
-    string _source;
+    string? _source;
     int _atlas = -1;
     public byte[] Utf8 = new byte[32];
     public int[] LineStarts = new int[4];

@@ -38,15 +38,27 @@ internal sealed unsafe class UiFont : IDisposable
     readonly bool[] _shared = new bool[Sizes.Length];
     /// <summary>Images of sizes waiting to move into the shared texture once it exists.</summary>
     readonly Raylib_cs.Image[] _kept = new Raylib_cs.Image[Sizes.Length];
-    readonly Task<Raster>[] _rasters = new Task<Raster>[Sizes.Length];
-    bool _loaded, _ownsAtlases, _prepared;
-    string _path;
-    int[] _codepoints;
+    readonly Task<Raster?>?[] _rasters = new Task<Raster?>?[Sizes.Length];
+    FontState _state;
+    string _path = DefaultPath;
+    int[] _codepoints = Array.Empty<int>();
 
-    public bool UsesFallback => _loaded && !_ownsAtlases;
+    public bool UsesFallback => _state == FontState.Fallback;
+
+    enum FontState
+    {
+        /// <summary>Nothing started (and again after <see cref="Dispose"/>).</summary>
+        Unprepared,
+        /// <summary>The sizes are being rasterised on a worker; not loaded yet.</summary>
+        Preparing,
+        /// <summary>Loaded from the font file: the atlases made from it are this font's to unload.</summary>
+        Loaded,
+        /// <summary>Loaded, but the file could not be used: every size is raylib's built-in font.</summary>
+        Fallback,
+    }
 
     /// <summary>When set, prepared sizes that fit go into this texture shared with the UI's shapes and pictures.</summary>
-    public UiAtlas SharedAtlas { get; set; }
+    public UiAtlas? SharedAtlas { get; set; }
 
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "fonts", FILE_NAME);
 
@@ -54,10 +66,10 @@ internal sealed unsafe class UiFont : IDisposable
     /// Starts rasterising every size on a worker thread. Needs no window; call it as early as the font file is
     /// known, before <see cref="Load"/>. Does nothing once loading has begun.
     /// </summary>
-    public void Prepare(string path = null)
+    public void Prepare(string? path = null)
     {
-        if (_loaded || _prepared) return;
-        _prepared = true;
+        if (_state != FontState.Unprepared) return;
+        _state = FontState.Preparing;
         _path = path ?? DefaultPath;
         _codepoints = Codepoints();
         var file = _path;
@@ -80,18 +92,19 @@ internal sealed unsafe class UiFont : IDisposable
     /// Picks the font file (the one given to <see cref="Prepare"/>, if it ran). Each size goes to the GPU the first
     /// time text of that size is drawn, so start-up pays only for the sizes its first screen uses.
     /// </summary>
-    public void Load(string path = null)
+    public void Load(string? path = null)
     {
-        if (_loaded) return;
-        _loaded = true;
-        if (!_prepared)
+        if (_state is FontState.Loaded or FontState.Fallback) return;
+        bool prepared = _state == FontState.Preparing;
+        _state = FontState.Fallback;
+        if (!prepared)
         {
             _path = path ?? DefaultPath;
             _codepoints = Codepoints();
         }
         if (File.Exists(_path))
         {
-            _ownsAtlases = true;
+            _state = FontState.Loaded;
             return;
         }
         UseFallback();
@@ -131,7 +144,7 @@ internal sealed unsafe class UiFont : IDisposable
         {
             if (IsFontValid(font) && !_shared[index]) UnloadFont(font);
             UnloadAtlases();
-            _ownsAtlases = false;
+            _state = FontState.Fallback;
             UseFallback();
             return _atlases[index];
         }
@@ -146,11 +159,11 @@ internal sealed unsafe class UiFont : IDisposable
     /// </summary>
     public bool UploadOnePrepared()
     {
-        if (!_loaded || !_ownsAtlases) return false;
+        if (_state != FontState.Loaded) return false;
         for (int i = 0; i < Sizes.Length; i++)
         {
             if (_tried[i] || _rasters[i] == null) continue;
-            if (!_rasters[i].IsCompleted) return true;
+            if (!_rasters[i]!.IsCompleted) return true;
             Atlas(i);
             return true;
         }
@@ -158,7 +171,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>The size's prepared glyphs (waiting for them if need be); null when the size was not prepared or preparing failed.</summary>
-    Raster TakeRaster(int index)
+    Raster? TakeRaster(int index)
     {
         var task = _rasters[index];
         _rasters[index] = null;
@@ -174,7 +187,7 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>CPU only (stb_truetype and image work through raylib), so it may run on any thread.</summary>
-    static Raster Rasterise(byte[] ttf, int size, int[] codepoints)
+    static Raster? Rasterise(byte[] ttf, int size, int[] codepoints)
     {
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
@@ -211,7 +224,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// where the glyphs landed. A size that could be shared but came before the shared texture keeps its image in
     /// <paramref name="kept"/>, for <see cref="MoveIntoSharedAtlas"/>.
     /// </summary>
-    static Font Upload(Raster r, int size, UiAtlas atlas, out bool shared, out Raylib_cs.Image kept)
+    static Font Upload(Raster r, int size, UiAtlas? atlas, out bool shared, out Raylib_cs.Image kept)
     {
         var font = new Font { BaseSize = size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs };
         shared = false;
@@ -221,7 +234,7 @@ internal sealed unsafe class UiFont : IDisposable
         bool shareable = atlas != null && r.Atlas.Format == PixelFormat.UncompressedR8G8B8A8;
         if (r.Atlas.Data != null)
         {
-            if (shareable && atlas.TryPlaceBordered((Color32*)r.Atlas.Data, r.Atlas.Width, r.Atlas.Height, out var at))
+            if (shareable && atlas!.TryPlaceBordered((Color32*)r.Atlas.Data, r.Atlas.Width, r.Atlas.Height, out var at))
             {
                 font.Texture = atlas.Texture;
                 origin = at;
@@ -230,7 +243,7 @@ internal sealed unsafe class UiFont : IDisposable
             else
             {
                 font.Texture = LoadTextureFromImage(r.Atlas);
-                if (shareable && !atlas.Ready) kept = r.Atlas;
+                if (shareable && !atlas!.Ready) kept = r.Atlas;
             }
         }
         ShiftRecs(ref font, origin.X, origin.Y);
@@ -289,7 +302,7 @@ internal sealed unsafe class UiFont : IDisposable
             var task = _rasters[i];
             _rasters[i] = null;
             if (task == null) continue;
-            Raster r;
+            Raster? r;
             try { r = task.GetAwaiter().GetResult(); }
             catch (Exception) { continue; }
             if (r == null) continue;
@@ -324,10 +337,8 @@ internal sealed unsafe class UiFont : IDisposable
             _kept[i] = default;
         }
         FreeRasters();
-        if (_ownsAtlases) UnloadAtlases();
-        _ownsAtlases = false;
-        _loaded = false;
-        _prepared = false;
+        if (_state == FontState.Loaded) UnloadAtlases();
+        _state = FontState.Unprepared;
         Array.Clear(_tried);
     }
 }

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Verdant.Engine;
 
 /// <summary>
@@ -141,33 +139,3 @@ internal enum LifecycleState : byte
 /// </summary>
 [Flags]
 internal enum UpdateKinds : byte { Fixed = 1, Update = 2, Late = 4, Physics = 8, Input = 16 }
-
-/// <summary>A component that can be switched on and off on its own.</summary>
-public abstract class Behaviour : Component
-{
-    bool _enabled = true;
-
-    public bool enabled
-    {
-        get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            if (gameObject != null) RefreshLifecycle();
-        }
-    }
-
-    internal override bool SelfEnabled => _enabled;
-}
-
-/// <summary>A game script: a behaviour that can run timed routines.</summary>
-public abstract class MonoBehaviour : Behaviour
-{
-    /// <summary>Runs the routine at once up to its first wait; the handle is never reused.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => gameObject.World.Routines.Start(this, routine);
-
-    public void StopCoroutine(Coroutine routine) => gameObject?.World.Routines.Stop(routine);
-
-    public void StopAllCoroutines() => gameObject?.World.Routines.StopAll(this);
-}

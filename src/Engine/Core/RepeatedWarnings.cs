@@ -33,7 +33,7 @@ internal sealed class RepeatedWarnings
     public static string Counted(string message, int heldBack)
         => heldBack == 0 ? message : $"{message} ({heldBack} more times since the last report)";
 
-    /// <summary>Logs an exception a component or callback threw from <paramref name="call"/>, as <see cref="Warn"/> does.</summary>
+    /// <summary>Logs an exception a component or callback threw from <paramref name="call"/>, admitted as <see cref="ShouldLog"/> admits.</summary>
     public void Exception(object source, string call, Exception e)
     {
         var type = source?.GetType() ?? typeof(object);

@@ -65,27 +65,3 @@ public static class Time
     public static float realtimeSinceStartup => (float)System.Diagnostics.Stopwatch.GetElapsedTime(StartStamp).TotalSeconds;
     static readonly long StartStamp = System.Diagnostics.Stopwatch.GetTimestamp();
 }
-
-/// <summary>Application-wide settings and quitting.</summary>
-public static class Application
-{
-    public static int targetFrameRate
-    {
-        get => World.Current.TargetFrameRate;
-        set => World.Current.TargetFrameRate = value;
-    }
-
-    public static void Quit() => World.Current.QuitRequested = true;
-
-    /// <summary>The folder where the game keeps its save data (see <see cref="Persistence.DataFolder"/>).</summary>
-    public static string persistentDataPath => Persistence.DataFolder.Path;
-}
-
-public static class QualitySettings
-{
-    public static int vSyncCount
-    {
-        get => World.Current.VSync ? 1 : 0;
-        set => World.Current.VSync = value > 0;
-    }
-}

@@ -129,27 +129,8 @@ public sealed class Transform : Component
         {
             var time = gameObject.World.Time;
             if (time.inFixedTimeStep) return position;
-            return TryDrawnMatrix(time.fixedStepFraction, out var m) ? m.Translation : position;
+            return gameObject.World.Physics.Poses.DrawnPosition(this, time.fixedStepFraction);
         }
-    }
-
-    /// <summary>The world matrix with every moving body up the chain at its drawn pose; false when none is off its stepped pose.</summary>
-    bool TryDrawnMatrix(float fraction, out Matrix4x4 matrix)
-    {
-        var parentMatrix = Matrix4x4.Identity;
-        bool parentDrawn = _parent != null && _parent.TryDrawnMatrix(fraction, out parentMatrix);
-        var p = _localPosition;
-        var r = _localRotation;
-        bool selfDrawn = _stepPose != null && _stepPose.Bodies > 0 && _stepPose.TryDrawnLocal(fraction, out p, out r);
-        if (!parentDrawn && !selfDrawn)
-        {
-            matrix = default;
-            return false;
-        }
-        matrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(p);
-        if (parentDrawn) matrix *= parentMatrix;
-        else if (_parent != null) matrix *= _parent.localToWorldMatrix;
-        return true;
     }
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)

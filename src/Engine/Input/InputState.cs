@@ -66,6 +66,12 @@ public sealed class InputState
     /// <summary>Which keys and buttons mean each action; the game replaces it with the player's own.</summary>
     public InputBindings bindings { get; set; } = new();
 
+    /// <summary>
+    /// True when this frame's input differs from the last frame's: a key or the pointer went down or up, the pointer
+    /// moved, or the stick is off centre. A window that stands still redraws only after such a frame.
+    /// </summary>
+    public bool changed { get; private set; }
+
     public bool GetKey(KeyCode key) => _keys[(int)key];
     public bool GetKeyDown(KeyCode key) => _keysDown[(int)key];
     public bool GetKeyUp(KeyCode key) => _keysUp[(int)key];
@@ -131,10 +137,12 @@ public sealed class InputState
 
     internal void EndPoll()
     {
+        bool keyEdge = false;
         for (int i = 0; i < KeyCount; i++)
         {
             _keysDown[i] = _keys[i] && !_keysLastFrame[i];
             _keysUp[i] = !_keys[i] && _keysLastFrame[i];
+            keyEdge |= _keys[i] != _keysLastFrame[i];
         }
         bool buttonWentDown = false;
         for (int i = 0; i < ButtonCount; i++)
@@ -142,11 +150,13 @@ public sealed class InputState
             _buttonsDown[i] = _buttons[i] && !_buttonsLastFrame[i];
             _buttonsUp[i] = !_buttons[i] && _buttonsLastFrame[i];
             buttonWentDown |= _buttonsDown[i];
+            keyEdge |= _buttons[i] != _buttonsLastFrame[i];
         }
         pointerDown = _pointerHeld && !_pointerHeldLastFrame;
         pointerUp = !_pointerHeld && _pointerHeldLastFrame;
         pointerDelta = _pointer - _pointerLastFrame;
         leftStick = gamepadConnected ? ApplyDeadZone(_rawStick) : Vector2.Zero;
+        changed = keyEdge || buttonWentDown || pointerDown || pointerUp || pointerDelta != Vector2.Zero || leftStick != Vector2.Zero;
         NoteDevice(buttonWentDown);
     }
 

@@ -7,30 +7,13 @@ namespace Verdant.Engine;
 /// Walks its object over a <see cref="NavGrid"/> (the world's <see cref="NavGrid.Current"/> unless
 /// <see cref="grid"/> is set). Each Update it moves along its path on the ground plane at <see cref="speed"/>,
 /// keeping its own height, turns towards where it moves by at most <see cref="angularSpeed"/> degrees a
-/// second, and stops once the path left is within <see cref="stoppingDistance"/> (a centimetre inside it, so a
-/// stopped agent's <see cref="remainingDistance"/> reads below a positive stopping distance). With
-/// <see cref="acceleration"/> above zero it speeds up and brakes smoothly; at zero it moves at full speed at once.
-/// <para>Paths. The first <see cref="destination"/> (or the first after <see cref="ResetPath"/>, or after a
-/// search that found no way, then no sooner than <see cref="repathInterval"/> after it) is searched on the
-/// agent's next Update and <see cref="pathPending"/> holds until then. Later destinations are meant to be set as often as every step (a follower chasing the character):
-/// one within <see cref="repathDistance"/> of the goal the current path was planned for changes nothing; a
-/// farther one, or a rebuild of the grid (an obstacle came or went), re-plans at an Update no sooner than
-/// <see cref="repathInterval"/> after the last search. Meanwhile the agent keeps walking its old path,
-/// <see cref="pathPending"/> stays false and <see cref="remainingDistance"/> counts the old path plus the
-/// straight gap from its end to the new goal.</para>
-/// <para>Keeping apart. Agents within about twice their combined radii of each other steer away, and to
-/// their right of one ahead, so two crossing head-on pass side by side; an agent that still overlaps another
-/// steps out of half the overlap. A walking agent steers round character controllers the same way (with
-/// <see cref="characterClearance"/> more room), but never pushes out of one: a character can still walk up to a
-/// standing agent and touch it. These moves stay on walkable ground.</para>
-/// <para>Goals on blocked ground. A destination inside an obstacle (the middle of a house) is walked to as the
-/// nearest walkable point that leaves every character controller its room (both radii and
-/// <see cref="characterClearance"/>), so a character standing at the obstacle's edge neither keeps the agent
-/// from arriving nor gets bumped into. If a character comes to stand on that point while the agent is still on
-/// its way, the agent re-plans (no sooner than <see cref="repathInterval"/>) to another such point. A destination
-/// on walkable ground is walked to as asked.</para>
-/// The agent is a moving body to physics: its colliders are dynamic. Allocation-free once the path buffer
-/// has grown.
+/// second, and stops once the path left is within <see cref="stoppingDistance"/>. With <see cref="acceleration"/>
+/// above zero it speeds up and brakes smoothly; at zero it moves at full speed at once. A first
+/// <see cref="destination"/> is searched at the next Update (<see cref="pathPending"/> until then); later ones may
+/// be set every step and re-plan only when they move past <see cref="repathDistance"/>, at most once per
+/// <see cref="repathInterval"/>. Agents keep apart and steer round character controllers; a destination on
+/// blocked ground is walked to as the nearest point that leaves characters room. The agent is a moving body to
+/// physics. Allocation-free once the path buffer has grown. The details: docs/engine.md, "Navigation".
 /// </summary>
 public sealed class NavAgent : MonoBehaviour, IMovingBody
 {
@@ -43,7 +26,8 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     readonly List<Vector3> _corners = new();
     Vector3 _destination, _requested, _plannedFor, _velocity;
     int _next, _listIndex = -1, _plannedVersion;
-    bool _pending, _hasPath, _repath, _failed, _goalOffBlocked;
+    PathState _path;
+    bool _goalOffBlocked;
     KeepOutDisc[] _keepOut = Array.Empty<KeepOutDisc>();
     NavGrid _plannedGrid;
     double _lastPlanTime = double.NegativeInfinity;
@@ -91,12 +75,34 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     /// </summary>
     public Vector3 destination
     {
-        get => _pending || _repath ? _requested : _destination;
+        get => Pending || _path == PathState.Replanning ? _requested : _destination;
         set => SetDestination(value);
     }
 
-    public bool pathPending => _pending;
-    public bool hasPath => _hasPath;
+    public bool pathPending => Pending;
+    public bool hasPath => HasPath;
+
+    /// <summary>Where the agent stands with its path; the legal combinations of "a search is due", "walking a path",
+    /// "a re-plan is due" and "the last search found no way".</summary>
+    enum PathState
+    {
+        /// <summary>No destination since the last reset.</summary>
+        None,
+        /// <summary>A destination waits for its first search (at the next Update).</summary>
+        Searching,
+        /// <summary>Walking a path found for the destination.</summary>
+        Following,
+        /// <summary>Walking the old path while a search for a moved destination is due.</summary>
+        Replanning,
+        /// <summary>The last search found no way; the goal is kept, nothing is walked.</summary>
+        Failed,
+        /// <summary>After a failed search, a search for a moved destination is due (held back by the re-plan interval).</summary>
+        Retrying,
+    }
+
+    bool Pending => _path is PathState.Searching or PathState.Retrying;
+    bool HasPath => _path is PathState.Following or PathState.Replanning;
+    bool Failed => _path is PathState.Failed or PathState.Retrying;
 
     /// <summary>World velocity of the last move (zero when standing).</summary>
     public Vector3 velocity => _velocity;
@@ -112,15 +118,15 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     {
         get
         {
-            if (_pending) return float.PositiveInfinity;
-            if (!_hasPath) return 0f;
+            if (Pending) return float.PositiveInfinity;
+            if (!HasPath) return 0f;
             float d = 0f;
             if (_next < _corners.Count)
             {
                 d = FlatDistance(transform.position, _corners[_next]);
                 for (int i = _next + 1; i < _corners.Count; i++) d += FlatDistance(_corners[i - 1], _corners[i]);
             }
-            if (_repath) d += FlatDistance(_corners[_corners.Count - 1], _requested);
+            if (_path == PathState.Replanning) d += FlatDistance(_corners[_corners.Count - 1], _requested);
             return d;
         }
     }
@@ -131,14 +137,18 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         if (!float.IsFinite(target.X) || !float.IsFinite(target.Y) || !float.IsFinite(target.Z)) return false;
         _requested = target;
         bool moved = FlatDistance(target, _plannedFor) > repathDistance;
-        if (_hasPath)
+        if (HasPath)
         {
-            if (moved) _repath = true;
+            if (moved) _path = PathState.Replanning;
         }
-        else if (!_failed || moved)
+        else if (!Failed)
         {
-            // Without a path: search at the next Update, unless this is the goal that just failed.
-            _pending = true;
+            _path = PathState.Searching;
+        }
+        else if (moved)
+        {
+            // After a failed search only another goal is searched again; the one that just failed is not.
+            _path = PathState.Retrying;
         }
         return true;
     }
@@ -156,10 +166,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     {
         _corners.Clear();
         _next = 0;
-        _hasPath = false;
-        _pending = false;
-        _repath = false;
-        _failed = false;
+        _path = PathState.None;
         _goalOffBlocked = false;
         _velocity = Vector3.Zero;
     }
@@ -192,15 +199,15 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         double now = time.timeAsDouble;
         bool due = now - _lastPlanTime >= repathInterval - 1e-6;
         // A first search is never held back; a retry after a failed one is, like every re-plan.
-        if (_pending)
+        if (Pending)
         {
-            if (!_failed || due) Plan(g, now);
+            if (!Failed || due) Plan(g, now);
         }
-        else if ((_hasPath || _failed) && due && NeedsReplan(g)) Plan(g, now);
+        else if ((HasPath || Failed) && due && NeedsReplan(g)) Plan(g, now);
 
         float dt = time.deltaTime;
         if (dt <= 0f) return;
-        if (!_hasPath || isStopped)
+        if (!HasPath || isStopped)
         {
             _velocity = Vector3.Zero;
             _currentSpeed = 0f;
@@ -212,9 +219,9 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
 
     bool NeedsReplan(NavGrid g)
     {
-        if (_repath) return true;
+        if (_path == PathState.Replanning) return true;
         if (g == null) return false;
-        if (_goalOffBlocked && _hasPath && remainingDistance > stoppingDistance && CharacterDiscs() > 0 && GoalCovered()) return true;
+        if (_goalOffBlocked && HasPath && remainingDistance > stoppingDistance && CharacterDiscs() > 0 && GoalCovered()) return true;
         if (g != _plannedGrid) return true;
         g.Refresh();
         return g.version != _plannedVersion;
@@ -222,8 +229,6 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
 
     void Plan(NavGrid g, double now)
     {
-        _pending = false;
-        _repath = false;
         _lastPlanTime = now;
         SearchCount++;
         _plannedFor = _requested;
@@ -235,11 +240,11 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
             int discs = CharacterDiscs();
             if (discs > 0) g.TryGetNearestWalkablePoint(_requested, _keepOut.AsSpan(0, discs), out goal);
         }
-        _hasPath = g != null && g.FindPath(transform.position, goal, _corners);
+        bool found = g != null && g.FindPath(transform.position, goal, _corners);
+        _path = found ? PathState.Following : PathState.Failed;
         _plannedVersion = g?.version ?? 0;
-        _failed = !_hasPath;
         _next = 1;
-        if (_hasPath)
+        if (found)
         {
             var end = _corners[_corners.Count - 1];
             _destination = new Vector3(end.X, _requested.Y, end.Z);

@@ -18,7 +18,7 @@ namespace Verdant.Engine.Persistence;
 /// populated in place when the codec populates;</item>
 /// <item>a JSON null never clears a nested record or collection that is already there (the object
 /// the game prepared is kept, as if the key were missing); strings and scene references do take null;</item>
-/// <item>the root object of a populate is handed out through <see cref="CreateObject"/> once.</item>
+/// <item>the root object of a populate is handed out through the contract's <see cref="System.Text.Json.Serialization.Metadata.JsonTypeInfo.CreateObject"/> once.</item>
 /// </list>
 /// A contract that came with compiled properties (source-generated metadata) keeps the compiled property of each
 /// saved field, set up by the same rules; a field without one is read through reflection like any other.

@@ -114,6 +114,7 @@ public enum LoadOutcome
     PartlyRead,
 }
 
+/// <param name="Outcome">What became of the load.</param>
 /// <param name="Reason">Why the file was not loaded, or not all of it, in a few words; null when it was, or was missing.</param>
 /// <param name="KeptCopy">For a damaged or partly read file, the path of its .corrupt copy, or null when none could be made.</param>
 public readonly record struct LoadResult(LoadOutcome Outcome, string Reason, string KeptCopy);

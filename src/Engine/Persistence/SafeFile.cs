@@ -208,9 +208,9 @@ public static class SafeFile
         {
             if (kind == FileKind.Directory && !isLink)
             {
-                if (Directory.EnumerateFileSystemEntries(temp).Any())
+                if (HasEntries(temp))
                 {
-                    var aside = $"{temp}.{DateTime.Now:yyyyMMdd-HHmmss}.aside";
+                    var aside = $"{temp}.{LocalNow():yyyyMMdd-HHmmss}.aside";
                     Directory.Move(temp, aside);
                     Debug.Log($"Moved the folder {temp}, which stood where saves are written, aside as {aside}");
                     return true;
@@ -254,13 +254,25 @@ public static class SafeFile
     /// exists), logs where it went and returns the new path; null when there was no file or it could not
     /// be moved (also logged).
     /// </summary>
-    public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, DateTime.Now);
+    public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, LocalNow());
 
     /// <summary>
     /// Like <see cref="KeepCorruptCopy(string)"/>; with <paramref name="moveAside"/> false the file is copied and stays
     /// where it is (a file that was partly read is still the save until the next save replaces it).
     /// </summary>
-    public static string KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, DateTime.Now, moveAside);
+    public static string KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, LocalNow(), moveAside);
+
+    // The names of kept copies and moved folders carry the local date and time a player reads: the engine's one
+    // wall-clock read.
+#pragma warning disable RS0030
+    static DateTime LocalNow() => DateTime.Now;
+#pragma warning restore RS0030
+
+    static bool HasEntries(string folder)
+    {
+        using var entries = Directory.EnumerateFileSystemEntries(folder).GetEnumerator();
+        return entries.MoveNext();
+    }
 
     internal static string KeepCorruptCopy(string path, DateTime stamp, bool moveAside = true)
     {

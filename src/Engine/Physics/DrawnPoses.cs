@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -10,12 +12,14 @@ namespace Verdant.Engine;
 /// </code>
 /// Children compose with the drawn pose, so what an object carries follows it. An object that did not move in its
 /// last step, or that code moved since (a teleport), is drawn as it is and costs nothing. Between Draw and PutBack
-/// only the render passes run. Allocates nothing once its list has grown.
+/// only the render passes run. <see cref="Transform.drawnPosition"/> (what the camera follows) is read through the
+/// same drawing, restricted to the object's chain. Allocates nothing once its list has grown.
 /// </summary>
 internal sealed class DrawnPoses
 {
     readonly List<StepPose> _poses = new();
     int _drawn;
+    bool _drawing;
 
     internal int Count => _poses.Count;
 
@@ -56,6 +60,7 @@ internal sealed class DrawnPoses
         // Decide for all before moving any: drawing a parent changes its children's versions.
         for (int i = 0; i < _poses.Count; i++) _poses[i].Clean = _poses[i].IsWhereStepLeft;
         _drawn = 0;
+        _drawing = true;
         for (int i = 0; i < _poses.Count; i++)
         {
             var pose = _poses[i];
@@ -67,12 +72,44 @@ internal sealed class DrawnPoses
 
     internal void PutBack()
     {
+        _drawing = false;
         for (int i = 0; i < _poses.Count; i++)
             if (_poses[i].Drawn) _poses[i].PutBack();
         if (_drawn == 0) return;
         for (int i = 0; i < _poses.Count; i++)
             if (_poses[i].Clean) _poses[i].AcceptVersion();
     }
+
+    /// <summary>
+    /// Where <paramref name="t"/> is drawn this frame, for what follows it on screen: outside the passes, the moving
+    /// bodies on its chain (itself and its ancestors) are drawn as <see cref="Draw"/> would draw them, the position is
+    /// read and their stepped poses are put back; inside them it is where the passes see it.
+    /// </summary>
+    internal Vector3 DrawnPosition(Transform t, float fraction)
+    {
+        if (_drawing) return t.position;
+        // As in Draw: decide for the chain before moving any of it, then each from the object up, so every body is
+        // judged before its parent moves (drawing a parent changes its children's versions).
+        for (var a = t; a != null; a = a.parent)
+            if (Tracked(a) is { } pose) pose.Clean = pose.IsWhereStepLeft;
+        int drawn = 0;
+        for (var a = t; a != null; a = a.parent)
+        {
+            var pose = Tracked(a);
+            if (pose == null || !pose.TryDrawnLocal(fraction, out var p, out var r)) continue;
+            pose.Draw(p, r);
+            drawn++;
+        }
+        if (drawn == 0) return t.position;
+        var at = t.position;
+        for (var a = t; a != null; a = a.parent)
+            if (Tracked(a) is { Drawn: true } pose) pose.PutBack();
+        for (var a = t; a != null; a = a.parent)
+            if (Tracked(a) is { Clean: true } pose) pose.AcceptVersion();
+        return at;
+    }
+
+    static StepPose Tracked(Transform t) => t._stepPose is { Bodies: > 0 } pose ? pose : null;
 
     /// <summary>Objects the last <see cref="Draw"/> moved off their stepped pose.</summary>
     internal int DrawnCount => _drawn;

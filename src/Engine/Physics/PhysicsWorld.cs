@@ -3,38 +3,15 @@ using System.Numerics;
 namespace Verdant.Engine;
 
 /// <summary>
-/// The world's physics. Each fixed step (called by the frame loop after FixedUpdate):
-/// <code>
-///  1. rigidbodies integrate velocity, gravity and damping, then move
-///  2. after a body or a transform's parent changed, dynamic colliders look for their body again; a
-///     static collider is looked at only when its transform reported a move (or a setting changed, or
-///     it joined or left), and then it alone leaves the grid columns it was in and enters the ones it
-///     covers now, so statics that stay put cost nothing per step (queries between steps see the
-///     change at once too)
-///  3. solid colliders of rigidbodies are pushed out of static solids (friction, no bounce by
-///     default); a contact not present last step queues OnCollisionEnter for both sides
-///  4. overlapping pairs are found through uniform grids of columns over x and z: every dynamic
-///     collider (walked in column order, re-sorted every 16 steps) against the statics near it (its run,
-///     copied out of the static grids, see PhysicsWorld.Nearby.cs) and, through the dynamic grid, against
-///     the dynamic colliders after it. A pair counts
-///     when one side is a trigger; static-static pairs are never looked at; a body's own colliders
-///     never pair up
-///  5. this step's pairs against last step's give Exit (ended), Enter (new), Stay (kept)
-///  6. notifications go out: trigger Exits, then Enters and Stays by pair order, then collision
-///     Enters by pair order. Each goes to every enabled component of one object, then of the other,
-///     and is skipped if either collider left the world meanwhile
-/// </code>
-/// Colliders join in OnEnable and leave in OnDisable; leaving drops their pairs and contacts with
-/// no notification, so enabling again starts with a fresh Enter. Pairs are keyed by collider slot
-/// numbers and kept in reused lists, so a steady step allocates nothing. What the hot loops read of a collider (a
-/// static's shape, query marks, a dynamic's shape, body and flags for the step) sits in flat arrays owned here.
-/// <para>One job per file: membership and body classification (PhysicsWorld.Membership.cs), the static grids and
-/// pair finding (PhysicsWorld.BroadPhase.cs), rigidbody contacts (PhysicsWorld.Contacts.cs), character
-/// depenetration (PhysicsWorld.Characters.cs), the statics kept near each dynamic collider for those three
-/// (PhysicsWorld.Nearby.cs), queries (PhysicsWorld.Queries.cs) and the data navigation reads
-/// (PhysicsWorld.Navigation.cs); the enter/stay/exit difference is <see cref="PairSet"/>, sending the
-/// notifications <see cref="PhysicsDispatcher"/>, and the bodies' poses before and after the step, which drawing
-/// goes between, <see cref="DrawnPoses"/>.</para>
+/// The world's physics, stepped by the frame loop after FixedUpdate. Each step: rigidbodies move, then are pushed
+/// out of static solids (a new contact queues OnCollisionEnter for both sides); overlapping pairs with a trigger
+/// on one side are found and compared with last step's into Exit, Enter and Stay; the notifications go out (trigger
+/// Exits, then Enters and Stays by pair order, then collision Enters), each to every enabled component of one object,
+/// then of the other, skipped if either collider left the world meanwhile. Static-static pairs and a body's own
+/// colliders never pair. Colliders join in OnEnable and leave in OnDisable; leaving drops their pairs and contacts
+/// without a notification, so enabling again starts with a fresh Enter. A steady step allocates nothing.
+/// How the step is done (grids, the statics kept near each dynamic collider, what lives in which partial file):
+/// docs/engine.md, "Physics".
 /// </summary>
 public sealed partial class PhysicsWorld : INavObstacleSource
 {

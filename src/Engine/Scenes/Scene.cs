@@ -31,11 +31,11 @@ public sealed class AsyncOperation
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
-    public event Action<AsyncOperation> completed;
+    public event Action<AsyncOperation> Completed;
     internal void Complete()
     {
         progress = 1f;
         isDone = true;
-        completed?.Invoke(this);
+        Completed?.Invoke(this);
     }
 }

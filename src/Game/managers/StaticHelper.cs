@@ -33,7 +33,7 @@ namespace _Project.Scripts.Managers
             SaveManager.LoadData(gameData);
             GameDataRanges.Apply(gameData);
             _world = gameObject.World;
-            _flushAtFrameEnd ??= () => FlushSave();
+            _flushAtFrameEnd ??= FlushAtFrameEnd;
             _world.RegisterFrameEnd(_flushAtFrameEnd);
         }
 
@@ -95,14 +95,32 @@ namespace _Project.Scripts.Managers
         public void SaveGameData() => _savePending = true;
 
         /// <summary>
-        /// Writes the game data now if a save was asked for since the last write; never throws. False when that
-        /// write did not reach the disk (logged and shown, the previous file kept; the next save tries again).
+        /// Writes the game data now if a save was asked for since the last write, after any save the writer thread
+        /// still has (<see cref="SaveManager.WriteInBackground"/>); never throws. False when that write did not reach
+        /// the disk (logged and shown, the previous file kept; the next save tries again).
         /// </summary>
         public bool FlushSave()
         {
-            if (!_savePending) return true;
+            if (!_savePending) return SaveManager.WaitForBackground();
             _savePending = false;
             return SaveManager.SaveData(gameData);
+        }
+
+        /// <summary>
+        /// The frame end's save: written in place, or with <see cref="SaveManager.WriteInBackground"/> encoded here and
+        /// written by the writer thread (what earlier background writes came to is reported first).
+        /// </summary>
+        void FlushAtFrameEnd()
+        {
+            if (!SaveManager.WriteInBackground)
+            {
+                FlushSave();
+                return;
+            }
+            SaveManager.PollBackground();
+            if (!_savePending) return;
+            _savePending = false;
+            SaveManager.SaveDataInBackground(gameData);
         }
 
         /// <summary>Plays the preset unless a pattern is still playing; then the request is dropped.</summary>

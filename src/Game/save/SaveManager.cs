@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Threading;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Debug = Verdant.Engine.Debug;
@@ -51,14 +52,131 @@ public static class SaveManager
     /// <summary>The cause of the last save, in a few words, while saves fail; null once one succeeds.</summary>
     public static string FailingReason => _failing;
 
-    /// <summary>Raised after every write that reached the disk, with the file's path.</summary>
+    /// <summary>Raised after every write that reached the disk, with the file's path (on the game's thread).</summary>
     public static event Action<string> Saved;
+
+    /// <summary>
+    /// When true (the windowed game), <see cref="SaveDataInBackground"/> only encodes the data on the game's thread
+    /// and a writer thread takes it to the disk, so the flush and the rename (half a millisecond on a quiet disk, tens
+    /// on a busy one) stay out of the frame. Default false: every save is written before it returns.
+    /// </summary>
+    public static bool WriteInBackground { get; set; }
+
+    // The background writer: the encoded save waiting to be written (the latest wins), the buffer being written, and
+    // what finished writes came to, for the game's thread.
+    static readonly object WriterGate = new();
+    static byte[] _queued = new byte[16 * 1024], _spare = new byte[16 * 1024];
+    static int _queuedLength;
+    static SaveFile _queuedFile;
+    static bool _hasQueued, _writing;
+    static Thread _writer;
+    static readonly System.Collections.Concurrent.ConcurrentQueue<(string Path, Exception Error)> Written = new();
+
+    /// <summary>
+    /// Encodes the data now and has the writer thread write it, the same crash-safe way (see
+    /// <see cref="WriteInBackground"/>); false when this session does not save or the data cannot be encoded. A save
+    /// queued while another is being written replaces any still waiting, so the disk gets the latest data once.
+    /// What the write comes to (the <see cref="Saved"/> event, or a failure's log line and notice) is reported by
+    /// <see cref="PollBackground"/> on the game's thread.
+    /// </summary>
+    public static bool SaveDataInBackground<T>(T data)
+    {
+        var file = FileIn(Application.persistentDataPath, path);
+        if (NotSavingReasonFor(file.Path) != null) return false;
+        if (DataFolderClaim.Current != null && !DataFolderClaim.Current.KeepHeld()) return false;
+        ReadOnlySpan<byte> bytes;
+        try
+        {
+            CreateFolder(file.Folder);
+            bytes = JsonCodec.SerializeToUtf8(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException)
+        {
+            SaveFailed(file.Path, e);
+            return false;
+        }
+        lock (WriterGate)
+        {
+            if (_queued.Length < bytes.Length) _queued = new byte[bytes.Length * 2];
+            bytes.CopyTo(_queued);
+            _queuedLength = bytes.Length;
+            _queuedFile = file;
+            _hasQueued = true;
+            if (_writer == null)
+            {
+                _writer = new Thread(WriterLoop) { IsBackground = true, Name = "save writer" };
+                _writer.Start();
+            }
+            Monitor.PulseAll(WriterGate);
+        }
+        return true;
+    }
+
+    static void WriterLoop()
+    {
+        while (true)
+        {
+            byte[] buffer;
+            int length;
+            SaveFile file;
+            lock (WriterGate)
+            {
+                while (!_hasQueued) Monitor.Wait(WriterGate);
+                buffer = _queued;
+                length = _queuedLength;
+                file = _queuedFile;
+                _queued = _spare;
+                _hasQueued = false;
+                _writing = true;
+            }
+            Exception error = null;
+            try { SafeFile.WriteAllBytes(file.Path, buffer.AsSpan(0, length)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { error = e; }
+            Written.Enqueue((file.Path, error));
+            lock (WriterGate)
+            {
+                _spare = buffer;
+                _writing = false;
+                Monitor.PulseAll(WriterGate);
+            }
+        }
+    }
+
+    /// <summary>
+    /// On the game's thread: reports the background writes that finished since the last call, as a save written in
+    /// place would have (the <see cref="Saved"/> event; a failure logged once per cause and shown; the notice cleared
+    /// once one succeeds again). True when none of them failed.
+    /// </summary>
+    public static bool PollBackground()
+    {
+        bool ok = true;
+        while (Written.TryDequeue(out var w))
+        {
+            if (w.Error != null)
+            {
+                ok = false;
+                SaveFailed(w.Path, w.Error);
+            }
+            else Succeeded(w.Path);
+        }
+        return ok;
+    }
+
+    /// <summary>Waits until the writer thread has written everything queued, then reports it (<see cref="PollBackground"/>).</summary>
+    public static bool WaitForBackground()
+    {
+        lock (WriterGate)
+            while (_hasQueued || _writing) Monitor.Wait(WriterGate);
+        return PollBackground();
+    }
 
     /// <summary>Writes the data over the save file; false when it did not (logged and shown, the old file kept).</summary>
     public static bool SaveData<T>(T data) => SaveDataAtPath(data, path);
 
     public static bool SaveDataAtPath<T>(T data, string folderFragment)
     {
+        // A write still queued for the writer thread goes first, so the disk never gets an older save after this one.
+        WaitForBackground();
         var file = FileIn(Application.persistentDataPath, folderFragment);
         if (NotSavingReasonFor(file.Path) != null) return false;
         if (DataFolderClaim.Current != null && !DataFolderClaim.Current.KeepHeld()) return false;
@@ -71,15 +189,20 @@ public static class SaveManager
             SaveFailed(file.Path, e);
             return false;
         }
+        Succeeded(file.Path);
+        return true;
+    }
+
+    static void Succeeded(string file)
+    {
         if (_failing != null)
         {
-            Debug.Log($"Saved {file.Path} again after {_failedInARow} failed attempts");
+            Debug.Log($"Saved {file} again after {_failedInARow} failed attempts");
             _failing = null;
             _failedInARow = 0;
             SaveNotices.ClearFailure();
         }
-        Saved?.Invoke(file.Path);
-        return true;
+        Saved?.Invoke(file);
     }
 
     static void SaveFailed(string file, Exception e)

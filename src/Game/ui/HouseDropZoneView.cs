@@ -16,7 +16,7 @@ public class HouseDropZoneView : MonoBehaviour
     public GameObject zone;
     public Material[] materials = System.Array.Empty<Material>();
 
-    PlayerGathering _gathering;
+    GatheringLookup _gathering;
     float[] _alphas;
 
     public bool Shown => zone != null && zone.activeSelf;
@@ -35,7 +35,7 @@ public class HouseDropZoneView : MonoBehaviour
         {
             var player = FindObjectOfType<PlayerSM>();
             if (player == null) return;
-            _gathering = new PlayerGathering(player);
+            _gathering = new GatheringLookup(player);
         }
         bool wanted = house.CanStackNeedyPeople() && _gathering.IsLeading;
         if (zone.activeSelf != wanted) zone.SetActive(wanted);

@@ -3,15 +3,16 @@ using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Interactables;
 using _Project.Scripts.NeedyPeople;
+using _Project.Scripts.Player;
 
 /// <summary>A person asking for help: wanted once some house is open, while the character leads nobody.</summary>
 public sealed class NeedyPersonGuideTarget : IGuideTarget
 {
     readonly NeedyPeopleSM _person;
-    readonly PlayerGathering _gathering;
+    readonly GatheringLookup _gathering;
     readonly IReadOnlyList<HouseController> _houses;
 
-    public NeedyPersonGuideTarget(NeedyPeopleSM person, PlayerGathering gathering, IReadOnlyList<HouseController> houses)
+    public NeedyPersonGuideTarget(NeedyPeopleSM person, GatheringLookup gathering, IReadOnlyList<HouseController> houses)
     {
         _person = person;
         _gathering = gathering;

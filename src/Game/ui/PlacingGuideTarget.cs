@@ -1,13 +1,14 @@
 using System.Numerics;
 using _Project.Scripts.Interactables;
+using _Project.Scripts.Player;
 
 /// <summary>An open house as the place to lead a person to: wanted while the character leads one.</summary>
 public sealed class PlacingGuideTarget : IGuideTarget
 {
     readonly HouseController _house;
-    readonly PlayerGathering _gathering;
+    readonly GatheringLookup _gathering;
 
-    public PlacingGuideTarget(HouseController house, PlayerGathering gathering)
+    public PlacingGuideTarget(HouseController house, GatheringLookup gathering)
     {
         _house = house;
         _gathering = gathering;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Animation;
 
@@ -100,10 +101,7 @@ public class AnimatorTests
     {
         using var world = new World();
         var rig = new Rig(world);
-        int lines = 0;
-        Action<string> count = _ => lines++;
-        Debug.LineLogged += count;
-        try
+        var lines = LogCapture.During(() =>
         {
             rig.Animator.SetBool("Fly", true);
             rig.Animator.SetTrigger("Fly");
@@ -113,10 +111,9 @@ public class AnimatorTests
             rig.Animator.SetTrigger("Run");     // a bool, not a trigger
             rig.Animator.SetBool("Blend", true); // a float, not a bool
             world.Step(5, 0.1f);
-        }
-        finally { Debug.LineLogged -= count; }
+        });
 
-        Assert.Equal(0, lines);
+        Assert.Empty(lines);
         Assert.False(rig.Animator.GetBool("Fly"));
         Assert.False(rig.Animator.GetBool("Run"));
         Assert.Equal(0f, rig.Animator.GetFloat("Blend"));

@@ -1,3 +1,5 @@
+using Verdant.Tests.Shared;
+
 namespace Verdant.Engine.Tests.Audio;
 
 /// <summary>What the sound facade tells its backend: loops once on and once off, nothing while muted, loops held while paused.</summary>
@@ -151,22 +153,13 @@ public sealed class SoundsTests : IDisposable
     [Fact]
     public void A_throwing_backend_is_logged_and_the_game_goes_on()
     {
-        var lines = new List<string>();
-        Action<string> listen = lines.Add;
-        Debug.LineLogged += listen;
-        try
-        {
-            Sounds.Backend = new ThrowingAudio();
-            Sounds.Play("coin");
-            Sounds.PlayLoop("pump");
-            Sounds.StopLoop("pump");
-            Sounds.Muted = true;
-        }
-        finally
-        {
-            Debug.LineLogged -= listen;
-        }
-        Assert.Contains(lines, l => l.Contains("no card", StringComparison.Ordinal));
+        using var log = new LogCapture();
+        Sounds.Backend = new ThrowingAudio();
+        Sounds.Play("coin");
+        Sounds.PlayLoop("pump");
+        Sounds.StopLoop("pump");
+        Sounds.Muted = true;
+        Assert.Contains(log.Lines, l => l.Contains("no card", StringComparison.Ordinal));
         Assert.False(Sounds.IsLooping("pump"));
     }
 }

@@ -1,3 +1,5 @@
+using Verdant.Tests.Shared;
+
 namespace Verdant.Engine.Tests.Core;
 
 public class LifecycleEdgeTests
@@ -43,36 +45,30 @@ public class LifecycleEdgeTests
     public void Destroying_the_object_during_awake_ends_every_component_once_without_error(Where where, bool immediate)
     {
         using var world = new World();
-        var lines = new List<string>();
-        void Listen(string l) => lines.Add(l);
-        Verdant.Engine.Debug.LineLogged += Listen;
-        try
+        using var log = new LogCapture();
+        var scope = where == Where.InBuild ? world.BeginBuild() : null;
+        var go = new GameObject("doomed");
+        var other = go.AddComponent<Probe>();
+        var p = go.AddComponent(new Probe
         {
-            var scope = where == Where.InBuild ? world.BeginBuild() : null;
-            var go = new GameObject("doomed");
-            var other = go.AddComponent<Probe>();
-            var p = go.AddComponent(new Probe
+            OnAwake = () =>
             {
-                OnAwake = () =>
-                {
-                    if (immediate) Object.DestroyImmediate(go);
-                    else Object.Destroy(go);
-                },
-            });
-            scope?.Dispose();
-            world.Step(2, 0.01f);
-            Assert.False(go);
-            Assert.DoesNotContain(world.Objects, o => o == go);
-            foreach (var probe in new[] { p, other })
-            {
-                Assert.Equal("Awake", probe.Log[0]);
-                Assert.Equal("OnDestroy", probe.Log[^1]);
-                Assert.Single(probe.Log, "OnDestroy");
-                Assert.Equal(probe.Log.Count(l => l == "OnEnable"), probe.Log.Count(l => l == "OnDisable"));
-            }
-            Assert.Empty(lines);
-            Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>());
+                if (immediate) Object.DestroyImmediate(go);
+                else Object.Destroy(go);
+            },
+        });
+        scope?.Dispose();
+        world.Step(2, 0.01f);
+        Assert.False(go);
+        Assert.DoesNotContain(world.Objects, o => o == go);
+        foreach (var probe in new[] { p, other })
+        {
+            Assert.Equal("Awake", probe.Log[0]);
+            Assert.Equal("OnDestroy", probe.Log[^1]);
+            Assert.Single(probe.Log, "OnDestroy");
+            Assert.Equal(probe.Log.Count(l => l == "OnEnable"), probe.Log.Count(l => l == "OnDisable"));
         }
-        finally { Verdant.Engine.Debug.LineLogged -= Listen; }
+        Assert.Empty(log.Lines);
+        Assert.Throws<InvalidOperationException>(() => go.AddComponent<Probe>());
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Core;
 
@@ -29,15 +30,7 @@ public class RepeatedWarningTests
         public override void Update() => Updates++;
     }
 
-    static List<string> Listen(Action run)
-    {
-        var lines = new List<string>();
-        void Add(string l) => lines.Add(l);
-        Debug.LineLogged += Add;
-        try { run(); }
-        finally { Debug.LineLogged -= Add; }
-        return lines;
-    }
+    static IReadOnlyList<string> Listen(Action run) => LogCapture.During(run);
 
     [Theory]
     [InlineData(Call.FixedUpdate)]

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Verdant.Engine.Persistence;
 using Verdant.SaveWriter;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 

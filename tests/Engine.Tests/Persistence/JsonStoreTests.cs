@@ -1,4 +1,5 @@
 using Verdant.Engine.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 
@@ -29,20 +30,15 @@ public class JsonStoreTests
         File.WriteAllText(path, damaged);
         var target = new GardenSavedData();
         var before = JsonCodec.Serialize(target);
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            Assert.False(JsonStore.TryLoadInto(path, target));
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        Assert.False(JsonStore.TryLoadInto(path, target));
 
         Assert.Equal(before, JsonCodec.Serialize(target));
         var kept = Assert.Single(dir.Names());
         Assert.Matches(@"^garden\.json\.\d{8}-\d{6}\.corrupt$", kept);
         Assert.Equal(damaged, File.ReadAllText(dir.File(kept)));
-        Assert.Contains(lines, l => l.Contains(path) && l.Contains("damaged"));
-        Assert.Contains(lines, l => l.Contains(kept));
+        Assert.Contains(log.Lines, l => l.Contains(path) && l.Contains("damaged"));
+        Assert.Contains(log.Lines, l => l.Contains(kept));
     }
 
     [Fact]
@@ -61,16 +57,11 @@ public class JsonStoreTests
         using var dir = new TempFolder();
         var path = dir.File("garden.json");
         Directory.CreateDirectory(path);
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            Assert.False(JsonStore.TrySave(path, new GardenSavedData()));
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        Assert.False(JsonStore.TrySave(path, new GardenSavedData()));
 
         Assert.True(Directory.Exists(path));
-        Assert.Contains(lines, l => l.StartsWith("Could not save " + path, StringComparison.Ordinal));
+        Assert.Contains(log.Lines, l => l.StartsWith("Could not save " + path, StringComparison.Ordinal));
     }
 }
 

@@ -1,4 +1,5 @@
 using Verdant.Engine.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 
@@ -57,15 +58,10 @@ public class SafeFileTests
     public void A_missing_file_is_not_read_and_not_logged()
     {
         using var dir = new TempFolder();
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            Assert.False(SafeFile.TryReadAllText(dir.File("none.json"), out var text));
-            Assert.Null(text);
-            Assert.Empty(lines);
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        Assert.False(SafeFile.TryReadAllText(dir.File("none.json"), out var text));
+        Assert.Null(text);
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

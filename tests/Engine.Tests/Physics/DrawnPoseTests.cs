@@ -142,11 +142,20 @@ public class DrawnPoseTests
             lastYaw = yaw;
         }
         // After the frame the child is back where the step put it, which on frames between steps is not where it was drawn.
+        // Its drawn position, read in Update as the camera reads it, is where the frame then draws it, and reading it
+        // moves nothing that game code sees.
+        var hooks = new GameObject("hooks").AddComponent<Hooks>();
+        hooks.Observed = child;
+        var readInUpdate = Vector3.Zero;
+        hooks.OnUpdate = () => readInUpdate = child.drawnPosition;
         for (int i = 0; i < 6; i++)
         {
             world.Step(1, Dt);
             var stepped = body.position + Vector3.Transform(new Vector3(0f, 1f, -2f), body.rotation);
             Assert.Equal(stepped, child.position, new PoseComparer());
+            Assert.Equal(stepped, hooks.SeenInLateUpdate[^1], new PoseComparer());
+            Assert.Equal(probe.Child[^1], readInUpdate, new PoseComparer());
+            Assert.Equal(probe.Child[^1], child.drawnPosition, new PoseComparer());
             if (Vector3.Distance(stepped, probe.Child[^1]) > 1e-3f) offStepped++;
         }
         Assert.True(offStepped >= 4, $"only {offStepped} of 6 frames drew the child off its stepped place");

@@ -222,4 +222,51 @@ public class TriggerTests
         Assert.False(ball);
         Assert.False(ball2);
     }
+
+    // A disabled component is no listener: its object's collider goes on overlapping and its other components hear.
+    [Fact]
+    public void A_disabled_component_hears_no_trigger_callback_until_enabled_again()
+    {
+        using var world = new World();
+        var log = new List<string>();
+        var zone = PhysicsFixture.Zone("zone", Inside, ShapeChoice.Box, log);
+        var deaf = zone.gameObject.AddComponent<Recorder>();
+        deaf.enabled = false;
+        var visitor = PhysicsFixture.Visitor("ball", Far, log);
+        world.FixedStep();
+        visitor.transform.position = Inside;
+        world.FixedStep(2);
+        visitor.transform.position = Far;
+        world.FixedStep();
+        Assert.Empty(deaf.Log);
+        Assert.Equal(new[]
+        {
+            "zone:Enter:ball", "ball:Enter:zone", "zone:Stay:ball", "ball:Stay:zone", "zone:Exit:ball", "ball:Exit:zone",
+        }, log);
+
+        visitor.transform.position = Inside;
+        world.FixedStep();
+        deaf.enabled = true;
+        world.FixedStep();
+        Assert.Equal(new[] { "zone:Stay:ball" }, deaf.Log);
+    }
+
+    [Fact]
+    public void A_disabled_component_hears_no_collision()
+    {
+        using var world = new World();
+        var ground = PhysicsFixture.Ground();
+        var hears = ground.gameObject.AddComponent<Recorder>();
+        var deaf = ground.gameObject.AddComponent<Recorder>();
+        deaf.enabled = false;
+        var piece = new GameObject("piece");
+        piece.transform.position = new Vector3(0, 3, 0);
+        piece.AddComponent<Rigidbody>();
+        PhysicsFixture.AddShape(piece, ShapeChoice.Sphere);
+
+        world.RunFor(2f);
+
+        Assert.Equal(new[] { "ground:Collision:piece" }, hears.Log);
+        Assert.Empty(deaf.Log);
+    }
 }

@@ -97,7 +97,7 @@ public class SceneLoadingTests
         var op = world.Scenes.LoadSceneAsync("big");
         op.allowSceneActivation = false;
         int completedAt = -1;
-        op.completed += _ => completedAt = world.Time.frameCount;
+        op.Completed += _ => completedAt = world.Time.frameCount;
 
         var progress = new List<float>();
         for (int i = 0; i < 8; i++)

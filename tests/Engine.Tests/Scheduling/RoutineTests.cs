@@ -1,5 +1,6 @@
 using System.Collections;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Scheduling;
 
@@ -73,6 +74,56 @@ public class RoutineTests
             OnUpdate?.Invoke();
         }
         public override void LateUpdate() => LateRanThisFrame = true;
+    }
+
+    public enum Custom { Until, While, OwnInstruction }
+
+    /// <summary>Keeps waiting while the gate is shut; counts how often it was asked.</summary>
+    sealed class Gate : CustomYieldInstruction
+    {
+        public bool Open;
+        public int Asked;
+        public override bool keepWaiting
+        {
+            get
+            {
+                Asked++;
+                return !Open;
+            }
+        }
+    }
+
+    // The gate opens in frame 3 (from Update); the routine is asked once a frame from the frame after its yield
+    // and resumes in the first frame that finds the condition met.
+    [Theory]
+    [InlineData(Custom.Until)]
+    [InlineData(Custom.While)]
+    [InlineData(Custom.OwnInstruction)]
+    public void A_custom_wait_resumes_in_the_first_frame_its_condition_is_met(Custom kind)
+    {
+        using var world = new World();
+        var starter = new GameObject("starter").AddComponent<UpdateHook>();
+        var gate = new Gate();
+        var log = new List<string>();
+        IEnumerator Body()
+        {
+            log.Add("start " + At(world));
+            yield return kind switch
+            {
+                Custom.Until => new WaitUntil(() => gate.Open),
+                Custom.While => new WaitWhile(() => !gate.Open),
+                _ => gate,
+            };
+            log.Add("resumed " + At(world));
+        }
+        starter.OnUpdate = () =>
+        {
+            if (world.Time.frameCount == 1) starter.StartCoroutine(Body());
+            if (world.Time.frameCount == 3) gate.Open = true;
+        };
+        world.Step(6, 0.1f);
+        Assert.Equal(new[] { "start 1@0.1", "resumed 3@0.3" }, log);
+        if (kind == Custom.OwnInstruction) Assert.Equal(2, gate.Asked);
     }
 
     public enum Shape { Loop, WaitFirstLoop, OneShot }
@@ -236,29 +287,23 @@ public class RoutineTests
     {
         using var world = new World();
         var host = NewHost();
-        var lines = new List<string>();
-        void Listen(string l) => lines.Add(l);
-        Verdant.Engine.Debug.LineLogged += Listen;
-        try
+        using var log = new LogCapture();
+        int survivor = 0;
+        IEnumerator Throws()
         {
-            int survivor = 0;
-            IEnumerator Throws()
-            {
-                yield return null;
-                throw new InvalidOperationException("routine broke");
-            }
-            IEnumerator Survives()
-            {
-                while (true) { survivor++; yield return null; }
-            }
-            var bad = host.StartCoroutine(Throws());
-            host.StartCoroutine(Survives());
-            world.Step(3, 0.1f);
-            Assert.True(bad.IsDone);
-            Assert.Equal(4, survivor);
-            Assert.Single(lines, l => l.Contains("routine broke"));
+            yield return null;
+            throw new InvalidOperationException("routine broke");
         }
-        finally { Verdant.Engine.Debug.LineLogged -= Listen; }
+        IEnumerator Survives()
+        {
+            while (true) { survivor++; yield return null; }
+        }
+        var bad = host.StartCoroutine(Throws());
+        host.StartCoroutine(Survives());
+        world.Step(3, 0.1f);
+        Assert.True(bad.IsDone);
+        Assert.Equal(4, survivor);
+        Assert.Single(log.Lines, l => l.Contains("routine broke"));
     }
 
     [Fact]

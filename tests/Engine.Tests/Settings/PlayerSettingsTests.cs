@@ -1,4 +1,4 @@
-using Verdant.Engine.Tests.Persistence;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Settings;
 

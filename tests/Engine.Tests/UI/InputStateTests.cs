@@ -117,4 +117,33 @@ public class InputStateTests
         Assert.Equal(device, input.lastDevice.ToString());
         Assert.Equal(changes, input.deviceVersion - version);
     }
+
+    [Fact]
+    public void Changed_is_set_by_edges_movement_and_the_stick_but_not_by_a_held_key()
+    {
+        using var world = new World();
+        world.Input.SetGamepadConnected(true);
+        var cases = new (string What, Action<InputState> Set, bool Changed)[]
+        {
+            ("nothing", _ => { }, false),
+            ("key down", i => i.SetKey(KeyCode.Space, true), true),
+            ("key held", _ => { }, false),
+            ("key up", i => i.SetKey(KeyCode.Space, false), true),
+            ("pointer moved", i => i.SetPointer(new Vector2(3, 4), false), true),
+            ("pointer still", _ => { }, false),
+            ("pointer down", i => i.SetPointer(new Vector2(3, 4), true), true),
+            ("pointer held", _ => { }, false),
+            ("pointer up", i => i.SetPointer(new Vector2(3, 4), false), true),
+            ("stick inside the dead zone", i => i.SetGamepadStick(new Vector2(0.1f, 0)), false),
+            ("stick off centre", i => i.SetGamepadStick(new Vector2(0.8f, 0)), true),
+            ("stick held off centre", _ => { }, true),
+            ("stick back", i => i.SetGamepadStick(Vector2.Zero), false),
+        };
+        foreach (var (what, set, changed) in cases)
+        {
+            set(world.Input);
+            world.Frame(0.01f);
+            Assert.True(world.Input.changed == changed, what);
+        }
+    }
 }

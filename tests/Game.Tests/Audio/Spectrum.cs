@@ -3,23 +3,23 @@ using Verdant.Engine.Raylib;
 namespace Verdant.Game.Tests.Audio;
 
 /// <summary>
-/// What frequencies a made sound holds: power spectra of Hann-windowed frames of <see cref="Frame"/> samples (about
-/// 46 ms), by a plain radix-2 FFT. Bin k is k * <see cref="BinHz"/>.
+/// What frequencies a made sound holds: power spectra of Hann-windowed frames of <see cref="FRAME"/> samples (about
+/// 46 ms), by a plain radix-2 FFT. Bin k is k * <see cref="BIN_HZ"/>.
 /// </summary>
 static class Spectrum
 {
-    public const int Frame = 2048;
-    public const double BinHz = (double)SoundSynth.SampleRate / Frame;
+    public const int FRAME = 2048;
+    public const double BIN_HZ = (double)SoundSynth.SampleRate / FRAME;
 
     /// <summary>The power in each bin up to half the sample rate of the frame from sample <paramref name="from"/> (zeros past the end).</summary>
     public static double[] Power(short[] pcm, int from)
     {
-        var re = new double[Frame];
-        var im = new double[Frame];
-        for (int i = 0; i < Frame && from + i < pcm.Length; i++)
-            re[i] = pcm[from + i] / 32768.0 * (0.5 - 0.5 * Math.Cos(2.0 * Math.PI * i / Frame));
+        var re = new double[FRAME];
+        var im = new double[FRAME];
+        for (int i = 0; i < FRAME && from + i < pcm.Length; i++)
+            re[i] = pcm[from + i] / 32768.0 * (0.5 - 0.5 * Math.Cos(2.0 * Math.PI * i / FRAME));
         Fft(re, im);
-        var power = new double[Frame / 2];
+        var power = new double[FRAME / 2];
         for (int k = 0; k < power.Length; k++) power[k] = re[k] * re[k] + im[k] * im[k];
         return power;
     }
@@ -28,13 +28,13 @@ static class Spectrum
     public static double ShareAbove(short[] pcm, double hz)
     {
         double above = 0, all = 0;
-        for (int from = 0; from < pcm.Length; from += Frame)
+        for (int from = 0; from < pcm.Length; from += FRAME)
         {
             var power = Power(pcm, from);
             for (int k = 1; k < power.Length; k++)
             {
                 all += power[k];
-                if (k * BinHz > hz) above += power[k];
+                if (k * BIN_HZ > hz) above += power[k];
             }
         }
         return above / all;
@@ -46,7 +46,7 @@ static class Spectrum
         var power = Power(pcm, from);
         double sum = 0;
         for (int k = 1; k < power.Length; k++)
-            if (k * BinHz >= low && k * BinHz < high) sum += power[k];
+            if (k * BIN_HZ >= low && k * BIN_HZ < high) sum += power[k];
         return sum;
     }
 
@@ -54,7 +54,7 @@ static class Spectrum
     public static double LoudestBand(short[] pcm, double low, double high)
     {
         double most = 0;
-        for (int from = 0; from < pcm.Length; from += Frame / 2) most = Math.Max(most, Band(pcm, from, low, high));
+        for (int from = 0; from < pcm.Length; from += FRAME / 2) most = Math.Max(most, Band(pcm, from, low, high));
         return most;
     }
 
@@ -65,7 +65,7 @@ static class Spectrum
         int best = 1;
         for (int k = 2; k < power.Length; k++)
             if (power[k] > power[best]) best = k;
-        return best * BinHz;
+        return best * BIN_HZ;
     }
 
     static void Fft(double[] re, double[] im)

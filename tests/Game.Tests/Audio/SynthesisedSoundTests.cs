@@ -92,7 +92,7 @@ public class SynthesisedSoundTests
         Assert.True(first > 2 * later, $"from {first:F0} Hz to {later:F0} Hz");
         double fall = Spectrum.Band(faint, tenth, 0, 22050);
         bool landed = false;
-        for (int from = 5 * tenth; from < faint.Length && !landed; from += Spectrum.Frame / 4)
+        for (int from = 5 * tenth; from < faint.Length && !landed; from += Spectrum.FRAME / 4)
         {
             double all = Spectrum.Band(faint, from, 0, 22050);
             landed = all >= fall && Spectrum.Band(faint, from, 0, 200) >= 0.8 * all;

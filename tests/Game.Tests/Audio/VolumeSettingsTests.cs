@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Audio;
 
@@ -13,7 +14,7 @@ namespace Verdant.Game.Tests.Audio;
 public sealed class VolumeSettingsTests : IDisposable
 {
     readonly SoundRecorder _sounds = new();
-    readonly TempDataFolder _folder = new();
+    readonly TempFolder _folder = TempFolder.AsDataFolder();
     World _world;
 
     public void Dispose()

@@ -24,6 +24,7 @@ public readonly record struct LevelEnd(
         $"money in piles {MoneyLeftInPiles}, goods in unopened houses {GoodsInUnopenedHouses}, tutorial {(TutorialCompleted ? "completed" : "at section " + TutorialSection)}, " +
         $"speed {SpeedLevel}/{SpeedMax}, capacity {CapacityLevel}/{CapacityMax}, money {Money}";
 
+    /// <param name="saveFile">The save file the run left.</param>
     /// <param name="chainCells">Ids of the cells the level starts without (the chain to water).</param>
     /// <param name="houses">Houses in the level.</param>
     /// <param name="people">Needy people in the level.</param>

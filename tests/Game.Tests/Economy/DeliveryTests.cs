@@ -1,12 +1,14 @@
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Interactables;
+using _Project.Scripts.Managers.ObjectPooler;
 using _Project.Scripts.Player;
 using Pack.GameData;
 using Pack.Stack.StackableArea;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Economy;
 
@@ -126,6 +128,25 @@ public sealed class DeliveryTests : IDisposable
         Assert.Equal((4, 0), (Delivered(house, CollectableTypes.Wood), Storage.CollectedWoodCount));
     }
 
+    // The second entry must replace the running delivery, not run beside it: walking away stops only one.
+    [Fact]
+    public void Walking_away_after_a_second_entry_stops_every_delivery()
+    {
+        var house = House((CollectableTypes.Wood, 20));
+        Storage.CollectedWoodCount = 10;
+        _delivery.StartedStacking(house);
+        _fx.World.RunFor(0.05f, 0.01f);
+        _delivery.StartedStacking(house);
+        _fx.World.RunFor(0.05f, 0.01f);
+        _delivery.StopStacking();
+        int delivered = Delivered(house, CollectableTypes.Wood);
+
+        _fx.World.RunFor(1f, 0.01f);
+
+        Assert.False(_delivery.IsStacking);
+        Assert.Equal((delivered, 10 - delivered), (Delivered(house, CollectableTypes.Wood), Storage.CollectedWoodCount));
+    }
+
     [Fact]
     public void An_open_house_takes_nothing_from_a_character_leading_nobody()
     {
@@ -192,6 +213,51 @@ public sealed class DeliveryTests : IDisposable
         _delivery.StartedMoneyCollect(area);
         _fx.World.RunFor(0.2f, 0.01f);
         Assert.Equal((before + 2, 11), (Storage.CollecteMoneyCount, tutorial.CurrentSection));
+    }
+
+    [Fact]
+    public void A_pile_entered_again_while_it_hands_out_gives_each_model_once()
+    {
+        var area = MoneyArea(5);
+        int before = Storage.CollecteMoneyCount;
+        using var log = new LogCapture();
+        _delivery.StartedMoneyCollect(area);
+        _fx.World.Step(1, 0.01f);
+        _delivery.StartedMoneyCollect(area);
+        _fx.World.RunFor(0.2f, 0.01f);
+
+        Assert.Equal((5, 0), (Storage.CollecteMoneyCount - before, area.StackedCount));
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    // Every model that flies (a delivered unit to the house, a coin to the character) goes back to the pool when it
+    // lands, so round after round is served by the same models and the pool never grows.
+    [Fact]
+    public void Delivered_goods_and_collected_coins_go_back_to_the_pool_when_they_land()
+    {
+        var house = House((CollectableTypes.Wood, 40));
+        var area = MoneyArea(0);
+        var pooler = ObjectPooler.SharedInstance;
+        var wood = pooler.GetAllPooledObjects(StaticsHolder.GetCollectablePoolIndex(CollectableTypes.Wood));
+        var money = pooler.GetAllPooledObjects(StaticsHolder.GetCollectablePoolIndex(CollectableTypes.Money));
+        int[] sizes = null;
+        for (int round = 0; round < 4; round++)
+        {
+            Storage.CollectedWoodCount = 5;
+            _delivery.StartedStacking(house);
+            _fx.World.RunFor(1.5f, 0.01f);
+            _delivery.StopStacking();
+            area.AddMoney(5);
+            _fx.World.RunFor(0.6f, 0.01f);
+            _delivery.StartedMoneyCollect(area);
+            _fx.World.RunFor(1f, 0.01f);
+
+            Assert.Equal(0, wood.Count(m => m.activeSelf));
+            Assert.Equal(0, money.Count(m => m.activeSelf));
+            sizes ??= new[] { wood.Count, money.Count };
+            Assert.Equal(sizes, new[] { wood.Count, money.Count });
+        }
+        Assert.Equal(20, Delivered(house, CollectableTypes.Wood));
     }
 
     static GameData Saved() => SaveFileReader.Load(SaveManager.SaveFilePath);

@@ -4,6 +4,7 @@ using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Tests.Shared;
 using static _Project.Scripts.DataHolders.CollectableTypes;
 using static _Project.Scripts.DataHolders.HouseState;
 
@@ -15,17 +16,7 @@ public class HouseTests
 
     /// <summary>Lines the log writes while <paramref name="act"/> runs, those starting with "HouseState" only.</summary>
     static List<string> StateLines(Action act)
-    {
-        var lines = new List<string>();
-        void Listen(string l)
-        {
-            if (l.StartsWith("HouseState", StringComparison.Ordinal)) lines.Add(l);
-        }
-        Debug.LineLogged += Listen;
-        try { act(); }
-        finally { Debug.LineLogged -= Listen; }
-        return lines;
-    }
+        => LogCapture.During(act).Where(l => l.StartsWith("HouseState", StringComparison.Ordinal)).ToList();
 
     static Animator ShownModel(HouseController house) => house.HouseAnimator;
 

@@ -5,6 +5,7 @@ using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Fixtures;
 
@@ -18,7 +19,7 @@ public sealed class LevelSession : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    readonly TempDataFolder _folder = new();
+    readonly TempFolder _folder = TempFolder.AsDataFolder();
     readonly string _previousLevel = GameplayScene.LevelFile;
     OnScreenJoystick _joystick;
 

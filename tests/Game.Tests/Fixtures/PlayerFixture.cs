@@ -4,6 +4,7 @@ using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Fixtures;
 
@@ -28,12 +29,12 @@ public sealed class PlayerFixture : IDisposable
         return cell;
     }
 
-    readonly TempDataFolder _folder;
+    readonly TempFolder _folder;
 
     public PlayerFixture(PlayerHealtData healtData = null, PlayerMovingData movingData = null, Action<GameData> setUpData = null,
         Vector3? startPosition = null)
     {
-        _folder = new TempDataFolder();
+        _folder = TempFolder.AsDataFolder();
         World = new World();
         GameData = new GameData();
         setUpData?.Invoke(GameData);

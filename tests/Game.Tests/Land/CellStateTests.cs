@@ -2,6 +2,7 @@ using _Project.Scripts.DataHolders;
 using _Project.Scripts.Grid;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Land;
 
@@ -69,27 +70,19 @@ public class CellStateTests
     [Fact]
     public void CellWithoutARecordStartsAsDesertWithANewRecord()
     {
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
+        using var log = new LogCapture();
+        using var f = new LandFixture(d =>
         {
-            using var f = new LandFixture(d =>
-            {
-                LandFixture.Record(d, 1, CellState.Opened);
-                LandFixture.Record(d, 3, CellState.AvailableToWater); // the chain has its waterable cell
-            });
-            var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f, 3), LandFixture.Cell(3, 12f));
-            Assert.Same(cells[1].DeathZoneState, cells[1].CurrentState);
-            Assert.False(cells[1].ColiderStatus);
-            var record = f.GameData.CellDatas.CellData(2);
-            Assert.NotNull(record);
-            Assert.Equal(CellState.DeathZone, record.CurrentState);
-            Assert.Contains(lines, l => l.Contains("No saved record for cell 2"));
-        }
-        finally
-        {
-            Debug.LineLogged -= lines.Add;
-        }
+            LandFixture.Record(d, 1, CellState.Opened);
+            LandFixture.Record(d, 3, CellState.AvailableToWater); // the chain has its waterable cell
+        });
+        var cells = f.Cells(LandFixture.Cell(1, 0f, 2), LandFixture.Cell(2, 6f, 3), LandFixture.Cell(3, 12f));
+        Assert.Same(cells[1].DeathZoneState, cells[1].CurrentState);
+        Assert.False(cells[1].ColiderStatus);
+        var record = f.GameData.CellDatas.CellData(2);
+        Assert.NotNull(record);
+        Assert.Equal(CellState.DeathZone, record.CurrentState);
+        Assert.Contains(log.Lines, l => l.Contains("No saved record for cell 2"));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using _Project.Scripts.Grid;
 using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Land;
 
@@ -45,26 +46,21 @@ public class ChainRepairTests
     [MemberData(nameof(Cases))]
     public void A_chain_without_a_waterable_cell_gets_one_before_the_cells_pick_their_states(string name, CellState?[] saved, CellState[] expected)
     {
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
+        using var log = new LogCapture();
+        var (f, cells) = Chain(saved);
+        using var _ = f;
+        Assert.True(expected.SequenceEqual(cells.Take(4).Select(c => c.CellSatate)), $"{name}: {string.Join(",", cells.Select(c => c.CellSatate))}");
+        Assert.Equal(CellState.Opened, cells[4].CellSatate); // the lone cell is no chain
+        bool repaired = !saved.Select(s => s ?? D).SequenceEqual(expected);
+        Assert.Equal(repaired, log.Lines.Any(l => l.StartsWith("Cell chain from cell 1", StringComparison.Ordinal)));
+        int waterable = Array.IndexOf(expected, W);
+        if (waterable > 0)
         {
-            var (f, cells) = Chain(saved);
-            using var _ = f;
-            Assert.True(expected.SequenceEqual(cells.Take(4).Select(c => c.CellSatate)), $"{name}: {string.Join(",", cells.Select(c => c.CellSatate))}");
-            Assert.Equal(CellState.Opened, cells[4].CellSatate); // the lone cell is no chain
-            bool repaired = !saved.Select(s => s ?? D).SequenceEqual(expected);
-            Assert.Equal(repaired, lines.Exists(l => l.StartsWith("Cell chain from cell 1", StringComparison.Ordinal)));
-            int waterable = Array.IndexOf(expected, W);
-            if (waterable > 0)
-            {
-                // The point before the waterable cell is there to water it from, and the cell is in its waterable state.
-                Assert.Same(cells[waterable].AvailableToWaterState, cells[waterable].CurrentState);
-                Assert.True(cells[waterable - 1].SetWateringNextCellPoint);
-            }
-            Assert.Empty(lines.FindAll(l => l.Contains("Exception")));
+            // The point before the waterable cell is there to water it from, and the cell is in its waterable state.
+            Assert.Same(cells[waterable].AvailableToWaterState, cells[waterable].CurrentState);
+            Assert.True(cells[waterable - 1].SetWateringNextCellPoint);
         }
-        finally { Debug.LineLogged -= lines.Add; }
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception"));
     }
 
     [Fact]

@@ -8,6 +8,7 @@ using _Project.Scripts.Player;
 using Verdant.Engine;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Land;
 
@@ -23,7 +24,7 @@ public sealed class LandScenarioTests : IDisposable
     const float WELL_STOP = 1.4f, POINT_STOP = 0.3f;
     const int FIRST_CELL = 5, WATERED_CELL = 9, LAST_CELL = 10;
 
-    readonly TempDataFolder _folder = new();
+    readonly TempFolder _folder = TempFolder.AsDataFolder();
     readonly World _world = new();
     readonly string _previousLevel = GameplayScene.LevelFile;
     OnScreenJoystick _joystick;

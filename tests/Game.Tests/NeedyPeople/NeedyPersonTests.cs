@@ -183,4 +183,62 @@ public class NeedyPersonTests
         Assert.False(person.HelpTxt.activeSelf);
         Assert.False(NeedyFixture.Bool(person, NeedyPeopleAnimationController.IsNeedyHelp));
     }
+
+    public static TheoryData<string, bool, bool, bool, string> States => new()
+    {
+        // case, IsNeedyHelp, IsWalk, IsIdle, clip
+        { "asking for help", true, false, false, "Help" },
+        { "following, within the follow distance", false, false, true, "Idle" },
+        { "following, beyond it", false, true, false, "Walk" },
+        { "on the way to the house", false, true, false, "Walk" },
+    };
+
+    // The person stands 1.5 from the character (inside the follow distance) and is led to a house 8 away, so the
+    // walk to the house starts from standing idle: the walk must come from the house state, not linger from following.
+    [Theory]
+    [MemberData(nameof(States))]
+    public void Each_state_sets_its_animator_parameters_and_plays_its_clip(string state, bool help, bool walk, bool idle, string clip)
+    {
+        using var f = new NeedyFixture();
+        var house = f.OpenHouse(new Vector3(-8f, 0f, 0f));
+        float away = state == "following, beyond it" ? 4f : 1.5f;
+        var person = f.Person(f.PlayerTransform.position + new Vector3(away, 0f, 0f));
+        if (state != "asking for help")
+        {
+            f.Gather.Gether(person);
+            f.Steps(2);
+        }
+        if (state == "on the way to the house")
+        {
+            f.Steps(20);
+            f.Gather.PlaceThePeople(house);
+        }
+        f.Steps(15);
+
+        Assert.Equal((help, walk, idle), (NeedyFixture.Bool(person, NeedyPeopleAnimationController.IsNeedyHelp),
+            NeedyFixture.Bool(person, NeedyPeopleAnimationController.WalkKey), NeedyFixture.Bool(person, NeedyPeopleAnimationController.IdleKey)));
+        Assert.True(person.animator.IsInState(clip), $"{state}: plays {person.animator.GetCurrentStateName()}");
+    }
+
+    [Fact]
+    public void Legs_swing_on_the_way_to_the_house()
+    {
+        using var f = new NeedyFixture();
+        var house = f.OpenHouse(new Vector3(-8f, 0f, 0f));
+        var person = f.Person(f.PlayerTransform.position + new Vector3(1.5f, 0f, 0f));
+        f.Gather.Gether(person);
+        f.Steps(20);
+        f.Gather.PlaceThePeople(house);
+        var leg = person.animator.transform.Find(BipedRig.LEG_L);
+        Assert.NotNull(leg);
+        float widest = 0f;
+        for (int i = 0; i < 40 && person; i++)
+        {
+            f.Steps(1);
+            var q = leg.localRotation;
+            widest = MathF.Max(widest, 2f * MathF.Asin(MathF.Min(1f, MathF.Abs(q.X))) * 180f / MathF.PI);
+        }
+        // The walk clip swings each leg 28 degrees either way; standing or waving never swings it forward.
+        Assert.InRange(widest, 20f, 30f);
+    }
 }

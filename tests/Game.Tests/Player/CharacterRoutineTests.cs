@@ -9,6 +9,7 @@ using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
 using Verdant.Game.Tests.Fixtures;
 using Verdant.Game.Tests.Land;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Player;
 
@@ -28,17 +29,12 @@ public class CharacterRoutineTests
     [InlineData(Work.Watering)]
     public void Destroying_the_character_half_way_ends_the_work_done_for_it(Work work)
     {
-        var lines = new List<string>();
-        Verdant.Engine.Debug.LineLogged += lines.Add;
-        try
-        {
-            if (work == Work.Watering) Watering(lines);
-            else OnGround(work, lines);
-        }
-        finally { Verdant.Engine.Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        if (work == Work.Watering) Watering(log.Lines);
+        else OnGround(work, log.Lines);
     }
 
-    static void OnGround(Work work, List<string> lines)
+    static void OnGround(Work work, IReadOnlyList<string> lines)
     {
         // Desert damage 1 against 0.5 health faints the character at the first check; otherwise it stands on safe ground.
         using var f = new PlayerFixture(new PlayerHealtData { healt = work == Work.Fainting ? 0.5f : 100f, cellDamage = 1f, damageTimeRate = 1f });
@@ -79,7 +75,7 @@ public class CharacterRoutineTests
         DestroyAndRunOn(f.World, f.Player, progress, lines);
     }
 
-    static void Watering(List<string> lines)
+    static void Watering(IReadOnlyList<string> lines)
     {
         using var f = new LandFixture(d =>
         {
@@ -95,7 +91,7 @@ public class CharacterRoutineTests
         DestroyAndRunOn(f.World, character, () => (int)data.OpenedPercentage, lines);
     }
 
-    static void DestroyAndRunOn(World world, PlayerSM character, Func<int> progress, List<string> lines)
+    static void DestroyAndRunOn(World world, PlayerSM character, Func<int> progress, IReadOnlyList<string> lines)
     {
         Verdant.Engine.Object.Destroy(character.gameObject);
         world.Step(1, 0.01f);

@@ -5,6 +5,7 @@ using _Project.Scripts.Player.States;
 using _Project.Scripts.Reusable;
 using Verdant.Engine;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Player;
 
@@ -254,24 +255,19 @@ public class PlayerStateTests
         f.RunFor(0.5f); // on desert: the first check took 10
         Assert.Equal(90f, healt.CurrentHealt, 3);
 
-        var lines = new List<string>();
-        Verdant.Engine.Debug.LineLogged += lines.Add;
-        try
-        {
-            Verdant.Engine.Object.Destroy(f.Player.gameObject);
-            f.World.Step(1);
-            Assert.True(scope.IsDisposed);
-            Assert.Null(f.Player.PlayerScope);
-            Assert.Throws<ObjectDisposedException>(() => scope.Resolve<PlayerHealtController>());
+        using var log = new LogCapture();
+        Verdant.Engine.Object.Destroy(f.Player.gameObject);
+        f.World.Step(1);
+        Assert.True(scope.IsDisposed);
+        Assert.Null(f.Player.PlayerScope);
+        Assert.Throws<ObjectDisposedException>(() => scope.Resolve<PlayerHealtController>());
 
-            f.RunFor(3f);
-            Assert.Equal(90f, healt.CurrentHealt, 3);
+        f.RunFor(3f);
+        Assert.Equal(90f, healt.CurrentHealt, 3);
 
-            Verdant.Engine.Object.Destroy(f.GameplayScope.gameObject);
-            f.World.Step(1);
-            Assert.True(scope.IsDisposed);
-            Assert.DoesNotContain(lines, l => l.Contains("Exception"));
-        }
-        finally { Verdant.Engine.Debug.LineLogged -= lines.Add; }
+        Verdant.Engine.Object.Destroy(f.GameplayScope.gameObject);
+        f.World.Step(1);
+        Assert.True(scope.IsDisposed);
+        Assert.DoesNotContain(log.Lines, l => l.Contains("Exception"));
     }
 }

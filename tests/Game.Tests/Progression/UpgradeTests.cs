@@ -99,20 +99,41 @@ public class UpgradeTests
         Assert.Equal(1000, scene.Storage.CollecteMoneyCount);
     }
 
+    // Capacity ends section three and speed section eleven; neither ends the other's, nor a section it is not in.
     [Theory]
     [InlineData(true, 3, 4)]
     [InlineData(false, 3, 3)]
     [InlineData(true, 2, 2)]
-    public void Only_buying_capacity_during_section_three_advances_the_tutorial(bool capacity, int section, int expected)
+    [InlineData(false, 11, 12)]
+    [InlineData(true, 11, 11)]
+    [InlineData(false, 10, 10)]
+    public void Each_upgrade_ends_only_its_own_tutorial_section(bool capacity, int section, int expected)
     {
         using var scene = Scene(1000, more: d =>
         {
             d.TutorialSavedData.CurrentSection = section;
-            for (int i = 0; i < 6; i++) d.TutorialSavedData.Sections.Add(new TutorialSectionBase());
+            for (int i = 0; i < 14; i++) d.TutorialSavedData.Sections.Add(new TutorialSectionBase());
         });
         if (capacity) scene.Hud.CapacityUpgradeBtnClicked();
         else scene.Hud.SpeedUpgradeBtnClicked();
         Assert.Equal(expected, scene.GameData.TutorialSavedData.CurrentSection);
+    }
+
+    // Money earned while the panel was shut (a delivery, a pile) is only seen by the rows when the panel opens.
+    [Fact]
+    public void The_panel_opened_after_money_came_in_offers_what_that_money_buys()
+    {
+        using var scene = Scene(0);
+        var row = scene.Panel.CapacityElement;
+        Assert.False(row.Button.interactable);
+
+        scene.Storage.CollecteMoneyCount = 100;
+        scene.Hud.OpenUpgradePanel();
+
+        Assert.True(row.Button.interactable);
+        Assert.False(row.DisableObject.activeSelf);
+        scene.Hud.CapacityUpgradeBtnClicked();
+        Assert.Equal((1, 0), (scene.GameData.UpgradeData.CapacityUpgradeData.Level, scene.Storage.CollecteMoneyCount));
     }
 
     static float PanelY(ProgressionScene s) => s.Panel.UpgradePanelTransform.anchoredPosition.Y;

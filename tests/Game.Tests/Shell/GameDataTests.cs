@@ -4,6 +4,7 @@ using _Project.Scripts.DataHolders;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 using Vector3Int = Verdant.Engine.Vector3Int;
 
 namespace Verdant.Game.Tests.Shell;
@@ -106,27 +107,22 @@ public class GameDataTests
     [Fact]
     public void First_run_writes_the_defaults_and_reads_them_back_unchanged()
     {
-        using var folder = new TempDataFolder();
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            var defaults = Populated();
-            var expected = Verdant.Engine.Persistence.JsonCodec.Serialize(defaults);
-            SaveManager.LoadData(defaults);
-            Assert.True(File.Exists(folder.SaveFile));
-            Assert.Equal(expected, File.ReadAllText(folder.SaveFile));
-            Assert.Equal(expected, Verdant.Engine.Persistence.JsonCodec.Serialize(defaults));
-            Assert.Contains(lines, l => l.StartsWith("Created Path", StringComparison.Ordinal));
-            Assert.Contains("Loaded Data..", lines);
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var folder = TempFolder.AsDataFolder();
+        using var log = new LogCapture();
+        var defaults = Populated();
+        var expected = Verdant.Engine.Persistence.JsonCodec.Serialize(defaults);
+        SaveManager.LoadData(defaults);
+        Assert.True(File.Exists(folder.SaveFile));
+        Assert.Equal(expected, File.ReadAllText(folder.SaveFile));
+        Assert.Equal(expected, Verdant.Engine.Persistence.JsonCodec.Serialize(defaults));
+        Assert.Contains(log.Lines, l => l.StartsWith("Created Path", StringComparison.Ordinal));
+        Assert.Contains("Loaded Data..", log.Lines);
     }
 
     [Fact]
     public void A_data_folder_without_the_file_counts_as_a_first_run()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         var data = new GameData();
         data.storageData.CollectedWoodCount = 9;
@@ -137,7 +133,7 @@ public class GameDataTests
     [Fact]
     public void An_older_file_without_a_key_keeps_that_field_and_records_made_in_play_reach_the_next_save()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, "{\"storageData\":{\"_collecteMoneyCount\":77}}");
         var data = new GameData();
@@ -154,7 +150,7 @@ public class GameDataTests
     [Fact]
     public void An_unreadable_file_is_kept_aside_and_the_data_keeps_its_values()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, "{\"storageData\":{\"_collecteMoneyCount\":");
         var data = new GameData();

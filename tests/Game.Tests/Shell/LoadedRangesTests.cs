@@ -6,6 +6,7 @@ using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -140,24 +141,19 @@ public class LoadedRangesTests
     [MemberData(nameof(Cases))]
     public void A_hostile_value_is_brought_into_range_with_a_log_line_and_saved_repaired(string name, Action<JsonObject> spoil, Action<GameData> check, string logged)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         var file = JsonNode.Parse(JsonCodec.Serialize(GameContent.LoadDefaultGameData()))!.AsObject();
         spoil(file);
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, file.ToJsonString());
 
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            using var world = new World();
-            var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = GameContent.LoadDefaultGameData() });
-            check(hub.gameData);
-            if (logged != null) Assert.Contains(lines, l => l.Contains(logged));
-            else Assert.DoesNotContain(lines, l => l.StartsWith("Save data:", StringComparison.Ordinal));
-            Assert.True(hub.SaveNow(), name);
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        using var world = new World();
+        var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = GameContent.LoadDefaultGameData() });
+        check(hub.gameData);
+        if (logged != null) Assert.Contains(log.Lines, l => l.Contains(logged));
+        else Assert.DoesNotContain(log.Lines, l => l.StartsWith("Save data:", StringComparison.Ordinal));
+        Assert.True(hub.SaveNow(), name);
 
         var again = GameContent.LoadDefaultGameData();
         Assert.True(JsonStore.TryLoadInto(folder.SaveFile, again));
@@ -195,23 +191,18 @@ public class LoadedRangesTests
     [MemberData(nameof(WholeGameCases))]
     public void The_real_game_starts_from_a_hostile_save_and_plays_on_without_an_exception(string name, Action<JsonObject> spoil)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         var file = JsonNode.Parse(JsonCodec.Serialize(GameContent.LoadDefaultGameData()))!.AsObject();
         spoil(file);
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, file.ToJsonString());
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            using var world = new World();
-            GameScenes.Register(world);
-            world.Scenes.LoadSceneNow(GameScenes.STARTUP);
-            world.RunFor(5f, 1f / 60f);
-            Assert.Contains("Scene loaded", lines);
-            Assert.Contains(GameplayScene.CurrentLevel.Cells, c => c.CellSatate == CellState.AvailableToWater);
-            Assert.True(lines.TrueForAll(l => !l.Contains("Exception")), name + ": " + lines.Find(l => l.Contains("Exception")));
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        using var world = new World();
+        GameScenes.Register(world);
+        world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+        world.RunFor(5f, 1f / 60f);
+        Assert.Contains("Scene loaded", log.Lines);
+        Assert.Contains(GameplayScene.CurrentLevel.Cells, c => c.CellSatate == CellState.AvailableToWater);
+        Assert.True(log.Lines.All(l => !l.Contains("Exception")), name + ": " + log.Lines.FirstOrDefault(l => l.Contains("Exception")));
     }
 }

@@ -5,6 +5,7 @@ using Pack.GameData;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -67,7 +68,7 @@ public class PartlyDamagedSaveTests
     [MemberData(nameof(Cases))]
     public void One_bad_value_costs_only_that_value(string name, Func<string, string> damage, Action<JsonObject, JsonObject> firstRunInstead, bool told)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         var original = JsonCodec.Serialize(Progressed());
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         var damaged = damage(original);
@@ -103,7 +104,7 @@ public class PartlyDamagedSaveTests
     [InlineData("not json at all")]
     public void A_file_that_is_not_a_json_object_starts_fresh(string text)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, text);
 
@@ -119,17 +120,14 @@ public class PartlyDamagedSaveTests
     [Fact]
     public void Each_value_that_could_not_be_read_is_logged_by_its_place()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, Edit(JsonCodec.Serialize(Progressed()), o =>
         {
             o["storageData"]!["_collectedRockCount"] = "lots";
             o["UpgradeData"]!["SpeedUpgradeData"]!["PriceList"] = new JsonArray(1, "two");
         }));
-        var lines = new List<string>();
-        Verdant.Engine.Debug.LineLogged += lines.Add;
-        try { SaveManager.LoadData(GameContent.LoadDefaultGameData()); }
-        finally { Verdant.Engine.Debug.LineLogged -= lines.Add; }
+        var lines = LogCapture.During(() => SaveManager.LoadData(GameContent.LoadDefaultGameData()));
 
         Assert.Contains(lines, l => l.Contains("storageData._collectedRockCount (a string) cannot be read"));
         Assert.Contains(lines, l => l.Contains("UpgradeData.SpeedUpgradeData.PriceList (an array) cannot be read"));

@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -19,7 +20,7 @@ public class PauseMenuTests
     [Fact]
     public void Escape_stops_game_time_until_pressed_again()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(GameScenes.STARTUP);
@@ -40,7 +41,7 @@ public class PauseMenuTests
     [Fact]
     public void Quitting_from_the_menu_saves_goods_gathered_since_the_last_save()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         GameScenes.Register(world);
         world.Scenes.LoadSceneNow(GameScenes.STARTUP);

@@ -42,7 +42,7 @@ public class SaveFaultTests
     [InlineData(Unreadable.ReadError, "disk error")]
     public void A_save_that_cannot_be_read_is_never_written_over_and_the_session_says_it_does_not_save(Unreadable thing, string why)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Place(folder.SaveFile, thing);
         var before = Describe(folder.SaveFile);
         using var world = new World();
@@ -66,13 +66,13 @@ public class SaveFaultTests
     [Fact]
     public void Not_saving_holds_for_the_unreadable_file_only()
     {
-        using (var unreadable = new TempDataFolder())
+        using (var unreadable = TempFolder.AsDataFolder())
         {
             Place(unreadable.SaveFile, Unreadable.Folder);
             SaveManager.LoadData(new GameData());
             Assert.False(SaveManager.SaveData(new GameData()));
         }
-        using var other = new TempDataFolder();
+        using var other = TempFolder.AsDataFolder();
         Assert.Null(SaveManager.NotSavingReason);
         Assert.True(SaveManager.SaveData(new GameData()));
         Assert.True(File.Exists(other.SaveFile));
@@ -81,7 +81,7 @@ public class SaveFaultTests
     [NotRootFact]
     public void A_save_without_read_permission_keeps_its_bytes()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, "{\"storageData\":{\"_collectedWoodCount\":40}}");
         File.SetUnixFileMode(folder.SaveFile, UnixFileMode.None);
@@ -97,7 +97,7 @@ public class SaveFaultTests
     [Fact]
     public void A_damaged_save_tells_the_player_the_name_of_the_kept_copy_and_the_next_save_starts_afresh()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         File.WriteAllText(folder.SaveFile, "{\"storageData\":{\"_collecteMoneyCount\":");
         using var world = new World();
@@ -166,7 +166,7 @@ public class SaveFaultTests
     [Fact]
     public void A_could_not_save_notice_goes_with_a_reload_once_saving_works_again()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
         Assert.True(hub.SaveNow());
@@ -186,7 +186,7 @@ public class SaveFaultTests
     [InlineData(NotAFile.Folder, "Not saving: your save could not be read (it is a folder)")]
     public void A_session_that_does_not_save_says_why_in_full(NotAFile kind, string notice)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(Path.GetDirectoryName(folder.SaveFile)!);
         if (kind == NotAFile.Fifo) FileFaults.MakeFifo(folder.SaveFile);
         else Directory.CreateDirectory(folder.SaveFile);
@@ -200,7 +200,7 @@ public class SaveFaultTests
     [Fact]
     public void A_folder_that_appears_where_saves_are_written_is_stepped_around_and_the_save_goes_on()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
         Assert.True(hub.SaveNow());
@@ -220,7 +220,7 @@ public class SaveFaultTests
 
     static void FailedSaveIsSurvived(WriteFault kind, string words)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = new GameObject("hub").AddComponent(new StaticHelper { gameData = new GameData() });
         var storage = hub.gameData.storageData;
@@ -235,28 +235,23 @@ public class SaveFaultTests
         }, 0.1f);
         world.RunFor(0.05f, 0.01f);
         Assert.Contains("\"_collectedWoodCount\":1", File.ReadAllText(folder.SaveFile));
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
+        using var log = new LogCapture();
+        using (fault = new Fault(folder.SaveFile, kind))
         {
-            using (fault = new Fault(folder.SaveFile, kind))
-            {
-                world.RunFor(1f, 0.01f);
-                Assert.InRange(runs, 10, 12); // the routine that asked for the saves goes on
-                Assert.Contains("\"_collectedWoodCount\":1", File.ReadAllText(folder.SaveFile));
-                Assert.Equal("Could not save: " + words, SaveNotices.Text);
-                Assert.Equal(words, SaveManager.FailingReason);
-            }
-            fault = null;
-            world.RunFor(0.1f, 0.01f);
+            world.RunFor(1f, 0.01f);
+            Assert.InRange(runs, 10, 12); // the routine that asked for the saves goes on
+            Assert.Contains("\"_collectedWoodCount\":1", File.ReadAllText(folder.SaveFile));
+            Assert.Equal("Could not save: " + words, SaveNotices.Text);
+            Assert.Equal(words, SaveManager.FailingReason);
         }
-        finally { Debug.LineLogged -= lines.Add; }
+        fault = null;
+        world.RunFor(0.1f, 0.01f);
 
         Assert.Contains($"\"_collectedWoodCount\":{runs}", File.ReadAllText(folder.SaveFile));
         Assert.Null(SaveNotices.Text);
         Assert.Null(SaveManager.FailingReason);
         // Ten failures with one cause make one line, and the recovery another.
-        Assert.Single(lines, l => l.StartsWith("Could not save", StringComparison.Ordinal));
-        Assert.Single(lines, l => l.Contains("again after"));
+        Assert.Single(log.Lines, l => l.StartsWith("Could not save", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Contains("again after"));
     }
 }

@@ -47,7 +47,7 @@ public class SaveNoticeHudTests
     [Fact]
     public void The_real_heads_up_display_says_when_the_session_does_not_save()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         Directory.CreateDirectory(folder.SaveFile); // a folder where the save file should be
         using var world = new World();
         GameScenes.Register(world);

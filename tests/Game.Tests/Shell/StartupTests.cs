@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -18,62 +19,52 @@ public class StartupTests
     [Fact]
     public void Loading_screen_stays_up_until_the_gameplay_scene_is_loaded_and_its_bar_never_overfills()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = StartWorld();
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            world.Scenes.LoadSceneNow(GameScenes.STARTUP);
-            var loader = Verdant.Engine.Object.FindObjectOfType<LoaderMediator>();
-            Assert.True(loader.IsShown);
-            Assert.Equal(0f, loader.bar.fillAmount);
-            world.Frame(1f / 120f);
-            Assert.Equal(120, world.TargetFrameRate);
+        using var log = new LogCapture();
+        world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+        var loader = Verdant.Engine.Object.FindObjectOfType<LoaderMediator>();
+        Assert.True(loader.IsShown);
+        Assert.Equal(0f, loader.bar.fillAmount);
+        world.Frame(1f / 120f);
+        Assert.Equal(120, world.TargetFrameRate);
 
-            var fills = new List<float>();
-            while (world.Time.time < 5f && !lines.Contains("Scene loaded"))
-            {
-                world.Frame(1f / 120f);
-                fills.Add(loader.bar.fillAmount);
-                if (!lines.Contains("Scene loaded")) Assert.True(loader.IsShown, $"hidden at {world.Time.time}s before the load ended");
-            }
-            Assert.Contains("Scene loaded", lines);
-            Assert.All(fills, f => Assert.InRange(f, 0f, 1f));
-            Assert.Contains(fills, f => f > 0f && f < 1f);
-            Assert.False(loader.IsShown);
-            Assert.Equal(GameScenes.GAMEPLAY, world.Scenes.ActiveScene.name);
-            Assert.NotNull(Verdant.Engine.Object.FindObjectOfType<ApplicationController>());
-            Assert.NotNull(StaticHelper.Instance);
-            Assert.Contains("Player InjectDependenciesAndInitialize", lines);
+        var fills = new List<float>();
+        while (world.Time.time < 5f && !log.Lines.Contains("Scene loaded"))
+        {
+            world.Frame(1f / 120f);
+            fills.Add(loader.bar.fillAmount);
+            if (!log.Lines.Contains("Scene loaded")) Assert.True(loader.IsShown, $"hidden at {world.Time.time}s before the load ended");
         }
-        finally { Debug.LineLogged -= lines.Add; }
+        Assert.Contains("Scene loaded", log.Lines);
+        Assert.All(fills, f => Assert.InRange(f, 0f, 1f));
+        Assert.Contains(fills, f => f > 0f && f < 1f);
+        Assert.False(loader.IsShown);
+        Assert.Equal(GameScenes.GAMEPLAY, world.Scenes.ActiveScene.name);
+        Assert.NotNull(Verdant.Engine.Object.FindObjectOfType<ApplicationController>());
+        Assert.NotNull(StaticHelper.Instance);
+        Assert.Contains("Player InjectDependenciesAndInitialize", log.Lines);
     }
 
     [Fact]
     public void Launching_straight_into_gameplay_goes_through_the_startup_scene_first()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = StartWorld();
-        var lines = new List<string>();
-        Debug.LineLogged += lines.Add;
-        try
-        {
-            world.Scenes.LoadSceneNow(GameScenes.GAMEPLAY);
-            world.Step(1);
-            Assert.True(GameScenes.STARTUP == world.Scenes.ActiveScene.name, string.Join("\n", lines));
-            world.RunFor(3f);
-            Assert.Equal(GameScenes.GAMEPLAY, world.Scenes.ActiveScene.name);
-            Assert.Contains("Scene loaded", lines);
-            Assert.NotNull(Verdant.Engine.Object.FindObjectOfType<ApplicationController>());
-        }
-        finally { Debug.LineLogged -= lines.Add; }
+        using var log = new LogCapture();
+        world.Scenes.LoadSceneNow(GameScenes.GAMEPLAY);
+        world.Step(1);
+        Assert.True(GameScenes.STARTUP == world.Scenes.ActiveScene.name, string.Join("\n", log.Lines));
+        world.RunFor(3f);
+        Assert.Equal(GameScenes.GAMEPLAY, world.Scenes.ActiveScene.name);
+        Assert.Contains("Scene loaded", log.Lines);
+        Assert.NotNull(Verdant.Engine.Object.FindObjectOfType<ApplicationController>());
     }
 
     [Fact]
     public void First_run_writes_the_save_file_from_the_shipped_defaults()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = StartWorld();
         world.Scenes.LoadSceneNow(GameScenes.STARTUP);
         Assert.True(File.Exists(folder.SaveFile));

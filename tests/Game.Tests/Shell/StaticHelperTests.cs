@@ -2,6 +2,7 @@ using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
 using Verdant.Game.Tests.Fixtures;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Game.Tests.Shell;
 
@@ -17,7 +18,7 @@ public class StaticHelperTests
     [InlineData(Kind.Once, new[] { 1f })]
     public void Timers_run_at_their_documented_times(Kind kind, float[] expected)
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = MakeHub();
         var times = new List<float>();
@@ -36,7 +37,7 @@ public class StaticHelperTests
     [Fact]
     public void Stopping_a_loop_between_runs_prevents_every_later_run_and_a_none_handle_is_harmless()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = MakeHub();
         int runs = 0;
@@ -51,7 +52,7 @@ public class StaticHelperTests
     [Fact]
     public void A_stop_from_inside_the_first_run_cannot_reach_the_new_handle()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = MakeHub();
         Coroutine held = null;
@@ -70,7 +71,7 @@ public class StaticHelperTests
     [Fact]
     public void Hub_loads_the_save_when_created_and_clears_its_instance_when_destroyed()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var data = new GameData();
         data.storageData.CollectedRockCount = 3;
@@ -115,7 +116,7 @@ public class StaticHelperTests
     [Fact]
     public void The_saves_asked_for_in_a_frame_are_written_once_at_its_end_and_a_hub_going_away_writes_what_is_left()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = MakeHub();
         var asker = new GameObject("asker").AddComponent<SaveAsker>();
@@ -145,7 +146,7 @@ public class StaticHelperTests
     [Fact]
     public void A_second_haptic_request_while_the_first_plays_is_dropped()
     {
-        using var folder = new TempDataFolder();
+        using var folder = TempFolder.AsDataFolder();
         using var world = new World();
         var hub = MakeHub();
         var played = new List<HapticPreset>();

@@ -46,14 +46,14 @@ namespace Verdant.Game.Content.Prefabs
         static readonly Material RockDark = new(Color.Hex("#77726A")) { name = "RockDark" };
 
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _controller = new(BuildController);
+        static readonly Lazy<AnimatorController> LazyController = new(BuildController);
 
         /// <summary>
         /// "Still" by default; "Craft" plays a short shake of the body; "Open" grows the parts back from a sprout over
         /// <see cref="GROW_SECONDS"/>, rising with a slight sway and settling from a small overshoot, the stump or
         /// rubble standing still under them.
         /// </summary>
-        public static AnimatorController Controller => _controller.Value;
+        public static AnimatorController Controller => LazyController.Value;
 
         public static Prefab Tree(Layout layout) => new("Tree", parent => BuildTree(parent, layout));
 

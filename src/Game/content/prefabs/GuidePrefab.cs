@@ -61,7 +61,7 @@ namespace Verdant.Game.Content.Prefabs
                 var point = cell.GetComponentInChildren<WateringNextCellPoint>(true);
                 if (point != null) guide.targets.Add(new RingGuideTarget(point));
             }
-            var gathering = new PlayerGathering(guide.player);
+            var gathering = new GatheringLookup(guide.player);
             foreach (var house in level.Houses)
             {
                 guide.targets.Add(new HouseGuideTarget(house));

@@ -20,9 +20,9 @@ namespace Verdant.Game.Content.Prefabs
         const float HIDDEN = 0.001f;
 
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _controller = new(Build);
+        static readonly Lazy<AnimatorController> LazyController = new(Build);
 
-        public static AnimatorController Controller => _controller.Value;
+        public static AnimatorController Controller => LazyController.Value;
 
         static AnimatorController Build()
         {

@@ -17,20 +17,20 @@ namespace Verdant.Game.Content.Prefabs
     {
         public const int SIZE = 96;
 
-        static readonly Lazy<Texture2D> _coin = new(() => Paint("CoinIcon", PaintCoin));
-        static readonly Lazy<Texture2D> _wood = new(() => Paint("WoodIcon", PaintWood));
-        static readonly Lazy<Texture2D> _rock = new(() => Paint("RockIcon", PaintRock));
+        static readonly Lazy<Texture2D> LazyCoin = new(() => Paint("CoinIcon", PaintCoin));
+        static readonly Lazy<Texture2D> LazyWood = new(() => Paint("WoodIcon", PaintWood));
+        static readonly Lazy<Texture2D> LazyRock = new(() => Paint("RockIcon", PaintRock));
 
-        static readonly Lazy<Texture2D> _land = new(() => Paint("LandIcon", PaintLand));
-        static readonly Lazy<Texture2D> _house = new(() => Paint("HouseIcon", PaintHouse));
-        static readonly Lazy<Texture2D> _person = new(() => Paint("PersonIcon", PaintPerson));
+        static readonly Lazy<Texture2D> LazyLand = new(() => Paint("LandIcon", PaintLand));
+        static readonly Lazy<Texture2D> LazyHouse = new(() => Paint("HouseIcon", PaintHouse));
+        static readonly Lazy<Texture2D> LazyPerson = new(() => Paint("PersonIcon", PaintPerson));
 
-        public static Texture2D Coin => _coin.Value;
-        public static Texture2D Wood => _wood.Value;
-        public static Texture2D Rock => _rock.Value;
-        public static Texture2D Land => _land.Value;
-        public static Texture2D House => _house.Value;
-        public static Texture2D Person => _person.Value;
+        public static Texture2D Coin => LazyCoin.Value;
+        public static Texture2D Wood => LazyWood.Value;
+        public static Texture2D Rock => LazyRock.Value;
+        public static Texture2D Land => LazyLand.Value;
+        public static Texture2D House => LazyHouse.Value;
+        public static Texture2D Person => LazyPerson.Value;
 
         public static Texture2D For(CollectableTypes good) => good switch
         {

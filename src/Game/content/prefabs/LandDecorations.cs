@@ -16,10 +16,10 @@ namespace Verdant.Game.Content.Prefabs
         public enum Kind { Bush, Flowers, SmallTree }
 
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _popController = new(BuildPopController);
+        static readonly Lazy<AnimatorController> LazyPopController = new(BuildPopController);
 
         /// <summary>"Closed" holds still; "Open" pops the grown look from nothing past full size and back.</summary>
-        public static AnimatorController PopController => _popController.Value;
+        public static AnimatorController PopController => LazyPopController.Value;
 
         static AnimatorController BuildPopController()
         {

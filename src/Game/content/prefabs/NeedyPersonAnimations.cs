@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Scripts.NeedyPeople;
 using Verdant.Engine;
+using static Verdant.Game.Content.Prefabs.BipedRig;
 
 namespace Verdant.Game.Content.Prefabs
 {
@@ -12,9 +13,9 @@ namespace Verdant.Game.Content.Prefabs
     public static class NeedyPersonAnimations
     {
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _controller = new(Build);
+        static readonly Lazy<AnimatorController> LazyController = new(Build);
 
-        public static AnimatorController Controller => _controller.Value;
+        public static AnimatorController Controller => LazyController.Value;
 
         static AnimatorController Build()
         {
@@ -34,28 +35,14 @@ namespace Verdant.Game.Content.Prefabs
             return c;
         }
 
-        static float Wave(float t) => MathF.Sin(t * MathF.PI * 2f);
-
-        static readonly string[] Joints = { "", "Torso", "ArmL", "ArmR", "LegL", "LegR" };
-
-        /// <summary>Every clip writes every joint, so no pose of another clip lingers.</summary>
-        static void Rest(AnimationPose p)
-        {
-            for (int i = 0; i < Joints.Length; i++)
-            {
-                p.SetLocalPosition(Joints[i], p.GetRestLocalPosition(Joints[i]));
-                p.SetLocalRotation(Joints[i], p.GetRestLocalRotation(Joints[i]));
-            }
-        }
-
         static void Idle(AnimationPose p, float t)
         {
             Rest(p);
             float s = Wave(t);
-            p.SetLocalPosition("Torso", p.GetRestLocalPosition("Torso") + new Vector3(0f, 0.012f * s, 0f));
-            p.SetLocalEulerAngles("Torso", new Vector3(2f * s, 0f, 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(4f * s, 0f, -6f));
-            p.SetLocalEulerAngles("ArmR", new Vector3(4f * s, 0f, 6f));
+            Shift(p, TORSO, new Vector3(0f, 0.012f * s, 0f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(2f * s, 0f, 0f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(4f * s, 0f, -6f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(4f * s, 0f, 6f));
         }
 
         /// <summary>Short quick steps with a waddle: the body rolls from side to side.</summary>
@@ -63,12 +50,9 @@ namespace Verdant.Game.Content.Prefabs
         {
             Rest(p);
             float s = Wave(t);
-            p.SetLocalPosition("", p.GetRestLocalPosition("") + new Vector3(0f, 0.035f * MathF.Abs(s), 0f));
-            p.SetLocalEulerAngles("Torso", new Vector3(4f, 0f, 5f * s));
-            p.SetLocalEulerAngles("LegL", new Vector3(28f * s, 0f, 0f));
-            p.SetLocalEulerAngles("LegR", new Vector3(-28f * s, 0f, 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(-24f * s, 0f, -10f));
-            p.SetLocalEulerAngles("ArmR", new Vector3(24f * s, 0f, 10f));
+            Shift(p, ROOT, new Vector3(0f, 0.035f * MathF.Abs(s), 0f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(4f, 0f, 5f * s));
+            Stride(p, s, 28f, 24f, 10f);
         }
 
         /// <summary>Both arms up, waving in turn, with a small hop on every wave.</summary>
@@ -77,12 +61,12 @@ namespace Verdant.Game.Content.Prefabs
             Rest(p);
             float s = Wave(t);
             float hop = MathF.Abs(Wave(t));
-            p.SetLocalPosition("", p.GetRestLocalPosition("") + new Vector3(0f, 0.06f * hop, 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(0f, 0f, -150f - 20f * s));
-            p.SetLocalEulerAngles("ArmR", new Vector3(0f, 0f, 150f - 20f * s));
-            p.SetLocalEulerAngles("Torso", new Vector3(-4f, 0f, 3f * s));
-            p.SetLocalEulerAngles("LegL", new Vector3(0f, 0f, -4f * hop));
-            p.SetLocalEulerAngles("LegR", new Vector3(0f, 0f, 4f * hop));
+            Shift(p, ROOT, new Vector3(0f, 0.06f * hop, 0f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(0f, 0f, -150f - 20f * s));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(0f, 0f, 150f - 20f * s));
+            p.SetLocalEulerAngles(TORSO, new Vector3(-4f, 0f, 3f * s));
+            p.SetLocalEulerAngles(LEG_L, new Vector3(0f, 0f, -4f * hop));
+            p.SetLocalEulerAngles(LEG_R, new Vector3(0f, 0f, 4f * hop));
         }
     }
 }

@@ -68,14 +68,14 @@ namespace Verdant.Game.Content.Prefabs
             var sandal = new Material(Sandal);
 
             // Short legs under a long robe, a wide body and a big head: rounder and smaller than the character.
-            var legL = Empty("LegL", model.transform, new Vector3(-0.12f, 0.42f, 0f)).transform;
+            var legL = Empty(BipedRig.LEG_L, model.transform, new Vector3(-0.12f, 0.42f, 0f)).transform;
             LandShapes.LowPart("ShinL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
             var footL = Part("SandalL", legL, PrimitiveType.Cube, new Vector3(0f, -0.39f, 0.05f), new Vector3(0.16f, 0.06f, 0.26f), sandal);
-            var legR = Empty("LegR", model.transform, new Vector3(0.12f, 0.42f, 0f)).transform;
+            var legR = Empty(BipedRig.LEG_R, model.transform, new Vector3(0.12f, 0.42f, 0f)).transform;
             LandShapes.LowPart("ShinR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.15f, 0.2f, 0.15f), skin);
             var footR = Part("SandalR", legR, PrimitiveType.Cube, new Vector3(0f, -0.39f, 0.05f), new Vector3(0.16f, 0.06f, 0.26f), sandal);
 
-            var torso = Empty("Torso", model.transform, new Vector3(0f, 0.55f, 0f)).transform;
+            var torso = Empty(BipedRig.TORSO, model.transform, new Vector3(0f, 0.55f, 0f)).transform;
             var body = Part("Robe", torso, PrimitiveType.Cylinder, new Vector3(0f, 0.22f, 0f), new Vector3(0.56f, 0.36f, 0.48f), robe);
             Part("Hem", torso, PrimitiveType.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(0.62f, 0.06f, 0.54f), robe);
             Part("Sash", torso, PrimitiveType.Cylinder, new Vector3(0f, 0.3f, 0f), new Vector3(0.58f, 0.05f, 0.5f), sash);
@@ -87,10 +87,10 @@ namespace Verdant.Game.Content.Prefabs
             Part("HatBrim", head.transform, PrimitiveType.Cylinder, new Vector3(0f, 0.42f, 0f), new Vector3(1.9f, 0.04f, 1.9f), straw);
             Part("HatTop", head.transform, PrimitiveType.Cone, new Vector3(0f, 0.66f, 0f), new Vector3(1.1f, 0.5f, 1.1f), straw);
 
-            var armL = Empty("ArmL", model.transform, new Vector3(-0.32f, 1.02f, 0f)).transform;
+            var armL = Empty(BipedRig.ARM_L, model.transform, new Vector3(-0.32f, 1.02f, 0f)).transform;
             LandShapes.LowPart("SleeveL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
             LandShapes.LowPart("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
-            var armR = Empty("ArmR", model.transform, new Vector3(0.32f, 1.02f, 0f)).transform;
+            var armR = Empty(BipedRig.ARM_R, model.transform, new Vector3(0.32f, 1.02f, 0f)).transform;
             LandShapes.LowPart("SleeveR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.2f, 0f), new Vector3(0.16f, 0.2f, 0.16f), robe);
             LandShapes.LowPart("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.42f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skin);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Scripts.Player;
 using Verdant.Engine;
+using static Verdant.Game.Content.Prefabs.BipedRig;
 
 namespace Verdant.Game.Content.Prefabs
 {
@@ -16,9 +17,9 @@ namespace Verdant.Game.Content.Prefabs
         public const float CUT_STRIKE = 0.55f;
 
         // Built once, whichever thread asks first (start-up builds it on a worker ahead of the level).
-        static readonly Lazy<AnimatorController> _controller = new(Build);
+        static readonly Lazy<AnimatorController> LazyController = new(Build);
 
-        public static AnimatorController Controller => _controller.Value;
+        public static AnimatorController Controller => LazyController.Value;
 
         static AnimatorController Build()
         {
@@ -51,37 +52,20 @@ namespace Verdant.Game.Content.Prefabs
             return c;
         }
 
-        static float Wave(float t) => MathF.Sin(t * MathF.PI * 2f);
-
-        static readonly string[] Joints = { "", "Torso", "ArmL", "ArmR", "LegL", "LegR" };
-
-        /// <summary>Every clip writes every joint, so no pose of another clip lingers.</summary>
-        static void Rest(AnimationPose p)
-        {
-            for (int i = 0; i < Joints.Length; i++)
-            {
-                p.SetLocalPosition(Joints[i], p.GetRestLocalPosition(Joints[i]));
-                p.SetLocalRotation(Joints[i], p.GetRestLocalRotation(Joints[i]));
-            }
-        }
-
         static void Idle(AnimationPose p, float t)
         {
             Rest(p);
-            p.SetLocalPosition("Torso", p.GetRestLocalPosition("Torso") + new Vector3(0f, 0.015f * Wave(t), 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(3f * Wave(t), 0f, -4f));
-            p.SetLocalEulerAngles("ArmR", new Vector3(3f * Wave(t), 0f, 4f));
+            Shift(p, TORSO, new Vector3(0f, 0.015f * Wave(t), 0f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(3f * Wave(t), 0f, -4f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(3f * Wave(t), 0f, 4f));
         }
 
         static void Walk(AnimationPose p, float t)
         {
             Rest(p);
             float s = Wave(t);
-            p.SetLocalPosition("Torso", p.GetRestLocalPosition("Torso") + new Vector3(0f, 0.04f * MathF.Abs(s), 0f));
-            p.SetLocalEulerAngles("LegL", new Vector3(35f * s, 0f, 0f));
-            p.SetLocalEulerAngles("LegR", new Vector3(-35f * s, 0f, 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(-30f * s, 0f, -4f));
-            p.SetLocalEulerAngles("ArmR", new Vector3(30f * s, 0f, 4f));
+            Shift(p, TORSO, new Vector3(0f, 0.04f * MathF.Abs(s), 0f));
+            Stride(p, s, 35f, 30f, 4f);
         }
 
         /// <summary>Raise, then a fast down-swing that ends at the strike, then back to rest.</summary>
@@ -98,27 +82,27 @@ namespace Verdant.Game.Content.Prefabs
         {
             Rest(p);
             float arm = Swing(t, DIG_STRIKE, -110f, 25f);
-            p.SetLocalEulerAngles("ArmR", new Vector3(arm, 0f, 6f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(arm * 0.8f, 0f, -6f));
-            p.SetLocalEulerAngles("Torso", new Vector3(Swing(t, DIG_STRIKE, -8f, 22f), 0f, 0f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(arm, 0f, 6f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(arm * 0.8f, 0f, -6f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(Swing(t, DIG_STRIKE, -8f, 22f), 0f, 0f));
         }
 
         static void Pump(AnimationPose p, float t)
         {
             Rest(p);
             float s = Wave(t);
-            p.SetLocalEulerAngles("ArmR", new Vector3(-60f + 25f * s, 0f, 8f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(-60f + 25f * s, 0f, -8f));
-            p.SetLocalEulerAngles("Torso", new Vector3(6f + 4f * s, 0f, 0f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(-60f + 25f * s, 0f, 8f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(-60f + 25f * s, 0f, -8f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(6f + 4f * s, 0f, 0f));
         }
 
         static void Pour(AnimationPose p, float t)
         {
             Rest(p);
             float s = Wave(t);
-            p.SetLocalEulerAngles("ArmR", new Vector3(-75f + 6f * s, 0f, 4f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(3f * s, 0f, -4f));
-            p.SetLocalEulerAngles("Torso", new Vector3(8f, 0f, 0f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(-75f + 6f * s, 0f, 4f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(3f * s, 0f, -4f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(8f, 0f, 0f));
         }
 
         /// <summary>The axe swings from over the shoulder into the trunk at <see cref="CUT_STRIKE"/>.</summary>
@@ -127,9 +111,9 @@ namespace Verdant.Game.Content.Prefabs
             Rest(p);
             float arm = Swing(t, CUT_STRIKE, -150f, -70f);
             float yaw = Swing(t, CUT_STRIKE, -35f, 25f);
-            p.SetLocalEulerAngles("ArmR", new Vector3(arm, yaw, 10f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(arm * 0.5f, 0f, -6f));
-            p.SetLocalEulerAngles("Torso", new Vector3(0f, yaw * 0.4f, 0f));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(arm, yaw, 10f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(arm * 0.5f, 0f, -6f));
+            p.SetLocalEulerAngles(TORSO, new Vector3(0f, yaw * 0.4f, 0f));
         }
 
         /// <summary>Topples backwards and lies on the back.</summary>
@@ -137,12 +121,12 @@ namespace Verdant.Game.Content.Prefabs
         {
             Rest(p);
             float k = t * t * (3f - 2f * t);
-            p.SetLocalEulerAngles("", new Vector3(-85f * k, 0f, 0f));
-            p.SetLocalPosition("", p.GetRestLocalPosition("") + new Vector3(0f, 0.25f * k, 0f));
-            p.SetLocalEulerAngles("ArmL", new Vector3(0f, 0f, -60f * k));
-            p.SetLocalEulerAngles("ArmR", new Vector3(0f, 0f, 60f * k));
-            p.SetLocalEulerAngles("LegL", new Vector3(0f, 0f, -8f * k));
-            p.SetLocalEulerAngles("LegR", new Vector3(0f, 0f, 8f * k));
+            p.SetLocalEulerAngles(ROOT, new Vector3(-85f * k, 0f, 0f));
+            Shift(p, ROOT, new Vector3(0f, 0.25f * k, 0f));
+            p.SetLocalEulerAngles(ARM_L, new Vector3(0f, 0f, -60f * k));
+            p.SetLocalEulerAngles(ARM_R, new Vector3(0f, 0f, 60f * k));
+            p.SetLocalEulerAngles(LEG_L, new Vector3(0f, 0f, -8f * k));
+            p.SetLocalEulerAngles(LEG_R, new Vector3(0f, 0f, 8f * k));
         }
     }
 }

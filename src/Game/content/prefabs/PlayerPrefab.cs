@@ -49,7 +49,7 @@ namespace Verdant.Game.Content.Prefabs
             var trousersMat = new Material(Trousers);
             var bootsMat = new Material(Boots);
 
-            var torso = Joint("Torso", model.transform, new Vector3(0f, 0.95f, 0f));
+            var torso = Joint(BipedRig.TORSO, model.transform, new Vector3(0f, 0.95f, 0f));
             var body = Part("Body", torso, PrimitiveType.Cube, new Vector3(0f, 0.2f, 0f), new Vector3(0.5f, 0.55f, 0.3f), bodyMat);
             Part("Belt", torso, PrimitiveType.Cube, new Vector3(0f, -0.08f, 0f), new Vector3(0.52f, 0.08f, 0.32f), bootsMat);
             var head = LandShapes.LowPart("Head", torso, PrimitiveType.Sphere, new Vector3(0f, 0.68f, 0f), new Vector3(0.36f, 0.38f, 0.36f), skinMat);
@@ -57,18 +57,18 @@ namespace Verdant.Game.Content.Prefabs
             LandShapes.LowPart("EyeL", head.transform, PrimitiveType.Sphere, new Vector3(-0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
             LandShapes.LowPart("EyeR", head.transform, PrimitiveType.Sphere, new Vector3(0.17f, 0.05f, 0.45f), new Vector3(0.14f, 0.16f, 0.1f), new Material(Color.black));
 
-            var armL = Joint("ArmL", model.transform, new Vector3(-0.33f, 1.38f, 0f));
+            var armL = Joint(BipedRig.ARM_L, model.transform, new Vector3(-0.33f, 1.38f, 0f));
             LandShapes.LowPart("UpperArmL", armL, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
             LandShapes.LowPart("HandL", armL, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
-            var armR = Joint("ArmR", model.transform, new Vector3(0.33f, 1.38f, 0f));
+            var armR = Joint(BipedRig.ARM_R, model.transform, new Vector3(0.33f, 1.38f, 0f));
             LandShapes.LowPart("UpperArmR", armR, PrimitiveType.Capsule, new Vector3(0f, -0.25f, 0f), new Vector3(0.15f, 0.25f, 0.15f), bodyMat);
             LandShapes.LowPart("HandR", armR, PrimitiveType.Sphere, new Vector3(0f, -0.52f, 0f), new Vector3(0.13f, 0.13f, 0.13f), skinMat);
             var hand = Joint("Grip", armR, new Vector3(0f, -0.52f, 0.02f));
 
-            var legL = Joint("LegL", model.transform, new Vector3(-0.13f, 0.85f, 0f));
+            var legL = Joint(BipedRig.LEG_L, model.transform, new Vector3(-0.13f, 0.85f, 0f));
             LandShapes.LowPart("ThighL", legL, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
             var bootL = Part("BootL", legL, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
-            var legR = Joint("LegR", model.transform, new Vector3(0.13f, 0.85f, 0f));
+            var legR = Joint(BipedRig.LEG_R, model.transform, new Vector3(0.13f, 0.85f, 0f));
             LandShapes.LowPart("ThighR", legR, PrimitiveType.Capsule, new Vector3(0f, -0.38f, 0f), new Vector3(0.18f, 0.36f, 0.18f), trousersMat);
             var bootR = Part("BootR", legR, PrimitiveType.Cube, new Vector3(0f, -0.8f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f), bootsMat);
 
