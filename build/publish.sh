@@ -93,7 +93,7 @@ for key in ("VERSION", "START", "DATA"):
     text = text.replace("@" + key + "@", os.environ[key])
 if os.environ["EOL"] == "\\r\\n":
     # Windows' own path separator in the paths players look up.
-    text = "\n".join(l.replace("/", "\\") if l.startswith(("  Save file", "  Sound settings", "  Crash log")) else l
+    text = "\n".join(l.replace("/", "\\") if l.startswith(("  Save file", "  Settings", "  Crash log")) else l
                      for l in text.split("\n"))
 open(sys.argv[2], "w", newline=os.environ["EOL"].encode().decode("unicode_escape")).write(text)
 PY

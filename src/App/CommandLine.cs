@@ -18,9 +18,11 @@ public sealed class CommandLine
           --demo             let the autopilot play through the joystick and the buttons
           --level N          play level N (1 is the first) instead of the current one; a locked level
                              only with --demo
+          --demo-input DEV   the autopilot plays through one device's own events alone: keys, pad
+                             or pointer (implies --demo)
           --seed N           seed the game's random numbers (for repeatable demo runs)
           --msaa MODE        anti-aliasing: auto (4x multisampling on a GPU, none on a software
-                             renderer), on or off; default auto
+                             renderer), on or off; default the player's setting, else auto
           --version          print the game's version
           --help             show this help
         """;
@@ -31,10 +33,13 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
+    public Verdant.Game.Content.DemoInput DemoInput { get; private set; }
     public int? Seed { get; private set; }
     /// <summary>The level asked for as given (checked against the levels at start-up); null when none was.</summary>
     public string? Level { get; private set; }
     public Antialiasing Msaa { get; private set; } = Antialiasing.Auto;
+    /// <summary>--msaa was given: it beats the player's setting.</summary>
+    public bool MsaaGiven { get; private set; }
     public bool Help { get; private set; }
     public bool Version { get; private set; }
 
@@ -93,6 +98,7 @@ public sealed class CommandLine
                         break;
                     case "--msaa":
                         var mv = Value();
+                        cl.MsaaGiven = true;
                         cl.Msaa = mv switch
                         {
                             "auto" => Antialiasing.Auto,
@@ -103,6 +109,17 @@ public sealed class CommandLine
                         break;
                     case "--headless": Flag(inline, arg); cl.Headless = true; break;
                     case "--demo": Flag(inline, arg); cl.Demo = true; break;
+                    case "--demo-input":
+                        string dv = Value();
+                        cl.DemoInput = dv switch
+                        {
+                            "keys" => Verdant.Game.Content.DemoInput.Keys,
+                            "pad" => Verdant.Game.Content.DemoInput.Pad,
+                            "pointer" => Verdant.Game.Content.DemoInput.Pointer,
+                            _ => throw new FormatException($"--demo-input needs keys, pad or pointer, not '{dv}'"),
+                        };
+                        cl.Demo = true;
+                        break;
                     case "--version": Flag(inline, arg); cl.Version = true; break;
                     case "--help":
                     case "-h": Flag(inline, arg); cl.Help = true; break;

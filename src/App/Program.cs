@@ -109,10 +109,13 @@ static int Run(CommandLine options)
     // With a window, this thread opens it while workers rasterise the font and set up the world, its scenes and the
     // window's passes (none of which needs the window; nothing here touches the world until it is handed over) beside
     // the warm-up started above; the start-up scene is built once the window is open, just before the first frame.
+    // The window is made with the player's anti-aliasing: only that is looked up before it opens (the whole file is
+    // read on the way into the game).
+    var msaa = options.MsaaGiven || options.Headless ? options.Msaa : PlayerSettings.PeekAntialiasing(GameSettings.SettingsPath);
     World created;
     Action? runWindow = null;
     if (options.Headless) created = NewWorld(options);
-    else created = OpenWindowBeside(options, out runWindow);
+    else created = OpenWindowBeside(options, msaa, out runWindow);
     using var world = created;
     // SIGTERM, SIGHUP and Ctrl+C (SIGINT) end the run like the close button: the loop sees the quit request at
     // its next turn and the final save below runs on this thread. The handlers only set the flag.
@@ -174,7 +177,7 @@ static void LoadFirstScene(World world)
 // Opens the window on this thread while a worker makes the world and the window's host; returns the world and, in
 // run, the host's loop. Apart from Run so that a headless run never loads the window layer.
 [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-static World OpenWindowBeside(CommandLine options, out Action run)
+static World OpenWindowBeside(CommandLine options, Antialiasing msaa, out Action run)
 {
     // The window's icon ships beside the executable (a missing one leaves the system's default).
     RaylibWindowHost.IconPath = Path.Combine(AppContext.BaseDirectory, "verdant.png");
@@ -183,9 +186,9 @@ static World OpenWindowBeside(CommandLine options, out Action run)
     var setup = Task.Run(() =>
     {
         var w = NewWorld(options);
-        return (w, NewWindowHost(w, options, audioDevice));
+        return (w, NewWindowHost(w, options, msaa, audioDevice));
     });
-    RaylibWindowHost.OpenEarly(options.Msaa);
+    RaylibWindowHost.OpenEarly(msaa);
     var (world, host) = setup.GetAwaiter().GetResult();
     run = host.Run;
     return world;
@@ -195,12 +198,12 @@ static World NewWorld(CommandLine options)
 {
     var world = new World();
     GameScenes.Register(world);
-    if (options.Demo) DemoMode.Enable(world);
+    if (options.Demo) DemoMode.Enable(world, options.DemoInput);
     return world;
 }
 
 // The window's host and passes, not yet run (no window is needed to make them).
-static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task audioDevice)
+static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialiasing msaa, Task audioDevice)
 {
     var haptics = new RaylibHaptics();
     // The window's frames do not wait for the disk: saves are written by a thread of their own (quitting waits).
@@ -232,7 +235,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Task aud
         MaxFrames = options.Frames,
         MaxSeconds = options.Seconds,
         ScreenshotPath = options.ScreenshotPath,
-        Antialiasing = options.Msaa,
+        Antialiasing = msaa,
         // Unfocused, the game waits for the player; the autopilot and a run timed in game seconds go on.
         HoldWhenUnfocused = !options.Demo && options.Seconds == 0,
         InputBackend = new RaylibInputBackend(),

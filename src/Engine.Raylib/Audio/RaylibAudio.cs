@@ -42,6 +42,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public bool Wanted;
         public bool Streaming;
         public float Gain;
+        public bool IsMusic;
     }
 
     readonly Dictionary<string, OneShot> _oneShots = new(StringComparer.Ordinal);
@@ -50,6 +51,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     // Not the game's generator: pitch variety must not shift a seeded run's random numbers.
     readonly System.Random _variety = new();
     float _volume = 1f;
+    float _musicVolume = 1f;
+    bool _volumeChanged;
     long _lastUpdate;
     readonly Task<Dictionary<string, short[]>> _rendering = Task.Run(RenderAll);
     bool _deviceOpen;
@@ -92,13 +95,18 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         foreach (var (name, pcm) in _rendering.Result)
         {
-            if (SoundSynth.IsLoop(name)) _loops[name] = LoadLoop(pcm);
+            if (SoundSynth.IsLoop(name))
+            {
+                _loops[name] = LoadLoop(pcm);
+                _loops[name].IsMusic = name == SoundNames.Music;
+            }
             else _oneShots[name] = LoadOneShot(pcm);
         }
         SetAudioStreamBufferSizeDefault(0);
         _loopList = [.. _loops.Values];
         IsLoaded = true;
-        SetMasterVolume(_volume);
+        // The effects and the music have volumes of their own, set per sound: the device itself stays at full.
+        SetMasterVolume(1f);
         _lastUpdate = Stopwatch.GetTimestamp();
         foreach (var name in _early) StartLoop(name);
         _early.Clear();
@@ -137,6 +145,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var sound = shot.Voices[shot.Next];
         shot.Next = (shot.Next + 1) % Voices;
         SetSoundPitch(sound, 0.97f + 0.06f * _variety.NextSingle());
+        SetSoundVolume(sound, _volume);
         PlaySound(sound);
     }
 
@@ -152,7 +161,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (loop.Streaming) return; // fading out: it fades back in from where it is
         loop.Streaming = true;
         loop.Gain = 0f;
-        SetMusicVolume(loop.Music, 0f);
+        Raylib_cs.Raylib.SetMusicVolume(loop.Music, 0f);
         PlayMusicStream(loop.Music);
     }
 
@@ -165,7 +174,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public void SetVolume(float volume)
     {
         _volume = volume;
-        if (IsLoaded) SetMasterVolume(volume);
+        _volumeChanged = true;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        _musicVolume = volume;
+        _volumeChanged = true;
     }
 
     /// <summary>Feeds the playing loops and moves their fades on; once a frame.</summary>
@@ -179,15 +194,17 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         long now = Stopwatch.GetTimestamp();
         float step = (float)(now - _lastUpdate) / Stopwatch.Frequency / FadeSeconds;
         _lastUpdate = now;
+        bool volumeChanged = _volumeChanged;
+        _volumeChanged = false;
         for (int i = 0; i < _loopList.Length; i++)
         {
             var loop = _loopList[i];
             if (!loop.Streaming) continue;
             float gain = Math.Clamp(loop.Gain + (loop.Wanted ? step : -step), 0f, 1f);
-            if (gain != loop.Gain)
+            if (gain != loop.Gain || volumeChanged)
             {
                 loop.Gain = gain;
-                SetMusicVolume(loop.Music, gain * gain);
+                Raylib_cs.Raylib.SetMusicVolume(loop.Music, gain * gain * (loop.IsMusic ? _musicVolume : _volume));
             }
             if (!loop.Wanted && gain <= 0f)
             {

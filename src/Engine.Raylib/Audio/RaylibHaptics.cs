@@ -6,7 +6,8 @@ namespace Verdant.Engine.Raylib;
 /// <summary>
 /// Haptics on the desktop: a short click generated in code for each preset (no sound files), and rumble on
 /// gamepad 0 for the preset's duration. Sounds are built on the first request after the host has opened the
-/// audio device; without a device the click is silent. Dispose unloads the sounds (before CloseAudioDevice).
+/// audio device; without a device the click is silent, and it follows the effects' volume and mute. Dispose unloads the
+/// sounds (before CloseAudioDevice).
 /// </summary>
 public sealed class RaylibHaptics : IHapticsBackend, IDisposable
 {
@@ -19,11 +20,12 @@ public sealed class RaylibHaptics : IHapticsBackend, IDisposable
 
     public void Play(HapticPreset preset)
     {
-        if (IsAudioDeviceReady())
+        // The click is a sound like the effects: it follows their volume and is silent while muted.
+        if (IsAudioDeviceReady() && Sounds.IsAudible)
         {
             if (!_built) Build();
             var s = _sounds[(int)preset];
-            SetSoundVolume(s, volume);
+            SetSoundVolume(s, volume * Sounds.Volume);
             PlaySound(s);
         }
         if (IsGamepadAvailable(0))

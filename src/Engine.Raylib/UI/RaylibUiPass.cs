@@ -316,6 +316,11 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
 
     static void DrawShape(Image img, Rectangle r, float unit, RlColor color)
     {
+        if (img.outlineWidth > 0f)
+        {
+            DrawOutline(img, r, unit, color);
+            return;
+        }
         switch (img.shape)
         {
             case ImageShape.Circle:
@@ -328,6 +333,26 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
                 break;
             default:
                 DrawRectangleRec(r, color);
+                break;
+        }
+    }
+
+    static void DrawOutline(Image img, Rectangle r, float unit, RlColor color)
+    {
+        float thick = MathF.Max(1f, img.outlineWidth * unit);
+        switch (img.shape)
+        {
+            case ImageShape.Circle:
+                float radius = MathF.Min(r.Width, r.Height) * 0.5f;
+                DrawRing(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f), MathF.Max(0f, radius - thick), radius, 0f, 360f, 48, color);
+                break;
+            case ImageShape.RoundedRect:
+                float shortSide = MathF.Min(r.Width, r.Height);
+                float roundness = shortSide <= 0 ? 0 : MathF.Min(1f, 2f * img.cornerRadius * unit / shortSide);
+                DrawRectangleRoundedLinesEx(r, roundness, ROUND_SEGMENTS, thick, color);
+                break;
+            default:
+                DrawRectangleLinesEx(r, thick, color);
                 break;
         }
     }

@@ -2,8 +2,7 @@ namespace Verdant.Engine;
 
 /// <summary>
 /// Plays sounds on a device. <see cref="Sounds"/> calls it only with what should be heard now: a loop is started
-/// once and stopped once, nothing is sent while muted, and <see cref="SetVolume"/> gets the master volume already
-/// zeroed for mute. An unknown name is the backend's to ignore.
+/// once and stopped once, nothing is sent while muted, and the two volumes arrive already zeroed for mute. An unknown name is the backend's to ignore.
 /// </summary>
 public interface IAudioBackend
 {
@@ -15,6 +14,9 @@ public interface IAudioBackend
 
     void StopLoop(string name);
 
-    /// <summary>The master volume, 0..1, for everything playing and everything played later.</summary>
+    /// <summary>The effects' volume, 0..1, for every sound but the music, playing and played later.</summary>
     void SetVolume(float volume);
+
+    /// <summary>The music's volume, 0..1, independent of the effects'.</summary>
+    void SetMusicVolume(float volume);
 }

@@ -43,6 +43,11 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void SetVolume(float volume) => Volume = volume;
 
+    /// <summary>The last music volume set; 1 until one is.</summary>
+    public float MusicVolume { get; private set; } = 1f;
+
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
+
     /// <summary>How many calls of <paramref name="kind"/> named <paramref name="name"/> arrived.</summary>
     public int Count(AudioEventKind kind, string name)
     {

@@ -1,13 +1,14 @@
 namespace Verdant.Engine;
 
 /// <summary>
-/// Sound for the game: one-shot sounds, named loops, one background music, a master volume and mute. The game
+/// Sound for the game: one-shot sounds, named loops, one background music, a volume for the effects (one-shots
+/// and loops), one for the music, and mute. The game
 /// says what it wants (a loop on or off); this class tells <see cref="Backend"/> only what should be heard now:
 /// <list type="bullet">
 /// <item>A loop asked for while it runs changes nothing; stopping one that is not running is harmless.</item>
 /// <item>While <see cref="Paused"/> the loops are held silent and come back on resume if still wanted; the music
 /// plays on. One-shots are not held.</item>
-/// <item>While <see cref="Muted"/> or at volume 0 nothing is sent; the loops and music still wanted start again
+/// <item>While <see cref="Muted"/>, or with both volumes at 0, nothing is sent (the music alone follows its own volume); the loops and music still wanted start again
 /// when sound comes back.</item>
 /// </list>
 /// With no backend (headless, tests, no device) everything is silent and the wanted state is still kept, so a
@@ -21,6 +22,7 @@ public static class Sounds
 
     static IAudioBackend _backend;
     static float _volume = DefaultVolume;
+    static float _musicVolume = DefaultVolume;
     static bool _muted;
     static bool _paused;
     static string _music;
@@ -43,7 +45,7 @@ public static class Sounds
         }
     }
 
-    /// <summary>Master volume, 0..1; values outside are clamped, NaN is ignored.</summary>
+    /// <summary>The effects' volume (one-shots and loops), 0..1; values outside are clamped, NaN is ignored.</summary>
     public static float Volume
     {
         get => _volume;
@@ -53,6 +55,21 @@ public static class Sounds
             value = Math.Clamp(value, 0f, 1f);
             if (value == _volume) return;
             _volume = value;
+            SendVolume();
+            Sync();
+        }
+    }
+
+    /// <summary>The music's volume, 0..1; values outside are clamped, NaN is ignored.</summary>
+    public static float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            if (float.IsNaN(value)) return;
+            value = Math.Clamp(value, 0f, 1f);
+            if (value == _musicVolume) return;
+            _musicVolume = value;
             SendVolume();
             Sync();
         }
@@ -82,8 +99,11 @@ public static class Sounds
         }
     }
 
-    /// <summary>Whether anything can be heard: not muted and a volume above 0.</summary>
+    /// <summary>Whether the effects can be heard: not muted and their volume above 0.</summary>
     public static bool IsAudible => !_muted && _volume > 0f;
+
+    /// <summary>Whether the music can be heard: not muted and its volume above 0.</summary>
+    public static bool IsMusicAudible => !_muted && _musicVolume > 0f;
 
     /// <summary>The music asked for, or null.</summary>
     public static string Music => _music;
@@ -140,18 +160,19 @@ public static class Sounds
         Sync();
     }
 
-    /// <summary>Everything back to its start: no loops, no music, default volume, not muted or paused; the backend stays.</summary>
+    /// <summary>Everything back to its start: no loops, no music, default volumes, not muted or paused; the backend stays.</summary>
     public static void Reset()
     {
         StopAll();
         _paused = false;
         _muted = false;
         _volume = DefaultVolume;
+        _musicVolume = DefaultVolume;
         SendVolume();
     }
 
     static bool ShouldSound(string name)
-        => IsAudible && (string.Equals(name, _music, StringComparison.Ordinal) || (!_paused && Wanted.Contains(name)));
+        => string.Equals(name, _music, StringComparison.Ordinal) ? IsMusicAudible : IsAudible && !_paused && Wanted.Contains(name);
 
     /// <summary>Brings the backend's loops to what should sound now: stops first, then starts.</summary>
     static void Sync()
@@ -163,9 +184,8 @@ public static class Sounds
             Sounding.RemoveAt(i);
             Call(Op.StopLoop, name);
         }
-        if (!IsAudible) return;
-        if (_music != null) Start(_music);
-        if (_paused) return;
+        if (_music != null && IsMusicAudible) Start(_music);
+        if (!IsAudible || _paused) return;
         for (int i = 0; i < Wanted.Count; i++) Start(Wanted[i]);
     }
 
@@ -180,7 +200,11 @@ public static class Sounds
     {
         var backend = _backend;
         if (backend == null) return;
-        try { backend.SetVolume(_muted ? 0f : _volume); }
+        try
+        {
+            backend.SetVolume(_muted ? 0f : _volume);
+            backend.SetMusicVolume(_muted ? 0f : _musicVolume);
+        }
         catch (Exception e) { Debug.LogException(e); }
     }
 

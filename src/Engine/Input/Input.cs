@@ -21,4 +21,11 @@ public static class Input
 
     public static bool gamepadConnected => S.gamepadConnected;
     public static Vector2 leftStick => S.leftStick;
+
+    public static bool GetButton(GamepadButton button) => S.GetButton(button);
+    public static bool GetButtonDown(GamepadButton button) => S.GetButtonDown(button);
+    public static bool GetAction(InputAction action) => S.GetAction(action);
+    public static bool GetActionDown(InputAction action) => S.GetActionDown(action);
+    public static InputDevice lastDevice => S.lastDevice;
+    public static InputBindings bindings => S.bindings;
 }

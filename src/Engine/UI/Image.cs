@@ -13,6 +13,9 @@ public sealed class Image : Graphic
     /// <summary>A picture to draw instead of the flat shape; null draws the shape.</summary>
     public Texture2D sprite;
 
+    /// <summary>Above 0 only the shape's outline is drawn, this many canvas units thick (a focus ring); 0 fills it.</summary>
+    public float outlineWidth;
+
     /// <summary>Corner radius of a rounded rect, in canvas units.</summary>
     public float cornerRadius = 12f;
 

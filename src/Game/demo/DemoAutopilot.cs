@@ -39,7 +39,10 @@ namespace Verdant.Game.Content
     /// A task that makes no progress in its time is given up and its object left alone for a while. At the
     /// desk it clicks a buy button through the event system once the panel is up, and only when a pointer at
     /// the button's centre would hit it. It runs before the joystick in the frame, so the joystick takes this
-    /// frame's stick; <see cref="DemoSteering"/> holds it. Nothing here allocates per frame.
+    /// frame's stick; <see cref="DemoSteering"/> holds it. With a <see cref="device"/> it acts only through that
+    /// device's events instead: the stick becomes keys held, the pad's stick or a pointer drag, and the buy button is
+    /// reached by moving the panel's focus and pressing it (keys, pad) or by a tap on it (pointer). Nothing here
+    /// allocates per frame.
     /// </summary>
     [ExecutionOrder(-100)]
     public class DemoAutopilot : MonoBehaviour
@@ -57,6 +60,7 @@ namespace Verdant.Game.Content
         const float TREE_STAND_RADIUS = 1.25f;
         const float ROCK_STAND_RADIUS = 1.5f;
         const float CLICK_COOLDOWN = 0.6f;
+        const float FOCUS_STEP_SECONDS = 0.1f;
         /// <summary>A well below this level does not start pumping (the character's own threshold).</summary>
         const float WELL_PUMP_LEVEL = 0.1f;
         /// <summary>How long a stand may achieve nothing before the character steps out of the volume and back in.</summary>
@@ -72,6 +76,8 @@ namespace Verdant.Game.Content
         public enum Task { Stand, Dig, Pump, Water, Buy, Craft, PickUp, Deliver, Gather, Lead, CollectMoney }
 
         public LevelBuilder level;
+        /// <summary>The device it plays through, or none for the virtual stick and direct clicks.</summary>
+        public DemoDevice device;
 
         GameData _gameData;
         PlayerSM _player;
@@ -129,7 +135,8 @@ namespace Verdant.Game.Content
             var camera = Camera.main != null ? Camera.main.transform : null;
             if (_player == null || _joystick == null || camera == null) return;
             _navigation = new DemoNavigation(level, gameObject.World.Physics);
-            _steering = new DemoSteering(_navigation, _joystick, camera, _player.transform);
+            _steering = new DemoSteering(_navigation, _joystick, camera, _player.transform) { Device = device };
+            if (device != null) device.Joystick = _joystick;
             if (_player.PlayerScope != null)
             {
                 _stacking = _player.PlayerScope.Resolve<StackingCollectableController>();
@@ -143,6 +150,11 @@ namespace Verdant.Game.Content
         protected override void OnDisable()
         {
             if (_joystick != null) _joystick.SetVirtualStick(Vector2.Zero);
+            if (device != null)
+            {
+                device.Move = Vector2.Zero;
+                Debug.LogFormat("Demo: played by {0}, {1} presses", device.Kind, device.Presses);
+            }
         }
 
         public override void Update()
@@ -880,6 +892,11 @@ namespace Verdant.Game.Content
             var element = Affordable(upgrades.CapacityUpgradeData) ? (UpgradeElemant)panel.CapacityElement : panel.SpeedElement;
             var button = element.Button;
             if (!button.IsInteractable()) return;
+            if (device != null && device.Kind != DemoInput.Pointer)
+            {
+                PressThroughFocus(panel.Focus, button);
+                return;
+            }
             _clickCooldown = CLICK_COOLDOWN;
             // A player's finger lands on whatever is drawn on top there: click only what a pointer would press.
             if (!PointerWouldHit(button))
@@ -888,7 +905,24 @@ namespace Verdant.Game.Content
                 _coveredLogged = true;
                 return;
             }
-            button.ButtonClicked();
+            if (device != null) device.Tap(ScreenCentre(button));
+            else button.ButtonClicked();
+        }
+
+        /// <summary>The keys or the pad walk the panel's focus to the button, then press it.</summary>
+        void PressThroughFocus(FocusGroup focus, Button button)
+        {
+            if (focus == null || device.Busy) return;
+            var bindings = gameObject.World.Input.bindings;
+            var action = focus.Focused == button ? InputAction.Confirm : InputAction.NextFocus;
+            bool pressed = device.Kind == DemoInput.Keys ? device.PressKey(bindings.PrimaryKey(action)) : device.PressButton(bindings.Button(action));
+            if (pressed) _clickCooldown = action == InputAction.Confirm ? CLICK_COOLDOWN : FOCUS_STEP_SECONDS;
+        }
+
+        static Vector2 ScreenCentre(Button button)
+        {
+            var r = button.GetComponent<RectTransform>().GetScreenRect();
+            return new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
         }
 
         /// <summary>At the level's end the panel covers the screen: after a look at it, "Keep walking", as a player would.</summary>
@@ -908,8 +942,7 @@ namespace Verdant.Game.Content
 
         static bool PointerWouldHit(Button button)
         {
-            var r = button.GetComponent<RectTransform>().GetScreenRect();
-            var hit = button.gameObject.World.Events.Raycast(new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f));
+            var hit = button.gameObject.World.Events.Raycast(ScreenCentre(button));
             for (var t = hit != null ? hit.transform : null; t != null; t = t.parent)
                 if (t == button.transform) return true;
             return false;

@@ -5,8 +5,8 @@ namespace Verdant.Game.Content
 {
     /// <summary>
     /// Switches the autopilot on: once enabled, every gameplay scene built gets a <see cref="DemoAutopilot"/>
-    /// that plays through the same joystick record and buttons a player uses, and a small "DEMO" badge in the
-    /// top-left corner of the screen. The switch lasts for the process (tests turn it off again).
+    /// that plays through the same joystick record and buttons a player uses (or, with a device chosen, through that
+    /// device's own events: <see cref="DemoDevice"/>), and a small "DEMO" badge in the top-left corner of the screen. The switch lasts for the process (tests turn it off again).
     /// </summary>
     public static class DemoMode
     {
@@ -14,16 +14,29 @@ namespace Verdant.Game.Content
 
         public static bool Enabled { get; private set; }
 
-        public static void Enable(World world) => Enabled = true;
+        /// <summary>The device the autopilot plays with (<see cref="DemoDevice"/>); the virtual stick by default.</summary>
+        public static DemoInput Input { get; private set; }
 
-        public static void Disable() => Enabled = false;
+        public static void Enable(World world, DemoInput input = DemoInput.Stick)
+        {
+            Enabled = true;
+            Input = input;
+        }
+
+        public static void Disable()
+        {
+            Enabled = false;
+            Input = DemoInput.Stick;
+        }
 
         /// <summary>Called by the gameplay scene while it is built, after the level: adds the autopilot and the badge.</summary>
         public static DemoAutopilot AddTo(LevelBuilder level)
         {
             if (!Enabled) return null;
             BuildBadge();
-            return DemoAutopilot.Create(level);
+            var pilot = DemoAutopilot.Create(level);
+            if (Input != DemoInput.Stick) pilot.device = DemoDevice.Install(pilot.gameObject.World, Input);
+            return pilot;
         }
 
         static void BuildBadge()

@@ -137,7 +137,14 @@ namespace Verdant.Game.Content
             return len < 1e-6f ? Vector2.Zero : stick / len;
         }
 
-        void Hold(Vector2 stick) => _joystick.SetVirtualStick(stick);
+        /// <summary>Where the thumb goes: a device's own events when one is given, else the joystick's virtual stick.</summary>
+        public DemoDevice Device { get; set; }
+
+        void Hold(Vector2 stick)
+        {
+            if (Device != null) Device.Move = stick;
+            else _joystick.SetVirtualStick(stick);
+        }
 
         public static float HorizontalDistance(Vector3 a, Vector3 b)
         {

@@ -77,7 +77,7 @@ namespace _Project.Scripts.Managers
         /// </summary>
         public void Shake(float strength)
         {
-            if (strength <= 0f || (_shakeTween != null && _shakeTween.IsActive() && _shakeAmplitude >= strength)) return;
+            if (strength <= 0f || GameSettings.ReduceMotion || (_shakeTween != null && _shakeTween.IsActive() && _shakeAmplitude >= strength)) return;
             _shakeTween?.Kill();
             _shakeClock = 0f;
             _shakeTween = Tween.To(_getShake, _setShake, 0f, SHAKE_DURATION).From(strength).SetTarget(gameObject);

@@ -10,7 +10,7 @@ using Verdant.Engine;
 /// roll their label to the stored count (<see cref="HudCounter"/>) and punch it; at most one label punches at a
 /// time and a punch asked for during another is dropped (its count rolls all the same). The updates given a
 /// count, and the first showing at creation, set the number at once. Money going up sends coins flying to its
-/// counter (<see cref="CoinFlight"/>). Keys A and B open and close the upgrade panel where there is a keyboard.
+/// counter (<see cref="CoinFlight"/>). The panel's keys open and close the upgrade panel (<see cref="ReadPanelKeys"/>).
 /// The notice line at the bottom edge shows <see cref="SaveNotices"/> (not saving, a failed save, a damaged save
 /// kept aside) and is hidden while there is none.
 /// </summary>
@@ -35,6 +35,9 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
     StorageData _storageData;
     Tween _tween;
     int _noticeVersion = -1;
+    string _briefNotice;
+    bool _panelByA;
+    float _briefNoticeLeft;
     readonly Vector3 _punchAmount = new(0.3f, 0.3f, 0.3f);
 
     protected override void Awake()
@@ -47,23 +50,81 @@ public class GamePlayUIMediator : MonoBehaviour, ICollectableUIMediator
 
     public override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.A)) upgradeUIController.Show();
-        if (Input.GetKeyDown(KeyCode.B)) upgradeUIController.Hide();
+        ReadPanelKeys();
         UpdateNotice();
     }
 
+    /// <summary>
+    /// The panel's keys (A and B, or E and B in the WASD layout; the north and east buttons on a pad), unless a menu
+    /// over the play screen holds the keys. With the arrow layout untouched, the first press of W, S or D switches to
+    /// the WASD layout (the panel then opens on E), so a hand resting on WASD walks from its first key on; a panel
+    /// that the key A opened just before (a step to the left) closes with the switch.
+    /// </summary>
+    void ReadPanelKeys()
+    {
+        var world = gameObject.World;
+        var top = FocusGroup.TopIn(world);
+        if (world.TimeScale == 0f || (top != null && top != upgradeUIController.Focus)) return;
+        var input = world.Input;
+        if (input.bindings.Layout == KeyboardLayout.Arrows
+            && (input.GetKeyDown(KeyCode.W) || input.GetKeyDown(KeyCode.S) || input.GetKeyDown(KeyCode.D)))
+        {
+            SwitchToWasd(input.bindings);
+            if (_panelByA && upgradeUIController.IsOpen) upgradeUIController.Hide();
+        }
+        if (input.GetActionDown(InputAction.OpenUpgrades))
+        {
+            _panelByA = input.GetKeyDown(KeyCode.A) && !upgradeUIController.IsOpen;
+            upgradeUIController.Show();
+        }
+        if (!upgradeUIController.IsOpen) _panelByA = false;
+        if (input.GetActionDown(InputAction.CloseUpgrades)) upgradeUIController.Hide();
+    }
+
+    void SwitchToWasd(InputBindings bindings)
+    {
+        bindings.ApplyLayout(KeyboardLayout.Wasd);
+        _Project.Scripts.Managers.GameSettings.Commit(byChoice: false);
+        ShowBriefNotice(WASD_NOTICE, WASD_NOTICE_SECONDS);
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the notice line for a few seconds of real time, then the save's notice again.</summary>
+    public void ShowBriefNotice(string text, float seconds)
+    {
+        _briefNotice = text;
+        _briefNoticeLeft = seconds;
+        _noticeVersion = -1;
+    }
+
+    public const string WASD_NOTICE = "WASD walks now; the upgrade panel opens on E (change it in Controls)";
+    public const float WASD_NOTICE_SECONDS = 6f;
+
     void UpdateNotice()
     {
+        if (_briefNotice != null && (_briefNoticeLeft -= Time.unscaledDeltaTime) <= 0f)
+        {
+            _briefNotice = null;
+            _noticeVersion = -1;
+        }
         if (noticeTxt == null || _noticeVersion == SaveNotices.Version) return;
         _noticeVersion = SaveNotices.Version;
-        var text = SaveNotices.Text;
+        var text = _briefNotice ?? SaveNotices.Text;
         noticeTxt.text = text ?? "";
         var line = noticeTxt.transform.parent != null ? noticeTxt.transform.parent : noticeTxt.transform;
         // The pill hugs its line: the font's average advance is about half its size.
         if (text != null && line.GetComponent<RectTransform>() is RectTransform pill)
             pill.sizeDelta = new Vector2(Math.Clamp(text.Length * NOTICE_FONT_SIZE * 0.55f + 48f, 240f, 1200f), pill.sizeDelta.Y);
         line.gameObject.SetActive(text != null);
+        // A word about the controls is not a warning: it sits on a calm pill, the save's notices on their own colour.
+        if (line.GetComponent<Image>() is Image back)
+        {
+            _noticeColor ??= back.color;
+            back.color = _briefNotice != null ? BriefNoticeColor : _noticeColor.Value;
+        }
     }
+
+    static readonly Color BriefNoticeColor = new(0.08f, 0.1f, 0.12f, 0.8f);
+    Color? _noticeColor;
 
     void AssignSavedData()
     {

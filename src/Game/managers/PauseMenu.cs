@@ -1,6 +1,3 @@
-using System;
-using System.Globalization;
-using System.IO;
 using System.Numerics;
 using Verdant.Engine;
 using Verdant.Game.Content;
@@ -8,73 +5,89 @@ using Verdant.Game.Content;
 namespace _Project.Scripts.Managers
 {
     /// <summary>
-    /// Escape opens a small menu instead of closing the window: game time stops while it is open, and with it the
-    /// action sounds (the music plays on). Levels opens the level's panel (its figures, the levels to play); Resume closes it; Quit saves the game data and ends the run. The menu
-    /// also holds the player's sound settings: the master volume in tenths and mute, read from
-    /// <see cref="AudioSettings.FileName"/> beside the save when the menu wakes, and written there at every change.
+    /// Escape (or the pause key, or Start on a pad) opens a small menu instead of closing the window: game time stops
+    /// while it is open, and with it the action sounds (the music plays on). Resume closes it; Quit saves the game
+    /// data and ends the run; Levels opens the level's panel (its figures, the levels to play); Settings and Controls open their own screens (<see cref="SettingsScreen"/>,
+    /// <see cref="ControlsScreen"/>) in the same place. Every screen takes focus: the keys and the pad move it and
+    /// press the focused button, and going back (Escape, Backspace, the east button) leaves a screen for the
+    /// menu and the menu for the game. A pause button in the bottom-right corner opens it for the pointer alone. The
+    /// player's settings are read when the menu wakes (<see cref="GameSettings"/>).
     /// </summary>
     public class PauseMenu : MonoBehaviour
     {
-        public const float VOLUME_STEP = 0.1f;
-
         public GameObject panel;
-        public Text volumeText;
-        public Text muteText;
+        /// <summary>The on-screen button that opens the menu (the pointer's way to pause).</summary>
+        public GameObject pauseButton;
+        public GameObject mainCard;
+        public FocusGroup focus;
+        public SettingsScreen settings;
+        public ControlsScreen controls;
 
         public bool IsOpen => panel != null && panel.activeSelf;
 
-        /// <summary>The sound settings file, in the save file's folder.</summary>
-        public static string SettingsPath => Path.Combine(SaveManager.DataFolder, AudioSettings.FileName);
+        /// <summary>The settings file, in the save file's folder.</summary>
+        public static string SettingsPath => GameSettings.SettingsPath;
 
         public static PauseMenu Create(Transform parent)
         {
             var canvas = UiBuilder.ScreenCanvas("PauseMenu", 900, parent);
             var menu = canvas.gameObject.AddComponent<PauseMenu>();
+            menu.pauseButton = PauseButton(canvas.transform, menu);
             var panel = UiBuilder.Stretched("Panel", canvas.transform);
             UiBuilder.Image(panel, new Color(0.05f, 0.08f, 0.06f, 0.6f));
             // A card keeps the title and buttons readable over whatever is behind, at any window size.
-            var card = UiBuilder.Rect("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(420, 590));
-            card.pivot = new Vector2(0.5f, 0.5f);
-            UiBuilder.Image(card, new Color(0.1f, 0.16f, 0.12f, 0.95f), ImageShape.RoundedRect, 24f);
-            var title = UiBuilder.Rect("Title", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 225), new Vector2(400, 80));
-            title.pivot = new Vector2(0.5f, 0.5f);
-            UiBuilder.Label(title, "Paused", 60, Color.white);
-            var soundColor = Color.Hex("#3f7d6c");
-            SmallButton(card, "VolumeDown", -150, "-", soundColor).onClick.AddListener(menu.VolumeDown);
-            SmallButton(card, "VolumeUp", 150, "+", soundColor).onClick.AddListener(menu.VolumeUp);
-            var volumeRect = UiBuilder.Rect("Volume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 135), new Vector2(220, 60));
-            volumeRect.pivot = new Vector2(0.5f, 0.5f);
-            menu.volumeText = UiBuilder.Label(volumeRect, "", 30, Color.white);
-            var muteRect = UiBuilder.Rect("Mute", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(300, 60));
-            muteRect.pivot = new Vector2(0.5f, 0.5f);
-            var mute = UiBuilder.Button(muteRect, soundColor, "", 30);
-            mute.onClick.AddListener(menu.ToggleMute);
-            menu.muteText = mute.GetComponentInChildren<Text>();
-            var levelsRect = UiBuilder.Rect("Levels", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(300, 70));
-            levelsRect.pivot = new Vector2(0.5f, 0.5f);
-            UiBuilder.Button(levelsRect, Color.Hex("#5a7d3f"), "Levels", 32).onClick.AddListener(menu.ShowLevels);
-            var resumeRect = UiBuilder.Rect("Resume", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(300, 70));
-            resumeRect.pivot = new Vector2(0.5f, 0.5f);
-            var resume = UiBuilder.Button(resumeRect, Color.Hex("#4f9a52"), "Resume", 32);
+            var card = MenuParts.Card(panel.transform, "Card", new Vector2(420, 665));
+            MenuParts.Label(card, "Title", new Vector2(0, 257), new Vector2(400, 80), "Paused", 60);
+            var resume = MenuParts.Button(card, "Resume", new Vector2(0, 152), new Vector2(300, 70), "Resume", 32, Color.Hex("#4f9a52"));
             resume.onClick.AddListener(menu.Resume);
-            var quitRect = UiBuilder.Rect("Quit", card.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -215), new Vector2(300, 70));
-            quitRect.pivot = new Vector2(0.5f, 0.5f);
-            var quit = UiBuilder.Button(quitRect, Color.Hex("#a3553d"), "Save and quit", 32);
+            InputHint.OnButton(resume, InputAction.Back);
+            var levels = MenuParts.Button(card, "Levels", new Vector2(0, 67), new Vector2(300, 70), "Levels", 32, Color.Hex("#5a7d3f"));
+            levels.onClick.AddListener(menu.ShowLevels);
+            var settings = MenuParts.Button(card, "Settings", new Vector2(0, -18), new Vector2(300, 70), "Settings", 32, MenuParts.ButtonColor);
+            settings.onClick.AddListener(menu.OpenSettings);
+            var controls = MenuParts.Button(card, "Controls", new Vector2(0, -103), new Vector2(300, 70), "Controls", 32, MenuParts.ButtonColor);
+            controls.onClick.AddListener(menu.OpenControls);
+            var quit = MenuParts.Button(card, "Quit", new Vector2(0, -188), new Vector2(300, 70), "Save and quit", 32, Color.Hex("#a3553d"));
             quit.onClick.AddListener(menu.Quit);
             var version = UiBuilder.Rect("Version", card.transform, new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 24));
             version.pivot = new Vector2(0.5f, 0.5f);
             UiBuilder.Label(version, GameVersion.Label, 20, new Color(0.75f, 0.82f, 0.76f, 0.8f));
+            var hint = MenuParts.Label(card, "Hint", new Vector2(0, -255), new Vector2(400, 30), "", MenuParts.HINT_FONT_SIZE);
+            hint.gameObject.AddComponent<InputHint>().With(InputAction.MoveUp, InputAction.MoveDown, "Move").With(InputAction.Confirm, "Select");
+            menu.focus = MenuParts.Focus(card);
+            menu.focus.buttons.AddRange(new[] { resume, levels, settings, controls, quit });
+            menu.mainCard = card.gameObject;
+            menu.settings = SettingsScreen.Create(panel.transform, menu);
+            menu.controls = ControlsScreen.Create(panel.transform, menu);
             menu.panel = panel.gameObject;
             panel.gameObject.SetActive(false);
-            menu.ShowSound();
             return menu;
         }
 
-        static Button SmallButton(RectTransform card, string name, float x, string label, Color color)
+        /// <summary>
+        /// The menu's way in for the pointer alone: a round button with the two bars of a pause sign in the bottom-right
+        /// corner, hidden while the menu is open.
+        /// </summary>
+        static GameObject PauseButton(Transform canvas, PauseMenu menu)
         {
-            var rect = UiBuilder.Rect(name, card.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 135), new Vector2(70, 60));
-            rect.pivot = new Vector2(0.5f, 0.5f);
-            return UiBuilder.Button(rect, color, label, 40);
+            var rect = UiBuilder.Rect("PauseButton", canvas, new Vector2(1f, 0f), new Vector2(-16f, 16f), new Vector2(64f, 64f));
+            var button = UiBuilder.Button(rect, new Color(0.08f, 0.1f, 0.12f, 0.6f), "", 20f);
+            button.GetComponent<Image>().shape = ImageShape.Circle;
+            button.onClick.AddListener(menu.Open);
+            foreach (float x in new[] { -9f, 9f })
+            {
+                var bar = UiBuilder.Rect("Bar", rect.transform, new Vector2(0.5f, 0.5f), new Vector2(x, 0f), new Vector2(10f, 28f));
+                bar.pivot = new Vector2(0.5f, 0.5f);
+                UiBuilder.Image(bar, Color.white, ImageShape.RoundedRect, 3f).raycastTarget = false;
+            }
+            return rect.gameObject;
+        }
+
+        protected override void Awake() => GameSettings.EnsureLoaded();
+
+        protected override void OnDestroy()
+        {
+            if (IsOpen) Sounds.Paused = false;
         }
 
         /// <summary>Closes the menu and opens the level's panel: its figures and the levels to play.</summary>
@@ -86,53 +99,64 @@ namespace _Project.Scripts.Managers
             levels.Show();
         }
 
-        protected override void Awake()
+        public void OpenSettings() => ShowScreen(settings.gameObject);
+
+        public void OpenControls() => ShowScreen(controls.gameObject);
+
+        /// <summary>Back from a screen to the menu, with the focus on the button that opened it.</summary>
+        public void ShowMain()
         {
-            AudioSettings.Load(SettingsPath).Apply();
-            ShowSound();
+            bool fromSettings = settings.gameObject.activeSelf, fromControls = controls.gameObject.activeSelf;
+            ShowScreen(mainCard);
+            if (fromSettings) focus.Focus(2);
+            else if (fromControls) focus.Focus(3);
         }
 
-        protected override void OnDestroy()
+        void ShowScreen(GameObject screen)
         {
-            if (IsOpen) Sounds.Paused = false;
+            mainCard.SetActive(screen == mainCard);
+            settings.gameObject.SetActive(screen == settings.gameObject);
+            controls.gameObject.SetActive(screen == controls.gameObject);
         }
 
-        /// <summary>A tenth quieter; also unmutes, so the change is heard.</summary>
-        public void VolumeDown() => SetSound(Sounds.Volume - VOLUME_STEP, false);
+        GamePlayUIMediator _hud;
 
-        /// <summary>A tenth louder; also unmutes.</summary>
-        public void VolumeUp() => SetSound(Sounds.Volume + VOLUME_STEP, false);
-
-        public void ToggleMute() => SetSound(Sounds.Volume, !Sounds.Muted);
-
-        void SetSound(float volume, bool muted)
+        /// <summary>The play screen's display, looked for until there is one (the menu outlives scenes).</summary>
+        GamePlayUIMediator Hud()
         {
-            // Whole tenths: repeated steps never drift to 0.30000004.
-            Sounds.Volume = Math.Clamp(MathF.Round(volume / VOLUME_STEP) * VOLUME_STEP, 0f, 1f);
-            Sounds.Muted = muted;
-            ShowSound();
-            AudioSettings.Current().Save(SettingsPath);
-        }
-
-        void ShowSound()
-        {
-            if (volumeText != null)
-                volumeText.text = string.Create(CultureInfo.InvariantCulture, $"Volume {MathF.Round(Sounds.Volume * 100f)}%");
-            if (muteText != null) muteText.text = Sounds.Muted ? "Sound: off" : "Sound: on";
+            if (_hud == null) _hud = FindObjectOfType<GamePlayUIMediator>();
+            return _hud;
         }
 
         public override void Update()
         {
-            if (Input.GetKeyDown(KeyCode.Escape))
+            // The button steps aside while the upgrade panel is up, which may reach the corner in a narrow window.
+            if (pauseButton != null)
             {
-                if (IsOpen) Resume();
-                else Open();
+                var hud = Hud();
+                bool show = !IsOpen && (hud == null || !hud.upgradeUIController.IsOpen);
+                if (pauseButton.activeSelf != show) pauseButton.SetActive(show);
             }
+            var input = gameObject.World.Input;
+            if (!IsOpen)
+            {
+                if (input.GetKeyDown(KeyCode.Escape) || input.GetActionDown(InputAction.Pause)) Open();
+                return;
+            }
+            if (controls.IsCapturing) return;
+            bool back = input.GetActionDown(InputAction.Back) || input.GetKeyDown(KeyCode.Escape);
+            if (mainCard.activeSelf)
+            {
+                if (back || input.GetActionDown(InputAction.Pause)) Resume();
+            }
+            else if (back) ShowMain();
         }
 
         public void Open()
         {
+            ShowScreen(mainCard);
             panel.SetActive(true);
+            focus.FocusFirst();
             World.Current.TimeScale = 0f;
             Sounds.Paused = true;
         }

@@ -7,7 +7,8 @@ namespace _Project.Scripts.Player
     /// <summary>
     /// The on-screen stick, the only writer of <see cref="InputDataSO"/>. It sits on a touch area over the screen:
     /// the stick background appears where the pointer goes down and the input is the pointer's offset from the
-    /// background's centre in units of its radius (y up). Arrow keys and a gamepad's left stick drive the same
+    /// background's centre in units of its radius (y up). The move keys and the d-pad (the move actions of the
+    /// bindings) and a gamepad's left stick drive the same
     /// stick while no pointer is down: their value is the input, read at the start of the frame (as pointer events
     /// are), so every source reaches the character in the frame it arrives; so does a script's virtual stick
     /// (<see cref="SetVirtualStick"/>, the demo autopilot), which counts only while no key or gamepad is pressed.
@@ -36,6 +37,9 @@ namespace _Project.Scripts.Player
         bool _locked;
 
         public Vector2 Direction => _input;
+
+        /// <summary>A pointer went down on the touch area and drags the stick.</summary>
+        public bool IsPointerHeld => _pointerHeld;
 
         /// <summary>
         /// While locked the stick is let go and every input is ignored: keys, the gamepad, the virtual stick and the
@@ -156,26 +160,26 @@ namespace _Project.Scripts.Player
         }
 
         /// <summary>
-        /// The arrow keys as a stick. Two opposite keys held together (the next one pressed before the last is let
+        /// The move keys and the d-pad (the move actions) as a stick. Two opposite keys held together (the next one pressed before the last is let
         /// go) steer by the one pressed last rather than cancelling out: a key held always walks.
         /// </summary>
         Vector2 KeysAndGamepad()
         {
             var v = new Vector2(
-                KeyAxis(KeyCode.Left, KeyCode.Right, ref _lastHorizontalKey),
-                KeyAxis(KeyCode.Down, KeyCode.Up, ref _lastVerticalKey));
+                KeyAxis(InputAction.MoveLeft, InputAction.MoveRight, ref _lastHorizontalKey),
+                KeyAxis(InputAction.MoveDown, InputAction.MoveUp, ref _lastVerticalKey));
             if (v == Vector2.Zero && Input.gamepadConnected) v = Input.leftStick;
             if (v == Vector2.Zero) v = _virtualStick;
             float len = v.Length();
             return len > 1f ? v / len : v;
         }
 
-        /// <summary>-1, 0 or 1 from a pair of keys; <paramref name="last"/> remembers which of the two went down last.</summary>
-        static float KeyAxis(KeyCode negative, KeyCode positive, ref float last)
+        /// <summary>-1, 0 or 1 from a pair of move actions; <paramref name="last"/> remembers which of the two went down last.</summary>
+        static float KeyAxis(InputAction negative, InputAction positive, ref float last)
         {
-            if (Input.GetKeyDown(negative)) last = -1f;
-            if (Input.GetKeyDown(positive)) last = 1f;
-            bool minus = Input.GetKey(negative), plus = Input.GetKey(positive);
+            if (Input.GetActionDown(negative)) last = -1f;
+            if (Input.GetActionDown(positive)) last = 1f;
+            bool minus = Input.GetAction(negative), plus = Input.GetAction(positive);
             if (minus && plus) return last != 0f ? last : 1f;
             return minus ? -1f : plus ? 1f : 0f;
         }

@@ -5,7 +5,7 @@ using Verdant.Engine;
 /// <summary>
 /// The level's goal on the heads-up display. A small line, always up, counts what <see cref="LevelGoal"/>
 /// counts: land greened, houses open and people housed ("22/49", "3/5", "9/10" beside their pictures); once the
-/// goal is finished it reads "Level complete". Clicking or tapping the line, or the key <see cref="TOGGLE_KEY"/>,
+/// goal is finished it reads "Level complete". Clicking or tapping the line, or the goals key (<see cref="TOGGLE_KEY"/> by default, X on a pad),
 /// opens the fuller view: the three goals with their bars and what finishes the level; a click anywhere, the
 /// key again or opening the upgrade panel closes it. Without a goal in the scene the line stays hidden.
 /// <para>The counts are read from the goal every frame and the texts rebuilt only when one moved.</para>
@@ -37,6 +37,8 @@ public class GoalLineView : MonoBehaviour
     public RectTransform card;
     public System.Numerics.Vector2 cardSize;
     public Text titleTxt, footerTxt;
+    /// <summary>How to open the view again, in the words of the device used last; may be none.</summary>
+    public Text howTxt;
     public GoalRowView cellsRow = new(), housesRow = new(), peopleRow = new();
 
     /// <summary>The display whose upgrade panel, when it opens, closes the fuller view; may be none.</summary>
@@ -47,6 +49,7 @@ public class GoalLineView : MonoBehaviour
     bool _finished;
     Tween _punch;
     int _fitWidth, _fitHeight;
+    int _howDevice = -1, _howBindings = -1;
     const float CARD_MARGIN = 12f;
 
     public LevelGoal Goal => _goal;
@@ -55,6 +58,29 @@ public class GoalLineView : MonoBehaviour
 
     /// <summary>What the line reads now: the three counts, or <see cref="COMPLETE_TEXT"/>.</summary>
     public string LineText => _finished ? COMPLETE_TEXT : $"{cellsTxt?.text} {housesTxt?.text} {peopleTxt?.text}";
+
+    /// <summary>The line under the card: the goals key or pad button of the device used last; for the pointer, the tap.</summary>
+    public static string HowToOpen(InputDevice device, InputBindings bindings, GamepadStyle style = GamepadStyle.Xbox)
+    {
+        if (device == InputDevice.Gamepad)
+        {
+            var b = bindings.Button(InputAction.Goals);
+            if (b != GamepadButton.None) return $"Press ({InputNames.Button(b, style)}) to see this again";
+        }
+        var k = bindings.PrimaryKey(InputAction.Goals);
+        if (device == InputDevice.Pointer || k == KeyCode.None) return "Tap the goal line at the top to see this again";
+        return $"Tap the goal line at the top or press {InputNames.Key(k)} to see this again";
+    }
+
+    void ShowHowToOpen()
+    {
+        if (howTxt == null || !IsOpen) return;
+        var input = gameObject.World.Input;
+        if (_howDevice == input.deviceVersion && _howBindings == input.bindings.Version) return;
+        _howDevice = input.deviceVersion;
+        _howBindings = input.bindings.Version;
+        howTxt.text = HowToOpen(input.lastDevice, input.bindings, input.gamepadStyle);
+    }
 
     public static string Fraction(int done, int total)
         => done.ToString(CultureInfo.InvariantCulture) + "/" + total.ToString(CultureInfo.InvariantCulture);
@@ -80,12 +106,15 @@ public class GoalLineView : MonoBehaviour
     public override void Update()
     {
         if (_goal == null) return;
-        if (Input.GetKeyDown(TOGGLE_KEY)) Toggle();
+        if (Input.GetActionDown(InputAction.Goals)) Toggle();
+        // B, or the pad's east button, closes the view as it closes the upgrade panel.
+        else if (IsOpen && Input.GetActionDown(InputAction.CloseUpgrades)) Close();
         if (IsOpen && hud != null && hud.upgradeUIController.IsOpen) Close();
     }
 
     public override void LateUpdate()
     {
+        ShowHowToOpen();
         Refresh();
         if (IsOpen && (Screen.width != _fitWidth || Screen.height != _fitHeight)) FitCard();
     }

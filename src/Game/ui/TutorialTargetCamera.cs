@@ -4,7 +4,8 @@ using Verdant.Engine;
 /// <summary>
 /// A section camera: while its object is active it is the camera the world is seen through. The first shot
 /// to open switches the main camera off and the last one to close switches it back on; when shots overlap
-/// (an advance within the previous shot's seconds) the newest one shows.
+/// (an advance within the previous shot's seconds) the newest one shows. With reduced motion on, no shot opens:
+/// the main camera stays on the character.
 /// </summary>
 public class TutorialTargetCamera : MonoBehaviour
 {
@@ -17,6 +18,11 @@ public class TutorialTargetCamera : MonoBehaviour
 
     protected override void OnEnable()
     {
+        if (_Project.Scripts.Managers.GameSettings.ReduceMotion)
+        {
+            if (_camera != null) _camera.enabled = false;
+            return;
+        }
         if (Open.Count == 0)
         {
             _camera.enabled = false;

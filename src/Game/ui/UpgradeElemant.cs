@@ -12,6 +12,8 @@ public class UpgradeElemant
     public Text NextTxt;
     public Button Button;
     public GameObject DisableObject;
+    /// <summary>On the overlay, why the row cannot be bought ("NEED 40" coins, or "MAX"); may be none.</summary>
+    public Text LockTxt;
     /// <summary>The whole row, which pops when a level is bought; may be none.</summary>
     public Transform Row;
 

@@ -27,6 +27,8 @@ public class UpgradeUIController
     public GameObject Backdrop;
     public SpeeElement SpeedElement = new();
     public CapacityElement CapacityElement = new();
+    /// <summary>The keys' and the pad's way through the panel's buttons; may be none.</summary>
+    public FocusGroup Focus;
 
     Tween _openingTween;
     UpgradeData _upgradeData;
@@ -83,9 +85,12 @@ public class UpgradeUIController
             element.MoneyTxt.text = MAX_TEXT;
             element.Button.interactable = false;
             element.Distable = true;
+            if (element.LockTxt != null) element.LockTxt.text = MAX_TEXT;
             return;
         }
         bool affordable = price <= _storageData.CollecteMoneyCount;
+        if (element.LockTxt != null)
+            element.LockTxt.text = affordable ? "" : "NEED " + ((int)MathF.Ceiling(price - _storageData.CollecteMoneyCount)).ToString(CultureInfo.InvariantCulture);
         element.Button.interactable = affordable;
         element.Distable = !affordable;
         element.LvlTxt.text = data.SafeLevel.ToString(CultureInfo.InvariantCulture);

@@ -35,8 +35,27 @@ public sealed class SoundsTests : IDisposable
     public static TheoryData<string, Action, Action> Holds => new()
     {
         { "muted", () => Sounds.Muted = true, () => Sounds.Muted = false },
-        { "volume 0", () => Sounds.Volume = 0f, () => Sounds.Volume = 0.5f },
+        { "both volumes 0", () => { Sounds.Volume = 0f; Sounds.MusicVolume = 0f; }, () => { Sounds.Volume = 0.5f; Sounds.MusicVolume = 0.5f; } },
     };
+
+    [Fact]
+    public void The_effects_and_the_music_each_follow_their_own_volume()
+    {
+        Sounds.PlayLoop("pump");
+        Sounds.PlayMusic("music");
+        Sounds.Volume = 0f;
+        Assert.Equal(new[] { "music" }, _audio.Looping);
+        Sounds.Play("coin");
+        Assert.Equal(0, _audio.Count(AudioEventKind.Played, "coin"));
+        Assert.Equal((0f, Sounds.DefaultVolume), (_audio.Volume, _audio.MusicVolume));
+
+        Sounds.Volume = 0.5f;
+        Sounds.MusicVolume = 0f;
+        Assert.Equal(new[] { "pump" }, _audio.Looping);
+        Sounds.Play("coin");
+        Assert.Equal(1, _audio.Count(AudioEventKind.Played, "coin"));
+        Assert.Equal((0.5f, 0f), (_audio.Volume, _audio.MusicVolume));
+    }
 
     [Theory]
     [MemberData(nameof(Holds))]
@@ -128,6 +147,7 @@ public sealed class SoundsTests : IDisposable
         public void StartLoop(string name) => throw new InvalidOperationException("no card");
         public void StopLoop(string name) => throw new InvalidOperationException("no card");
         public void SetVolume(float volume) => throw new InvalidOperationException("no card");
+        public void SetMusicVolume(float volume) => throw new InvalidOperationException("no card");
     }
 
     [Fact]

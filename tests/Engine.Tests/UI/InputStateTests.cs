@@ -66,6 +66,58 @@ public class InputStateTests
         Assert.Equal(Vector2.Zero, Input.leftStick);
     }
 
+    [Theory]
+    // one use after another, the device that counts after each
+    [InlineData("key", "Keyboard")]
+    [InlineData("stick0.3", "Keyboard")]
+    [InlineData("stick0.8", "Gamepad")]
+    [InlineData("button key", "Keyboard")]
+    [InlineData("button move2", "Gamepad")]
+    [InlineData("button move6", "Pointer")]
+    [InlineData("click key", "Keyboard")]
+    [InlineData("key click", "Pointer")]
+    [InlineData("click button", "Gamepad")]
+    public void The_device_used_last_follows_real_use_and_counts_its_changes(string uses, string device)
+    {
+        using var world = new World();
+        var input = world.Input;
+        input.SetPointer(new Vector2(100, 100), false);
+        world.Frame(0.01f);
+        input.SetKey(KeyCode.Tab, true); // start from the keyboard
+        world.Frame(0.01f);
+        input.SetKey(KeyCode.Tab, false);
+        world.Frame(0.01f);
+        Assert.Equal(InputDevice.Keyboard, input.lastDevice);
+        int version = input.deviceVersion;
+        var last = input.lastDevice;
+        int changes = 0;
+        foreach (var use in uses.Split(' '))
+        {
+            switch (use)
+            {
+                case "key": input.SetKey(KeyCode.Q, true); break;
+                case "button": input.SetGamepadConnected(true); input.SetGamepadButton(GamepadButton.South, true); break;
+                case "click": input.SetPointer(input.pointerPosition, true); break;
+                default:
+                    if (use.StartsWith("stick", StringComparison.Ordinal))
+                    {
+                        input.SetGamepadConnected(true);
+                        input.SetGamepadStick(new Vector2(float.Parse(use[5..], System.Globalization.CultureInfo.InvariantCulture), 0f));
+                    }
+                    else input.SetPointer(input.pointerPosition + new Vector2(float.Parse(use[4..], System.Globalization.CultureInfo.InvariantCulture), 0f), false);
+                    break;
+            }
+            world.Frame(0.01f);
+            input.ReleaseAll();
+            input.SetGamepadStick(Vector2.Zero);
+            world.Frame(0.01f);
+            if (input.lastDevice != last) changes++;
+            last = input.lastDevice;
+        }
+        Assert.Equal(device, input.lastDevice.ToString());
+        Assert.Equal(changes, input.deviceVersion - version);
+    }
+
     [Fact]
     public void Changed_is_set_by_edges_movement_and_the_stick_but_not_by_a_held_key()
     {

@@ -86,4 +86,33 @@ public class DemoPlaythroughTests(DemoSessions sessions, ITestOutputHelper outpu
                 foreach (var item in e.EnumerateArray()) Walk(item, at + "[]");
         }
     }
+
+    public static TheoryData<string, int> Devices()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (var (scenario, seed) in DemoSessions.Devices) data.Add(scenario, seed);
+        return data;
+    }
+
+    /// <summary>
+    /// The keys alone (move keys, Tab and Enter in the upgrade panel), the gamepad alone (stick, shoulder and south
+    /// button) or the pointer alone (a drag on the touch area, a tap on the buy button), entering where the window's
+    /// backend does: the level still ends, and the buys went through that device.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public async Task Through_one_devices_own_events_alone_the_demo_plays_the_whole_level_to_its_end(string scenario, int seed)
+    {
+        var run = await sessions.Of(1, scenario, seed);
+        output.WriteLine($"{scenario}: {run.GameSeconds:F0} s of game time, {run.WallSeconds:F1} s of wall time");
+        Assert.True(File.Exists(run.SaveFile), $"{scenario}: no save file\n{run.LogTail}");
+        var end = sessions.ReadEnd(1, run);
+        Assert.True(end.Reached, $"{scenario} after {run.GameSeconds:F0} s: {end}\n{run.LogTail}");
+        var device = DemoSession.DeviceOf(scenario);
+        var note = run.LogTail.Split('\n').FirstOrDefault(l => l.StartsWith("Demo: played by " + device, StringComparison.Ordinal));
+        Assert.True(note != null, $"{scenario}: the demo did not play through its device\n{run.LogTail}");
+        // Six levels bought, each at least one press (keys and pad also move the focus first).
+        int presses = int.Parse(note.Split(", ")[1].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(presses >= 6, note);
+    }
 }

@@ -33,6 +33,18 @@ public static class DemoSession
     public const string ALL_MONEY_SPENT = "all money spent";
     public const string RESTART_MID_DELIVERY = "restart mid-delivery";
     public const string RESTART_WITH_MONEY_IN_A_PILE = "restart with uncollected money";
+    public const string BY_KEYS = "first run by keys alone";
+    public const string BY_PAD = "first run by the gamepad alone";
+    public const string BY_POINTER = "first run by the pointer alone";
+
+    /// <summary>The device a scenario plays with: its own events alone, or the virtual stick.</summary>
+    public static DemoInput DeviceOf(string scenario) => scenario switch
+    {
+        BY_KEYS => DemoInput.Keys,
+        BY_PAD => DemoInput.Pad,
+        BY_POINTER => DemoInput.Pointer,
+        _ => DemoInput.Stick,
+    };
 
     /// <summary>
     /// Plays <paramref name="scenario"/> with <paramref name="seed"/> and returns the game time played, in seconds,
@@ -60,7 +72,11 @@ public static class DemoSession
         {
             switch (scenario)
             {
-                case FIRST_RUN: break;
+                case FIRST_RUN:
+                case BY_KEYS:
+                case BY_PAD:
+                case BY_POINTER:
+                    break;
                 case SPEED_FIRST: played += BuyAtTheDesk(speed: 1, capacity: 0); break;
                 case CAPACITY_FIRST: played += BuyAtTheDesk(speed: 0, capacity: 1); break;
                 // 40 + 80 for speed spends the 120 of a first run: the capacity section then has nothing to pay with.
@@ -76,7 +92,7 @@ public static class DemoSession
 
             // The state the demo starts from, as the save holds it.
             if (File.Exists(save)) File.Copy(save, Path.Combine(dataFolder, START_FILE), overwrite: true);
-            var world = Start(demo: true);
+            var world = Start(demo: true, DeviceOf(scenario));
             try
             {
                 while (played < limit)
@@ -111,12 +127,12 @@ public static class DemoSession
     static int _level = 1;
 
     /// <summary>The game started again over the session's folder, on the session's level (a later one before the ones ahead of it are finished, as the demo may).</summary>
-    static World Start(bool demo)
+    static World Start(bool demo, DemoInput input = DemoInput.Stick)
     {
         LevelChoice.Request(_level, allowLocked: true);
         var world = new World();
         GameScenes.Register(world);
-        if (demo) DemoMode.Enable(world);
+        if (demo) DemoMode.Enable(world, input);
         else DemoMode.Disable();
         world.Scenes.LoadSceneNow(GameScenes.STARTUP);
         for (int i = 0; i < 50 * 10 && !Ready(); i++) world.Step(1, FRAME);

@@ -40,6 +40,14 @@ public sealed class DemoSessions : IDisposable
         (DemoSession.RESTART_WITH_MONEY_IN_A_PILE, 25),
     };
 
+    /// <summary>A first run of the first level played through one device's own events alone.</summary>
+    public static readonly (string Scenario, int Seed)[] Devices =
+    {
+        (DemoSession.BY_KEYS, 21),
+        (DemoSession.BY_PAD, 22),
+        (DemoSession.BY_POINTER, 23),
+    };
+
     readonly Dictionary<(int, string, int), Task<Result>> _runs = new();
     readonly List<string> _folders = new();
     readonly SemaphoreSlim _slots = new(Math.Clamp(System.Environment.ProcessorCount, 1, 8));
@@ -65,6 +73,7 @@ public sealed class DemoSessions : IDisposable
             foreach (var (scenario, seed) in Hostile) Schedule(level, scenario, seed);
             foreach (var seed in SeedsOf(level)) Schedule(level, DemoSession.FIRST_RUN, seed);
         }
+        foreach (var (scenario, seed) in Devices) Schedule(1, scenario, seed);
     }
 
     public static IEnumerable<int> Levels => Enumerable.Range(1, LevelCatalog.Count);

@@ -14,6 +14,8 @@ public class CommandLineTests
     [InlineData(new[] { "frames" }, "frames")]
     [InlineData(new[] { "--msaa", "8x" }, "--msaa")]
     [InlineData(new[] { "--msaa" }, "--msaa")]
+    [InlineData(new[] { "--demo-input", "mouse" }, "--demo-input")]
+    [InlineData(new[] { "--demo-input" }, "--demo-input")]
     public void Bad_arguments_are_refused_with_a_message_naming_them(string[] args, string named)
     {
         Assert.Null(CommandLine.Parse(args, out var error));
@@ -39,5 +41,18 @@ public class CommandLineTests
         var cl = CommandLine.Parse(args, out var error);
         Assert.Null(error);
         Assert.Equal(expected, cl.Msaa);
+        Assert.Equal(args.Length > 0, cl.MsaaGiven); // without it the player's setting decides
+    }
+
+    [Theory]
+    [InlineData("keys", Verdant.Game.Content.DemoInput.Keys)]
+    [InlineData("pad", Verdant.Game.Content.DemoInput.Pad)]
+    [InlineData("pointer", Verdant.Game.Content.DemoInput.Pointer)]
+    public void A_demo_device_is_read_and_turns_the_demo_on(string device, Verdant.Game.Content.DemoInput expected)
+    {
+        var cl = CommandLine.Parse(new[] { "--demo-input", device }, out var error);
+        Assert.Null(error);
+        Assert.Equal((true, expected), (cl.Demo, cl.DemoInput));
+        Assert.Equal(Verdant.Game.Content.DemoInput.Stick, CommandLine.Parse(new[] { "--demo" }, out _).DemoInput);
     }
 }

@@ -102,6 +102,7 @@ namespace Verdant.Game.Content.Prefabs
             how.pivot = new Vector2(0.5f, 0f);
             var howTxt = UiBuilder.Label(how, GoalLineView.HOW_TO_OPEN, 17f, new Color(0.35f, 0.35f, 0.38f));
             howTxt.effect = TextEffect.None;
+            view.howTxt = howTxt;
             return root.gameObject;
         }
 

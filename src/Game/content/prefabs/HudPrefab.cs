@@ -169,9 +169,42 @@ namespace Verdant.Game.Content.Prefabs
             var capacity = mediator.upgradeUIController.CapacityElement;
             Row(panel.transform, "Capacity", "CAPACITY", 74f, capacity);
             capacity.Button.onClick.AddListener(mediator.CapacityUpgradeBtnClicked);
+            AddPanelFocus(panel, mediator, closeButton);
 
             panel.SetActive(false);
             return rect;
+        }
+
+        /// <summary>
+        /// Keys and the pad reach the panel's buttons: Tab or the shoulders move a ring over them, Enter or the south
+        /// button presses; the move keys keep walking, so leaving the desk still closes it. A hint line over the sheet
+        /// names the keys of the device in use.
+        /// </summary>
+        static void AddPanelFocus(GameObject panel, GamePlayUIMediator mediator, Button closeButton)
+        {
+            var controller = mediator.upgradeUIController;
+            var focus = panel.AddComponent<FocusGroup>();
+            focus.moveNavigates = false;
+            focus.buttons.Add(controller.SpeedElement.Button);
+            focus.buttons.Add(controller.CapacityElement.Button);
+            focus.buttons.Add(closeButton);
+            var ring = Element("FocusRing", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.One);
+            var ringImage = ring.AddComponent<Image>();
+            ringImage.shape = ImageShape.RoundedRect;
+            ringImage.cornerRadius = 18f;
+            ringImage.outlineWidth = 5f;
+            ringImage.color = Color.Hex("#e0a800");
+            ringImage.raycastTarget = false;
+            ring.SetActive(false);
+            focus.ring = ringImage;
+            controller.Focus = focus;
+
+            var hint = Element("PanelHint", panel.transform, new Vector2(0.5f, 1f), new Vector2(0f, 22f), new Vector2(PANEL_WIDTH, 30f));
+            var hintText = UiBuilder.Label(hint.GetComponent<RectTransform>(), "", 20f, Color.white);
+            hintText.raycastTarget = false;
+            // Over the land, whatever is behind it: an outline keeps it readable.
+            hintText.effect = TextEffect.Outline;
+            hint.AddComponent<InputHint>().With(InputAction.NextFocus, "Next").With(InputAction.Confirm, "Buy").With(InputAction.CloseUpgrades, "Close");
         }
 
         static void Row(Transform parent, string name, string caption, float y, UpgradeElemant element)
@@ -217,6 +250,10 @@ namespace Verdant.Game.Content.Prefabs
             dim.cornerRadius = 16f;
             dim.color = new Color(0.1f, 0.1f, 0.1f, 0.5f);
             element.DisableObject = overlay;
+            // Not by the dimming alone: the buy button's place says why it cannot be pressed.
+            element.LockTxt = Label(overlay.transform, "LockTxt", new Vector2(220f, 0f), new Vector2(150f, 70f), 20f, "");
+            element.LockTxt.color = Color.white;
+            element.LockTxt.effect = TextEffect.Outline;
             overlay.SetActive(false);
         }
 
