@@ -40,6 +40,7 @@ public static class LevelFrameBench
     {
         int warmup = 1200, frames = 4800, repeats = 1;
         bool demo = false, session = false;
+        string level = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -48,6 +49,7 @@ public static class LevelFrameBench
                 // The demo's whole session: timed from the start of play until the level is finished (at most 40 minutes).
                 case "--session": demo = true; session = true; warmup = 0; frames = SESSION_CAP_FRAMES; break;
                 case "--trace": _traceFrames = true; break;
+                case "--level": level = args[++i]; break;
                 case "--frames": frames = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 // Runs after the first in one process start from static state the first world left (the hub, the
@@ -56,7 +58,16 @@ public static class LevelFrameBench
                 default: Console.Error.WriteLine($"level-frame: unknown option {args[i]}"); return 2;
             }
         }
-        Console.WriteLine($"Level frame benchmark: Level1, {(demo ? "demo autopilot" : "scripted walk")}, dt 1/120 s, warm-up {warmup} frames, " +
+        if (level != null)
+        {
+            if (!File.Exists(LevelLayout.LevelPath(level)))
+            {
+                Console.Error.WriteLine($"level-frame: no level {level}; the levels are: {string.Join(", ", WindowFrameBench.Levels())}");
+                return 2;
+            }
+            GameplayScene.LevelFile = level;
+        }
+        Console.WriteLine($"Level frame benchmark: {GameplayScene.LevelFile}, {(demo ? "demo autopilot" : "scripted walk")}, dt 1/120 s, warm-up {warmup} frames, " +
                           (session ? "measured until the level is finished" : $"measured {frames} frames") + $", {repeats} runs");
         var results = new List<Result>();
         for (int r = 0; r < repeats; r++)

@@ -219,7 +219,7 @@ public static class WindowFrameBench
     static bool _backgroundSaves = true;
 
     /// <summary>The level files the game ships.</summary>
-    static string[] Levels()
+    internal static string[] Levels()
         => Directory.GetFiles(Path.GetDirectoryName(LevelLayout.LevelPath(LevelLayout.DEFAULT_LEVEL)), "*.json").Select(Path.GetFileName).Order().ToArray();
 
     static Timing? RunGame(int frames, int warmup, int seed, Antialiasing mode, bool trace, bool noUi, int block, double session, int width, int height,

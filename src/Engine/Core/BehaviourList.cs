@@ -20,6 +20,8 @@ internal sealed class BehaviourList
 
     Component[] _items = new Component[16];
     SortKey[] _keys = new SortKey[16];
+    // Members resting until woken: the walk passes them without touching the component.
+    bool[] _resting = new bool[16];
     int _count, _holes;
     readonly List<Component> _pendingAdds = new();
     int _walkers;
@@ -47,6 +49,7 @@ internal sealed class BehaviourList
         int i = IndexOf(c);
         if (i < 0) return;
         _items[i] = null;
+        _resting[i] = false;
         _holes++;
         if (_walkers == 0 && _holes > 16 && _holes * 2 > _count) Compact();
     }
@@ -79,11 +82,14 @@ internal sealed class BehaviourList
         {
             Array.Resize(ref _items, _count * 2);
             Array.Resize(ref _keys, _count * 2);
+            Array.Resize(ref _resting, _count * 2);
         }
         Array.Copy(_items, at, _items, at + 1, _count - at);
         Array.Copy(_keys, at, _keys, at + 1, _count - at);
+        Array.Copy(_resting, at, _resting, at + 1, _count - at);
         _items[at] = c;
         _keys[at] = key;
+        _resting[at] = false;
         _count++;
     }
 
@@ -95,11 +101,27 @@ internal sealed class BehaviourList
             if (_items[r] == null) continue;
             _items[w] = _items[r];
             _keys[w] = _keys[r];
+            _resting[w] = _resting[r];
             w++;
         }
         Array.Clear(_items, w, _count - w);
+        Array.Clear(_resting, w, _count - w);
         _count = w;
         _holes = 0;
+    }
+
+    /// <summary>Whether slot <paramref name="i"/> rests: its component is passed over without being read.</summary>
+    public bool IsResting(int i) => _resting[i];
+
+    /// <summary>
+    /// Lets a member rest until woken, or wakes it; takes effect at once, in a walk too (a member woken by an
+    /// earlier one in the walk is called later in it). A component not in the list, or still waiting to join,
+    /// is left as it is; a member joins awake.
+    /// </summary>
+    public void SetResting(Component c, bool resting)
+    {
+        int i = IndexOf(c);
+        if (i >= 0) _resting[i] = resting;
     }
 
     public void BeginWalk()

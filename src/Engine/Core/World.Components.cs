@@ -21,6 +21,7 @@ public sealed partial class World
         {
             for (int i = 0; i < list.Count; i++)
             {
+                if (list.IsResting(i)) continue;
                 var c = list[i];
                 if (c == null || !c.IsEnabled) continue;
                 try
@@ -86,6 +87,15 @@ public sealed partial class World
         if ((kinds & UpdateKinds.Update) != 0) _updaters.Remove(c);
         if ((kinds & UpdateKinds.Late) != 0) _lateUpdaters.Remove(c);
     }
+
+    /// <summary>
+    /// Passes <paramref name="c"/> over in the Update walk until <see cref="WakeUpdate"/>, while it stays enabled
+    /// (enabling it again wakes it). For a component whose Update has nothing to do until something happens to it.
+    /// </summary>
+    internal void RestUpdate(Component c) => _updaters.SetResting(c, true);
+
+    /// <summary>Calls <paramref name="c"/>'s Update again from the next walk, or later in the walk under way.</summary>
+    internal void WakeUpdate(Component c) => _updaters.SetResting(c, false);
 
     void AddToUpdateLists(Component c)
     {

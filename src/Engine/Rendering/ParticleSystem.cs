@@ -78,6 +78,7 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
         _rng ??= new System.Random(randomSeed);
         EnsurePool();
         _playing = _emitting = true;
+        gameObject.World.WakeUpdate(this);
         _elapsed = 0f;
         _emitDebt = 0f;
         Emit(burstCount);
@@ -91,6 +92,7 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
     public void Emit(int count)
     {
         _rng ??= new System.Random(randomSeed);
+        if (count > 0 && _count < _pool.Length) gameObject.World.WakeUpdate(this);
         for (int i = 0; i < count && _count < _pool.Length; i++) _pool[_count++] = NewParticle();
     }
 
@@ -98,7 +100,12 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
     {
         float dt = gameObject.World.Time.deltaTime;
         Simulate(dt);
-        if (!_emitting) return;
+        if (!_emitting)
+        {
+            // Nothing to move and nothing to emit: rest until Play or Emit.
+            if (_count == 0) gameObject.World.RestUpdate(this);
+            return;
+        }
         _elapsed += dt;
         float emitTime = dt;
         if (!looping && _elapsed >= duration)
