@@ -26,6 +26,10 @@ public sealed class Animator : MonoBehaviour
     int _stateVersion;
     PoseRig _rig;
     AnimationPose _fromPose, _toPose;
+    // Resting: in a state with nothing to pose, send or wait for, the frame passes the animator over until a parameter
+    // or the state changes; the frames it rested through are added to the state's time when it plays again.
+    bool _resting;
+    double _restFrom = -1;
 
     /// <summary>Playback speed multiplier for every state; 2 plays twice as fast, 0 pauses.</summary>
     public float speed = 1f;
@@ -37,6 +41,7 @@ public sealed class Animator : MonoBehaviour
         set
         {
             _controller = value;
+            Wake();
             _values = new float[value?.parameters.Count ?? 0];
             for (int i = 0; i < _values.Length; i++) _values[i] = value.parameters[i].defaultValue;
             _state = _previous = null;
@@ -89,7 +94,11 @@ public sealed class Animator : MonoBehaviour
     void Set(int id, AnimatorParameterType type, float value)
     {
         int i = IndexOf(id);
-        if (i >= 0 && _controller.parameters[i].type == type) _values[i] = value;
+        if (i >= 0 && _controller.parameters[i].type == type)
+        {
+            _values[i] = value;
+            Wake();
+        }
     }
 
     int IndexOf(int id)
@@ -115,7 +124,7 @@ public sealed class Animator : MonoBehaviour
     public bool IsInState(int stateHash) => _state != null && _state.nameHash == stateHash;
 
     /// <summary>Normalised time of the current state, counting loops (2.5 is halfway through the third play).</summary>
-    public float normalizedTime => (float)_time;
+    public float normalizedTime => (float)(_resting ? _time + RestedTime() : _time);
 
     public bool IsInTransition => _fading;
 
@@ -140,12 +149,15 @@ public sealed class Animator : MonoBehaviour
     /// <summary>Forgets resolved child paths; the next pose resolves them again and takes the current pose as rest.</summary>
     public void Rebind()
     {
+        Wake();
         _rig = null;
         _fromPose = _toPose = null;
     }
 
     void Enter(AnimatorState s, float normalizedTime)
     {
+        Wake();
+        _restFrom = -1;
         _state = s;
         _time = normalizedTime;
         _previous = null;
@@ -156,6 +168,8 @@ public sealed class Animator : MonoBehaviour
 
     void CrossFadeTo(AnimatorState s, float duration)
     {
+        Wake();
+        _restFrom = -1; // the state left has no clip: its time is not read again
         if (duration <= 0f || _state == null)
         {
             Enter(s, 0f);
@@ -184,9 +198,16 @@ public sealed class Animator : MonoBehaviour
         }
         if (_values.Length < _controller.parameters.Count) GrowValues();
 
+        var clock = gameObject.World.Time;
+        if (_restFrom >= 0)
+        {
+            // Back from resting: the state's time goes on as if it had been advanced in the frames passed over.
+            _time += (clock.frameTimeAsDouble - clock.deltaTime - _restFrom) * MathF.Max(0f, speed) * _state.speed;
+            _restFrom = -1;
+        }
         if (!_fading) CheckTransitions();
 
-        float dt = gameObject.World.Time.deltaTime * MathF.Max(0f, speed);
+        float dt = clock.deltaTime * MathF.Max(0f, speed);
         double from = _time;
         bool inclusive = _freshEntry;
         _freshEntry = false;
@@ -198,6 +219,50 @@ public sealed class Animator : MonoBehaviour
         }
         FireEvents(from, _time, inclusive);
         Pose();
+        if (CanRest())
+        {
+            _resting = true;
+            _restFrom = clock.frameTimeAsDouble;
+            gameObject.World.RestUpdate(this);
+        }
+    }
+
+    /// <summary>
+    /// A state without a clip, settled (not fading), left only through transitions on parameters: until a parameter or
+    /// the state changes, its Update would only advance its time.
+    /// </summary>
+    bool CanRest()
+    {
+        if (_fading || _state.clip != null || _rig == null) return false;
+        var any = _controller.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+            if (any[i].hasExitTime) return false;
+        var own = _state.transitions;
+        for (int i = 0; i < own.Count; i++)
+            if (own[i].hasExitTime) return false;
+        return true;
+    }
+
+    double RestedTime()
+    {
+        var clock = gameObject.World.Time;
+        return (clock.frameTimeAsDouble - _restFrom) * MathF.Max(0f, speed) * _state.speed;
+    }
+
+    void Wake()
+    {
+        if (!_resting) return;
+        _resting = false;
+        gameObject.World.WakeUpdate(this);
+    }
+
+    protected override void OnDisable()
+    {
+        // A disabled animator's time stands still: the frames rested through so far count, the disabled ones not.
+        if (!_resting) return;
+        _time += RestedTime();
+        _restFrom = -1;
+        Wake();
     }
 
     static double Advance(AnimatorState s, double time, float dt)

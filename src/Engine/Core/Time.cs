@@ -17,6 +17,8 @@ public sealed class TimeState
     public float time => (float)timeAsDouble;
     public float deltaTime => _inFixed ? fixedDeltaTime : _frameDelta;
     public float fixedTime => (float)_fixedTime;
+    /// <summary>The frame's game time, inside FixedUpdate too.</summary>
+    internal double frameTimeAsDouble => _time;
     public bool inFixedTimeStep => _inFixed;
 
     /// <summary>

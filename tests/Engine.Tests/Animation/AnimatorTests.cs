@@ -210,4 +210,52 @@ public class AnimatorTests
         Assert.True(other.IsInState("Idle"));
         Assert.False(other.GetBool("Run"));
     }
+
+    /// <summary>Sets a trigger from its own Update, which the frame calls before the animators'.</summary>
+    sealed class TriggerSetter : MonoBehaviour
+    {
+        public Animator target;
+        public bool set;
+
+        public override void Update()
+        {
+            if (set) target.SetTrigger("Open");
+            set = false;
+        }
+    }
+
+    // A state without a clip, left only on a parameter, rests out of the frame's walk: it must still take its
+    // transition in the frame the parameter is set in, and keep counting its time, but not while disabled.
+    [Fact]
+    public void A_resting_clipless_state_wakes_in_the_frame_its_trigger_is_set_and_keeps_its_time()
+    {
+        using var world = new World();
+        var controller = new AnimatorController("pop");
+        controller.AddParameter("Open", AnimatorParameterType.Trigger);
+        var closed = controller.AddState("Closed");
+        var open = controller.AddState("Open", new AnimationClip("pop", 0.5f, false, (p, t) => p.SetLocalScale("Grown", new Vector3(t))));
+        closed.AddTransition(open, 0f).When("Open");
+        var setter = new GameObject("setter").AddComponent<TriggerSetter>();
+        var root = new GameObject("deco");
+        var grown = new GameObject("Grown", root.transform).transform;
+        var animator = root.AddComponent<Animator>();
+        animator.controller = controller;
+        setter.target = animator;
+
+        world.Step(20, 0.05f);
+        Assert.True(animator.IsInState("Closed"));
+        Assert.Equal(1f, animator.normalizedTime, 1e-4f); // 20 frames of 0.05 s in a state one second long
+        animator.enabled = false;
+        world.Step(10, 0.05f);
+        animator.enabled = true;
+        world.Step(4, 0.05f);
+        Assert.Equal(1.2f, animator.normalizedTime, 1e-4f);
+
+        setter.set = true;
+        world.Frame(0.05f);
+        Assert.True(animator.IsInState("Open"));
+        Assert.Equal(0.1f, grown.localScale.X, 1e-4f); // posed in that same frame: 0.05 s of a 0.5 s clip
+        world.Step(20, 0.05f);
+        Assert.Equal(1f, grown.localScale.X, 1e-4f);
+    }
 }
