@@ -5,6 +5,7 @@ using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.

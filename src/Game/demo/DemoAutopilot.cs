@@ -11,9 +11,10 @@ using _Project.Scripts.Player;
 using Pack.GameData;
 using Pack.Stack.StackableArea;
 using Verdant.Engine;
+using Verdant.Game.Content;
 using Verdant.Game.Content.Prefabs;
 
-namespace Verdant.Game.Content
+namespace Verdant.Game.Demo
 {
     /// <summary>
     /// Plays the whole level as a player would, through the on-screen joystick and the upgrade panel's buttons (and, at the
