@@ -4,6 +4,7 @@ using Verdant;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 using Verdant.Game.Content;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
@@ -226,7 +227,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
         if (!firstFrameShown || audioStarted) return;
         audioStarted = true;
         if (!RaylibAudioDevice.IsReady) return;
-        audio = new RaylibAudio();
+        audio = new RaylibAudio(new GameSoundBank());
         audio.Load();
         Sounds.Backend = audio;
     };
