@@ -4,6 +4,7 @@ using Verdant;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 using Verdant.Game.Content;
 using Verdant.Game.Demo;
 
@@ -227,7 +228,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
         if (!firstFrameShown || audioStarted) return;
         audioStarted = true;
         if (!RaylibAudioDevice.IsReady) return;
-        audio = new RaylibAudio();
+        audio = new RaylibAudio(new GameSoundBank());
         audio.Load();
         Sounds.Backend = audio;
     };
