@@ -6,6 +6,7 @@ using _Project.Scripts.Player;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 
 namespace Verdant.Bench;
 

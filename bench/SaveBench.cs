@@ -3,6 +3,7 @@ using System.Globalization;
 using _Project.Scripts.Managers;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 
 namespace Verdant.Bench;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Verdant.Engine;
 using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 
 namespace Verdant.Bench;
 
@@ -28,9 +29,9 @@ public static class SoundRender
             if (pcm == null) continue;
             var samples = SoundSynth.IsLoop(name) ? [.. pcm, .. pcm] : pcm;
             string path = Path.Combine(args[0], name + ".wav");
-            File.WriteAllBytes(path, WavFile.Encode(samples, SoundSynth.SampleRate));
+            File.WriteAllBytes(path, WavFile.Encode(samples, SoundSynth.SAMPLE_RATE));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-10} {(float)pcm.Length / SoundSynth.SampleRate,6:0.000} s{(SoundSynth.IsLoop(name) ? " loop" : "     ")}  made in {ms,6:0.0} ms  {path}"));
+                $"{name,-10} {(float)pcm.Length / SoundSynth.SAMPLE_RATE,6:0.000} s{(SoundSynth.IsLoop(name) ? " loop" : "     ")}  made in {ms,6:0.0} ms  {path}"));
         }
         return 0;
     }

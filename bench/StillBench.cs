@@ -8,6 +8,7 @@ using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 using RL = Raylib_cs.Raylib;
 
 namespace Verdant.Bench;

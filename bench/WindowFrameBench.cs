@@ -8,6 +8,7 @@ using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 using RL = Raylib_cs.Raylib;
 
 namespace Verdant.Bench;
@@ -169,7 +170,7 @@ public static class WindowFrameBench
         var order = Enumerable.Range(0, g.Length).Where(i => probe.At[i] >= 1f).OrderByDescending(i => g[i]).Take(12);
         foreach (int i in order)
             Console.WriteLine($"    {g[i],7:F2} ms at {probe.At[i],6:F1} s: presenting {probe.PresentMs[i]:F2}, update {probe.UpdateMs[i]:F2}, end {probe.EndMs[i]:F2} ms, {probe.BytesOf[i]} bytes, "
-                              + $"{probe.GcOf[i]} GCs ({probe.PauseMs[i]:F2} ms paused), {probe.SavesOf[i]} saves, demo {(probe.TaskOf[i] >= 0 ? ((DemoAutopilot.Task)probe.TaskOf[i]).ToString() : "-")}");
+                              + $"{probe.GcOf[i]} GCs ({probe.PauseMs[i]:F2} ms paused), {probe.SavesOf[i]} saves, demo {(probe.TaskOf[i] >= 0 ? ((DemoTask)probe.TaskOf[i]).ToString() : "-")}");
         double p99Ratio = Percentile(gs, 0.99) / Percentile(bs, 0.99), longestRatio = gLongest / bLongest;
         bool p99Met = p99Ratio <= 1.1, longestMet = longestRatio <= 1.5;
         bool fast = 1000 / game.MeanMs >= 120, close = game.MeanMs / interleaved.Value.MeanMs <= 1.05;

@@ -33,7 +33,7 @@ public sealed class CommandLine
     public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool Demo { get; private set; }
-    public Verdant.Game.Content.DemoInput DemoInput { get; private set; }
+    public Verdant.Game.Demo.DemoInput DemoInput { get; private set; }
     public int? Seed { get; private set; }
     /// <summary>The level asked for as given (checked against the levels at start-up); null when none was.</summary>
     public string? Level { get; private set; }
@@ -113,9 +113,9 @@ public sealed class CommandLine
                         string dv = Value();
                         cl.DemoInput = dv switch
                         {
-                            "keys" => Verdant.Game.Content.DemoInput.Keys,
-                            "pad" => Verdant.Game.Content.DemoInput.Pad,
-                            "pointer" => Verdant.Game.Content.DemoInput.Pointer,
+                            "keys" => Verdant.Game.Demo.DemoInput.Keys,
+                            "pad" => Verdant.Game.Demo.DemoInput.Pad,
+                            "pointer" => Verdant.Game.Demo.DemoInput.Pointer,
                             _ => throw new FormatException($"--demo-input needs keys, pad or pointer, not '{dv}'"),
                         };
                         cl.Demo = true;

@@ -4,7 +4,9 @@ using Verdant;
 using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 using Verdant.Game.Content;
+using Verdant.Game.Demo;
 
 // Every way this ends says what happened: 0 a clean end (the final save written, or a session that does not save),
 // otherwise one line on stderr and an ExitStatus, never a stack trace.
@@ -226,7 +228,7 @@ static RaylibWindowHost NewWindowHost(World world, CommandLine options, Antialia
         if (!firstFrameShown || audioStarted) return;
         audioStarted = true;
         if (!RaylibAudioDevice.IsReady) return;
-        audio = new RaylibAudio();
+        audio = new RaylibAudio(new GameSoundBank());
         audio.Load();
         Sounds.Backend = audio;
     };

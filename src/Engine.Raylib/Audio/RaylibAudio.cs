@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace Verdant.Engine.Raylib;
 
 /// <summary>
-/// The game's sounds on the desktop, all made in code (<see cref="SoundSynth"/>). The samples are made on a worker
+/// A game's sounds on the desktop, from the <see cref="ISoundBank"/> it is given. The samples are made on a worker
 /// thread from construction on (the music takes a moment), so opening the window does not wait for them; they go to
 /// the device at <see cref="Load"/>, after the host has opened it, or at the first <see cref="Update"/> once they are
 /// ready. A loop asked for before that starts then; a one-shot is dropped. Without a device nothing is loaded and
@@ -54,18 +54,27 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     float _musicVolume = 1f;
     bool _volumeChanged;
     long _lastUpdate;
-    readonly Task<Dictionary<string, short[]>> _rendering = Task.Run(RenderAll);
+    readonly ISoundBank _bank;
+    readonly Task<Dictionary<string, short[]>> _rendering;
     bool _deviceOpen;
     readonly List<string> _early = new();
 
+    /// <summary>Starts making the bank's sounds on a worker thread.</summary>
+    public RaylibAudio(ISoundBank bank)
+    {
+        ArgumentNullException.ThrowIfNull(bank);
+        _bank = bank;
+        _rendering = Task.Run(RenderAll);
+    }
+
     public bool IsLoaded { get; private set; }
 
-    static Dictionary<string, short[]> RenderAll()
+    Dictionary<string, short[]> RenderAll()
     {
         var all = new Dictionary<string, short[]>(StringComparer.Ordinal);
-        foreach (var name in SoundNames.All)
+        foreach (var name in _bank.Names)
         {
-            var pcm = SoundSynth.Render(name);
+            short[]? pcm = _bank.Render(name);
             if (pcm != null) all[name] = pcm;
         }
         return all;
@@ -95,12 +104,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         foreach (var (name, pcm) in _rendering.Result)
         {
-            if (SoundSynth.IsLoop(name))
+            if (_bank.IsLoop(name))
             {
-                _loops[name] = LoadLoop(pcm);
-                _loops[name].IsMusic = name == SoundNames.Music;
+                _loops[name] = LoadLoop(pcm, _bank.SampleRate);
+                _loops[name].IsMusic = _bank.IsMusic(name);
             }
-            else _oneShots[name] = LoadOneShot(pcm);
+            else _oneShots[name] = LoadOneShot(pcm, _bank.SampleRate);
         }
         SetAudioStreamBufferSizeDefault(0);
         _loopList = [.. _loops.Values];
@@ -112,21 +121,21 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         _early.Clear();
     }
 
-    static OneShot LoadOneShot(short[] pcm)
+    static OneShot LoadOneShot(short[] pcm, int sampleRate)
     {
         var shot = new OneShot { Voices = new Sound[Voices] };
         fixed (short* p = pcm)
         {
-            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = SoundSynth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = p };
             shot.Voices[0] = LoadSoundFromWave(wave); // raylib copies the samples
         }
         for (int i = 1; i < Voices; i++) shot.Voices[i] = LoadSoundAlias(shot.Voices[0]);
         return shot;
     }
 
-    static Loop LoadLoop(short[] pcm)
+    static Loop LoadLoop(short[] pcm, int sampleRate)
     {
-        var wav = WavFile.Encode(pcm, SoundSynth.SampleRate);
+        var wav = WavFile.Encode(pcm, sampleRate);
         // The stream reads these bytes while it plays: they stay put, outside the managed heap, until unloaded.
         var data = (byte*)NativeMemory.Alloc((nuint)wav.Length);
         wav.CopyTo(new Span<byte>(data, wav.Length));

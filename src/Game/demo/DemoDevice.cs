@@ -1,8 +1,9 @@
 using System.Numerics;
 using _Project.Scripts.Player;
 using Verdant.Engine;
+using Verdant.Game.Content;
 
-namespace Verdant.Game.Content
+namespace Verdant.Game.Demo
 {
     /// <summary>Which device the demo plays with: the joystick's virtual stick and direct clicks, or one device's own events.</summary>
     public enum DemoInput

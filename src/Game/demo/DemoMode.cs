@@ -1,7 +1,8 @@
 using System.Numerics;
 using Verdant.Engine;
+using Verdant.Game.Content;
 
-namespace Verdant.Game.Content
+namespace Verdant.Game.Demo
 {
     /// <summary>
     /// Switches the autopilot on: once enabled, every gameplay scene built gets a <see cref="DemoAutopilot"/>

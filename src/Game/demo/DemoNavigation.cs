@@ -4,8 +4,9 @@ using System.Numerics;
 using _Project.Scripts.DataHolders;
 using _Project.Scripts.Grid;
 using Verdant.Engine;
+using Verdant.Game.Content;
 
-namespace Verdant.Game.Content
+namespace Verdant.Game.Demo
 {
     /// <summary>
     /// Where the autopilot may walk: a navigation grid over the level's cells in which the desert cells, the

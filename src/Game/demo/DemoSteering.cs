@@ -3,8 +3,9 @@ using System.Collections.Generic;
 using System.Numerics;
 using _Project.Scripts.Player;
 using Verdant.Engine;
+using Verdant.Game.Content;
 
-namespace Verdant.Game.Content
+namespace Verdant.Game.Demo
 {
     /// <summary>
     /// The autopilot's thumb on the on-screen joystick. <see cref="Walk"/> follows the corners of a path on

@@ -4,6 +4,7 @@ using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Interactables
 {
@@ -43,7 +44,7 @@ namespace _Project.Scripts.Interactables
         protected bool _canCraftable = true;
 
         /// <summary>The sound of one hit.</summary>
-        protected virtual string HitSound => SoundNames.WoodHit;
+        protected virtual string HitSound => SoundNames.WOOD_HIT;
 
         /// <summary>False from the last hit until the object has grown back.</summary>
         public bool CanCraft => _canCraftable;

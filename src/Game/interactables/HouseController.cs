@@ -5,6 +5,7 @@ using _Project.Scripts.Player;
 using Pack.GameData;
 using Pack.Stack.StackableArea;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Interactables
 {
@@ -106,7 +107,7 @@ namespace _Project.Scripts.Interactables
             _allStackedCollectableCount += amount;
             bool wasOpen = _houseData.HouseState == HouseState.Opened;
             ChangeLevelByStackedCollectableCount();
-            if (!wasOpen && _houseData.HouseState == HouseState.Opened) Sounds.Play(SoundNames.HouseOpen);
+            if (!wasOpen && _houseData.HouseState == HouseState.Opened) Sounds.Play(SoundNames.HOUSE_OPEN);
             return true;
         }
 

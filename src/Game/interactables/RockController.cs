@@ -6,6 +6,6 @@ namespace _Project.Scripts.Interactables
     public class RockController : CraftablePartsBase
     {
         protected override int PoolIndex => StaticsHolder.POOL_ITEM_INDEX_ROCK;
-        protected override string HitSound => Verdant.Engine.SoundNames.RockHit;
+        protected override string HitSound => Verdant.Game.Audio.SoundNames.ROCK_HIT;
     }
 }

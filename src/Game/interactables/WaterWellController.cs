@@ -6,6 +6,7 @@ using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Interactables
 {
@@ -178,7 +179,7 @@ namespace _Project.Scripts.Interactables
 
         public void Digged()
         {
-            Sounds.Play(SoundNames.Dig);
+            Sounds.Play(SoundNames.DIG);
             for (int i = 0; i < diggingParticles.Count; i++)
                 if (diggingParticles[i] != null && !diggingParticles[i].isPlaying) diggingParticles[i].Play();
             if (NotDiggedObject != null) NotDiggedObject.SetActive(false);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace Verdant.Game.Content
 {
@@ -79,7 +80,7 @@ namespace Verdant.Game.Content
             if (recorder != null) Record();
             Celebrations++;
             Debug.Log($"Level {LevelChoice.Current} finished");
-            Sounds.Play(SoundNames.LevelEnd);
+            Sounds.Play(SoundNames.LEVEL_END);
             StartCoroutine(Celebrate());
         }
 

@@ -1,5 +1,6 @@
 using _Project.Scripts.DataHolders;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Managers
 {
@@ -13,7 +14,7 @@ namespace _Project.Scripts.Managers
 
         public override GameState ActiveState => GameState.GamePlay;
 
-        protected override void OnEnable() => Sounds.PlayMusic(SoundNames.Music);
+        protected override void OnEnable() => Sounds.PlayMusic(SoundNames.MUSIC);
 
         protected override void OnDisable() => Sounds.StopMusic();
 

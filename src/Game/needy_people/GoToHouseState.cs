@@ -2,6 +2,7 @@ using _Project.Scripts.Interactables;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Reusable;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.NeedyPeople
 {
@@ -58,7 +59,7 @@ namespace _Project.Scripts.NeedyPeople
         public void ArrivedHouse()
         {
             _sm.PeopleData.IsCompleted = true;
-            Sounds.Play(SoundNames.MoveIn);
+            Sounds.Play(SoundNames.MOVE_IN);
             _houseController.StackMoney(_sm.Money);
             StaticHelper.Instance.SaveGameData();
             _sm.WalkInto(_houseController.transform.position);

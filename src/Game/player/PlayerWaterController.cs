@@ -2,6 +2,7 @@ using System;
 using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Player
 {
@@ -86,13 +87,13 @@ namespace _Project.Scripts.Player
         public void SetDropWaterParticles(bool status)
         {
             SetParticles(_dropWaterParticle, status);
-            SetLoop(SoundNames.Spray, status);
+            SetLoop(SoundNames.SPRAY, status);
         }
 
         public void SetStackWaterParticles(bool status)
         {
             SetParticles(_stackWaterParticle, status);
-            SetLoop(SoundNames.Pump, status);
+            SetLoop(SoundNames.PUMP, status);
         }
 
         static void SetLoop(string name, bool on)
@@ -103,8 +104,8 @@ namespace _Project.Scripts.Player
 
         public void Dispose()
         {
-            Sounds.StopLoop(SoundNames.Spray);
-            Sounds.StopLoop(SoundNames.Pump);
+            Sounds.StopLoop(SoundNames.SPRAY);
+            Sounds.StopLoop(SoundNames.PUMP);
         }
 
         static void SetParticles(ParticleSystem[] particles, bool status)

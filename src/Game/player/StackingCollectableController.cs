@@ -8,6 +8,7 @@ using _Project.Scripts.Managers.ObjectPooler;
 using Pack.GameData;
 using Pack.Stack.StackableArea;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Player
 {
@@ -151,7 +152,7 @@ namespace _Project.Scripts.Player
         public void MoneyCollectAnim(GameObject model)
         {
             _storageController.AddMoney(1);
-            Sounds.Play(SoundNames.Coin);
+            Sounds.Play(SoundNames.COIN);
             // Handed out by the area, the model goes back under the pool, so it outlives the house that held it.
             model.transform.SetParent(ObjectPooler.SharedInstance.transform, true);
             model.transform.TweenJump(_playerTransform.position, MONEY_JUMP_POWER, 1, _collectAnimTime)

@@ -3,6 +3,7 @@ using _Project.Scripts.Interactables;
 using _Project.Scripts.Player;
 using Pack.Stack.StackableArea;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 using Verdant.Game.Content.Prefabs;
 using Verdant.Game.Tests.Fixtures;
 
@@ -20,12 +21,12 @@ public sealed class ActionSoundTests : IDisposable
 
     public static TheoryData<string, string, int> Actions => new()
     {
-        { "faint", SoundNames.Faint, 1 },
-        { "pile of three", SoundNames.Coin, 3 },
-        { "purchase", SoundNames.Purchase, 1 },
-        { "purchase without the money", SoundNames.Purchase, 0 },
-        { "tree of three parts", SoundNames.WoodHit, 3 },
-        { "rock of two parts", SoundNames.RockHit, 2 },
+        { "faint", SoundNames.FAINT, 1 },
+        { "pile of three", SoundNames.COIN, 3 },
+        { "purchase", SoundNames.PURCHASE, 1 },
+        { "purchase without the money", SoundNames.PURCHASE, 0 },
+        { "tree of three parts", SoundNames.WOOD_HIT, 3 },
+        { "rock of two parts", SoundNames.ROCK_HIT, 2 },
     };
 
     [Theory]
@@ -69,7 +70,7 @@ public sealed class ActionSoundTests : IDisposable
                 break;
             default:
                 var layout = new CraftablePrefabs.Layout { position = new Vector3(1.2f, 0f, 0f), parts = plays, respawnTime = 30f };
-                var craftable = Verdant.Engine.Object.Instantiate(sound == SoundNames.RockHit ? CraftablePrefabs.Rock(layout) : CraftablePrefabs.Tree(layout))
+                var craftable = Verdant.Engine.Object.Instantiate(sound == SoundNames.ROCK_HIT ? CraftablePrefabs.Rock(layout) : CraftablePrefabs.Tree(layout))
                     .GetComponent<CraftablePartsBase>();
                 for (float t = 0f; t < 20f && craftable.CanCraft; t += 0.02f) f.PhysicsSteps();
                 Assert.False(craftable.CanCraft);

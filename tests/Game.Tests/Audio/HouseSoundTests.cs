@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Scripts.DataHolders;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 using Verdant.Game.Tests.Economy;
 using Verdant.Game.Tests.NeedyPeople;
 using static _Project.Scripts.DataHolders.CollectableTypes;
@@ -30,9 +31,9 @@ public sealed class HouseSoundTests : IDisposable
 
         Assert.True(house.StackCollectable(Rock, 1));
         Assert.Equal(HouseState.Opened, house.HouseState);
-        Assert.Equal(new[] { SoundNames.HouseOpen }, _sounds.AllPlayed());
+        Assert.Equal(new[] { SoundNames.HOUSE_OPEN }, _sounds.AllPlayed());
         Assert.False(house.StackCollectable(Rock, 1));
-        Assert.Equal(1, _sounds.Played(SoundNames.HouseOpen));
+        Assert.Equal(1, _sounds.Played(SoundNames.HOUSE_OPEN));
     }
 
     [Fact]
@@ -55,11 +56,11 @@ public sealed class HouseSoundTests : IDisposable
         f.Steps(10);
         f.Gather.PlaceThePeople(house);
         f.Steps(1);
-        Assert.Equal(0, _sounds.Played(SoundNames.MoveIn));
+        Assert.Equal(0, _sounds.Played(SoundNames.MOVE_IN));
 
         Assert.True(f.StepUntil(() => !person.gameObject.activeSelf, 10f), "the person never arrived");
-        Assert.Equal(1, _sounds.Played(SoundNames.MoveIn));
+        Assert.Equal(1, _sounds.Played(SoundNames.MOVE_IN));
         f.Steps(25);
-        Assert.Equal(1, _sounds.Played(SoundNames.MoveIn));
+        Assert.Equal(1, _sounds.Played(SoundNames.MOVE_IN));
     }
 }

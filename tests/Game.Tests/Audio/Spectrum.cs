@@ -1,4 +1,4 @@
-using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 
 namespace Verdant.Game.Tests.Audio;
 
@@ -9,7 +9,7 @@ namespace Verdant.Game.Tests.Audio;
 static class Spectrum
 {
     public const int FRAME = 2048;
-    public const double BIN_HZ = (double)SoundSynth.SampleRate / FRAME;
+    public const double BIN_HZ = (double)SoundSynth.SAMPLE_RATE / FRAME;
 
     /// <summary>The power in each bin up to half the sample rate of the frame from sample <paramref name="from"/> (zeros past the end).</summary>
     public static double[] Power(short[] pcm, int from)

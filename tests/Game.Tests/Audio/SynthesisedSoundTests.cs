@@ -1,12 +1,12 @@
 using Verdant.Engine;
-using Verdant.Engine.Raylib;
+using Verdant.Game.Audio;
 
 namespace Verdant.Game.Tests.Audio;
 
 /// <summary>
-/// The desktop backend's sounds, made in code: every name the game plays has one, none clips or carries a DC offset,
+/// The game's sounds, made in code: every name the game plays has one, none clips or carries a DC offset,
 /// one-shots start and end in silence (no click), loops run on from their last sample into their first without a
-/// step. And with no sound card the backend does nothing, harmlessly.
+/// step.
 /// </summary>
 public class SynthesisedSoundTests
 {
@@ -23,7 +23,7 @@ public class SynthesisedSoundTests
     {
         var pcm = SoundSynth.Render(name);
         Assert.NotNull(pcm);
-        Assert.InRange(pcm.Length, SoundSynth.SampleRate / 10, SoundSynth.SampleRate * 40);
+        Assert.InRange(pcm.Length, SoundSynth.SAMPLE_RATE / 10, SoundSynth.SAMPLE_RATE * 40);
         int peak = 0, biggestStep = 0;
         long sum = 0;
         for (int i = 0; i < pcm.Length; i++)
@@ -49,10 +49,10 @@ public class SynthesisedSoundTests
     public void The_music_peaks_below_every_other_sound_and_is_quieter_on_average_than_the_other_loops()
     {
         Assert.Null(SoundSynth.Render("trumpet"));
-        var music = SoundSynth.Render(SoundNames.Music);
+        var music = SoundSynth.Render(SoundNames.MUSIC);
         foreach (var name in SoundNames.All)
         {
-            if (name == SoundNames.Music) continue;
+            if (name == SoundNames.MUSIC) continue;
             var other = SoundSynth.Render(name);
             Assert.True(Peak(other) > Peak(music), name);
             if (SoundSynth.IsLoop(name)) Assert.True(Rms(other) > Rms(music), name);
@@ -62,7 +62,7 @@ public class SynthesisedSoundTests
     [Fact]
     public void The_music_carries_a_fair_share_of_its_energy_above_1_5_kHz_and_next_to_none_as_hiss()
     {
-        var music = SoundSynth.Render(SoundNames.Music);
+        var music = SoundSynth.Render(SoundNames.MUSIC);
         Assert.InRange(Spectrum.ShareAbove(music, 1500), 0.05, 0.3);
         Assert.InRange(Spectrum.ShareAbove(music, 6000), 0, 0.005);
     }
@@ -72,23 +72,23 @@ public class SynthesisedSoundTests
     /// the house sounds are as present as a cell opening and stand well clear of the music.
     /// </summary>
     [Theory]
-    [InlineData(SoundNames.Faint)]
-    [InlineData(SoundNames.HouseOpen)]
-    [InlineData(SoundNames.MoveIn)]
-    [InlineData(SoundNames.LevelEnd)]
+    [InlineData(SoundNames.FAINT)]
+    [InlineData(SoundNames.HOUSE_OPEN)]
+    [InlineData(SoundNames.MOVE_IN)]
+    [InlineData(SoundNames.LEVEL_END)]
     public void Each_event_sound_stands_clear_of_the_music(string name)
     {
         static double Presence(string sound) => Math.Sqrt(Spectrum.LoudestBand(SoundSynth.Render(sound), 500, 5000));
         double presence = Presence(name);
-        Assert.True(presence >= 2 * Presence(SoundNames.Music), $"{presence:F1} against the music's {Presence(SoundNames.Music):F1}");
-        Assert.True(presence >= 0.75 * Presence(SoundNames.CellOpen), $"{presence:F1} against a cell's {Presence(SoundNames.CellOpen):F1}");
+        Assert.True(presence >= 2 * Presence(SoundNames.MUSIC), $"{presence:F1} against the music's {Presence(SoundNames.MUSIC):F1}");
+        Assert.True(presence >= 0.75 * Presence(SoundNames.CELL_OPEN), $"{presence:F1} against a cell's {Presence(SoundNames.CELL_OPEN):F1}");
     }
 
     [Fact]
     public void The_faint_falls_more_than_an_octave_then_lands_with_a_low_thud()
     {
-        var faint = SoundSynth.Render(SoundNames.Faint);
-        int tenth = SoundSynth.SampleRate / 10;
+        var faint = SoundSynth.Render(SoundNames.FAINT);
+        int tenth = SoundSynth.SAMPLE_RATE / 10;
         double first = Spectrum.DominantHz(faint, 0), later = Spectrum.DominantHz(faint, 5 * tenth);
         Assert.True(first > 2 * later, $"from {first:F0} Hz to {later:F0} Hz");
         double fall = Spectrum.Band(faint, tenth, 0, 22050);
@@ -113,27 +113,5 @@ public class SynthesisedSoundTests
         double sum = 0;
         foreach (var s in pcm) sum += (double)s * s;
         return Math.Sqrt(sum / pcm.Length);
-    }
-
-    [Fact]
-    public void Without_a_sound_card_the_backend_loads_nothing_and_every_call_is_harmless()
-    {
-        using var audio = new RaylibAudio();
-        Assert.False(audio.Load());
-        Sounds.Backend = audio;
-        try
-        {
-            Sounds.PlayLoop(SoundNames.Pump);
-            Sounds.Play(SoundNames.Coin);
-            Sounds.Volume = 0.3f;
-            audio.Update();
-            Sounds.StopLoop(SoundNames.Pump);
-            Assert.False(audio.IsLoaded);
-        }
-        finally
-        {
-            Sounds.Backend = null;
-            Sounds.Reset();
-        }
     }
 }

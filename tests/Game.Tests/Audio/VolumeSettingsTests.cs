@@ -1,5 +1,6 @@
 using _Project.Scripts.Managers;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
 using Verdant.Tests.Shared;
@@ -138,10 +139,10 @@ public sealed class VolumeSettingsTests : IDisposable
     public void Pausing_holds_the_action_loops_and_resuming_brings_them_back()
     {
         var menu = Start();
-        Sounds.PlayLoop(SoundNames.Pump);
+        Sounds.PlayLoop(SoundNames.PUMP);
         menu.Open();
-        Assert.False(_sounds.Audio.IsLooping(SoundNames.Pump));
+        Assert.False(_sounds.Audio.IsLooping(SoundNames.PUMP));
         menu.Resume();
-        Assert.True(_sounds.Audio.IsLooping(SoundNames.Pump));
+        Assert.True(_sounds.Audio.IsLooping(SoundNames.PUMP));
     }
 }

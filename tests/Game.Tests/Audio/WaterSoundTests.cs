@@ -2,6 +2,7 @@ using _Project.Scripts.DataHolders;
 using _Project.Scripts.Grid;
 using _Project.Scripts.Managers;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 using Verdant.Game.Content;
 using Verdant.Game.Tests.Fixtures;
 
@@ -36,8 +37,8 @@ public sealed class WaterSoundTests : IDisposable
     bool Until(Func<bool> done, float seconds) => _s.RunUntil(() =>
     {
         var p = _s.Player;
-        if (Audio.IsLooping(SoundNames.Pump) != (p.CurrentState == p.StackWateringState)
-            || Audio.IsLooping(SoundNames.Spray) != (p.CurrentState == p.DropWaterState))
+        if (Audio.IsLooping(SoundNames.PUMP) != (p.CurrentState == p.StackWateringState)
+            || Audio.IsLooping(SoundNames.SPRAY) != (p.CurrentState == p.DropWaterState))
             _mismatches.Add($"{_s.World.Time.time:0.00}s: {p.CurrentState.GetType().Name}, sounding {string.Join(",", Audio.Looping)}");
         return done();
     }, seconds);
@@ -49,15 +50,15 @@ public sealed class WaterSoundTests : IDisposable
         Assert.True(_s.WalkTo(well.transform.position, WELL_STOP), "never reached the well");
         Assert.True(_s.RunUntil(() => well.SavedData.IsOpen, 20f), "the well never opened");
         Assert.True(_s.RunUntil(() => _s.Player.CurrentState == _s.Player.StackWateringState, 2f), "never started pumping");
-        Assert.True(Audio.IsLooping(SoundNames.Pump));
+        Assert.True(Audio.IsLooping(SoundNames.PUMP));
     }
 
     [Fact]
     public void Digging_pumping_and_pouring_sound_while_they_last_and_the_opened_cell_chimes_once()
     {
-        Assert.True(Audio.IsLooping(SoundNames.Music));
+        Assert.True(Audio.IsLooping(SoundNames.MUSIC));
         PumpAtTheWell();
-        Assert.Equal(3, _sounds.Played(SoundNames.Dig)); // twenty pieces, nine a stroke
+        Assert.Equal(3, _sounds.Played(SoundNames.DIG)); // twenty pieces, nine a stroke
 
         var player = _s.Player;
         var water = player.PlayerWaterController;
@@ -82,11 +83,11 @@ public sealed class WaterSoundTests : IDisposable
         _ = Until(() => false, 0.5f);
         Assert.Empty(_mismatches);
 
-        Assert.Equal(1, _sounds.Played(SoundNames.CellOpen));
-        Assert.Equal(Count(AudioEventKind.LoopStarted, SoundNames.Pump), Count(AudioEventKind.LoopStopped, SoundNames.Pump));
-        Assert.Equal(Count(AudioEventKind.LoopStarted, SoundNames.Spray), Count(AudioEventKind.LoopStopped, SoundNames.Spray));
-        Assert.True(Count(AudioEventKind.LoopStarted, SoundNames.Spray) >= 2, "the cell takes more than one tankful");
-        Assert.Equal(new[] { SoundNames.Music }, Audio.Looping);
+        Assert.Equal(1, _sounds.Played(SoundNames.CELL_OPEN));
+        Assert.Equal(Count(AudioEventKind.LoopStarted, SoundNames.PUMP), Count(AudioEventKind.LoopStopped, SoundNames.PUMP));
+        Assert.Equal(Count(AudioEventKind.LoopStarted, SoundNames.SPRAY), Count(AudioEventKind.LoopStopped, SoundNames.SPRAY));
+        Assert.True(Count(AudioEventKind.LoopStarted, SoundNames.SPRAY) >= 2, "the cell takes more than one tankful");
+        Assert.Equal(new[] { SoundNames.MUSIC }, Audio.Looping);
     }
 
     public static TheoryData<string> PumpingEnds => new() { "walking away", "pause", "character destroyed", "gameplay loaded again" };
@@ -115,7 +116,7 @@ public sealed class WaterSoundTests : IDisposable
                 _s.World.Step(5, LevelSession.FRAME);
                 break;
         }
-        Assert.False(Audio.IsLooping(SoundNames.Pump), how);
-        Assert.Equal(new[] { SoundNames.Music }, Audio.Looping);
+        Assert.False(Audio.IsLooping(SoundNames.PUMP), how);
+        Assert.Equal(new[] { SoundNames.MUSIC }, Audio.Looping);
     }
 }

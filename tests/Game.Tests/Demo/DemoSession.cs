@@ -5,6 +5,7 @@ using Verdant.Engine;
 using Verdant.Engine.Persistence;
 using Verdant.Game.Content;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Demo;
 
 namespace Verdant.Game.Tests.Demo;
 

@@ -45,14 +45,14 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData("keys", Verdant.Game.Content.DemoInput.Keys)]
-    [InlineData("pad", Verdant.Game.Content.DemoInput.Pad)]
-    [InlineData("pointer", Verdant.Game.Content.DemoInput.Pointer)]
-    public void A_demo_device_is_read_and_turns_the_demo_on(string device, Verdant.Game.Content.DemoInput expected)
+    [InlineData("keys", Verdant.Game.Demo.DemoInput.Keys)]
+    [InlineData("pad", Verdant.Game.Demo.DemoInput.Pad)]
+    [InlineData("pointer", Verdant.Game.Demo.DemoInput.Pointer)]
+    public void A_demo_device_is_read_and_turns_the_demo_on(string device, Verdant.Game.Demo.DemoInput expected)
     {
         var cl = CommandLine.Parse(new[] { "--demo-input", device }, out var error);
         Assert.Null(error);
         Assert.Equal((true, expected), (cl.Demo, cl.DemoInput));
-        Assert.Equal(Verdant.Game.Content.DemoInput.Stick, CommandLine.Parse(new[] { "--demo" }, out _).DemoInput);
+        Assert.Equal(Verdant.Game.Demo.DemoInput.Stick, CommandLine.Parse(new[] { "--demo" }, out _).DemoInput);
     }
 }

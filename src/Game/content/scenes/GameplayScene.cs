@@ -4,6 +4,7 @@ using _Project.Scripts.Managers.ObjectPooler;
 using _Project.Scripts.Player;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
+using Verdant.Game.Demo;
 
 namespace Verdant.Game.Content
 {

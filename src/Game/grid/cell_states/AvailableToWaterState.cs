@@ -5,6 +5,7 @@ using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using _Project.Scripts.Reusable;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Grid.CellStates
 {
@@ -112,7 +113,7 @@ namespace _Project.Scripts.Grid.CellStates
                 && _stateData.TutoriaDependId == _tutorialSavedData.CurrentSection)
                 _tutorialSavedData.NextSection();
             _stateData.OpenedPercentage = 100f;
-            Sounds.Play(SoundNames.CellOpen);
+            Sounds.Play(SoundNames.CELL_OPEN);
             var burst = _cellSM.GetComponentInChildren<CellOpeningBurst>();
             if (burst != null) burst.Burst();
             if (_stateData.WateringNextCellPoint != null) _stateData.WateringNextCellPoint.SetActive(true);

@@ -2,6 +2,7 @@ using System;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Reusable;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 namespace _Project.Scripts.Player.States
 {
@@ -41,7 +42,7 @@ namespace _Project.Scripts.Player.States
             EnteredAt = Time.time;
             _playerMovementController.Enable = false;
             _playerAnimationController.SetFain(true);
-            Sounds.Play(SoundNames.Faint);
+            Sounds.Play(SoundNames.FAINT);
             StaticHelper.Instance.WaitAndWork(_respawn, RESPAWN_DELAY, _playerSM);
             StaticHelper.Instance.WaitAndWork(_playerToStartPos, TO_START_POS_DELAY, _playerSM);
         }

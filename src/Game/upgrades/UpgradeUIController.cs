@@ -3,6 +3,7 @@ using System.Globalization;
 using _Project.Scripts.Managers;
 using Pack.GameData;
 using Verdant.Engine;
+using Verdant.Game.Audio;
 
 /// <summary>
 /// The upgrade panel of the heads-up display: one row per upgrade with its level, next price and buy button.
@@ -151,7 +152,7 @@ public class UpgradeUIController
         if (price < 0f || price > _storageData.CollecteMoneyCount) return false;
         _storageData.CollecteMoneyCount -= (int)price;
         data.Upgrade();
-        Sounds.Play(SoundNames.Purchase);
+        Sounds.Play(SoundNames.PURCHASE);
         _gamePlayUIMediator.UpdateMoneyTxt();
         SetupElements();
         ElementFor(data)?.Pop();
