@@ -119,11 +119,17 @@ public static class JsonCodec
     {
         ArgumentNullException.ThrowIfNull(target);
         var type = target.GetType();
-        if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
-            throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
-        var trial = JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
+        var trial = TrialCopy(target, type);
         PopulateInPlace(json, trial, type);
         PopulateInPlace(json, target, type);
+    }
+
+    /// <summary>A copy of <paramref name="target"/> to read the data into first, so a failed read leaves the target whole.</summary>
+    static object TrialCopy(object target, Type type)
+    {
+        if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
+            throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
+        return JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
     }
 
     /// <summary>The same as <see cref="Populate{T}(string, T)"/>, from UTF-8 bytes (a byte order mark is skipped).</summary>
@@ -132,9 +138,7 @@ public static class JsonCodec
         ArgumentNullException.ThrowIfNull(target);
         if (utf8.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
         var type = target.GetType();
-        if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
-            throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
-        var trial = JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
+        var trial = TrialCopy(target, type);
         PopulateInPlace(utf8, trial, type);
         PopulateInPlace(utf8, target, type);
     }

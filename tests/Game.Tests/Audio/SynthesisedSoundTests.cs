@@ -63,8 +63,8 @@ public class SynthesisedSoundTests
     public void The_music_carries_a_fair_share_of_its_energy_above_1_5_kHz_and_next_to_none_as_hiss()
     {
         var music = SoundSynth.Render(SoundNames.MUSIC);
-        Assert.InRange(Spectrum.ShareAbove(music, 1500), 0.05, 0.3);
-        Assert.InRange(Spectrum.ShareAbove(music, 6000), 0, 0.005);
+        Assert.InRange(FrequencyContent.ShareAbove(music, 1500), 0.05, 0.3);
+        Assert.InRange(FrequencyContent.ShareAbove(music, 6000), 0, 0.005);
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ public class SynthesisedSoundTests
     [InlineData(SoundNames.LEVEL_END)]
     public void Each_event_sound_stands_clear_of_the_music(string name)
     {
-        static double Presence(string sound) => Math.Sqrt(Spectrum.LoudestBand(SoundSynth.Render(sound), 500, 5000));
+        static double Presence(string sound) => Math.Sqrt(FrequencyContent.LoudestBand(SoundSynth.Render(sound), 500, 5000));
         double presence = Presence(name);
         Assert.True(presence >= 2 * Presence(SoundNames.MUSIC), $"{presence:F1} against the music's {Presence(SoundNames.MUSIC):F1}");
         Assert.True(presence >= 0.75 * Presence(SoundNames.CELL_OPEN), $"{presence:F1} against a cell's {Presence(SoundNames.CELL_OPEN):F1}");
@@ -89,14 +89,14 @@ public class SynthesisedSoundTests
     {
         var faint = SoundSynth.Render(SoundNames.FAINT);
         int tenth = SoundSynth.SAMPLE_RATE / 10;
-        double first = Spectrum.DominantHz(faint, 0), later = Spectrum.DominantHz(faint, 5 * tenth);
+        double first = FrequencyContent.DominantHz(faint, 0), later = FrequencyContent.DominantHz(faint, 5 * tenth);
         Assert.True(first > 2 * later, $"from {first:F0} Hz to {later:F0} Hz");
-        double fall = Spectrum.Band(faint, tenth, 0, 22050);
+        double fall = FrequencyContent.Band(faint, tenth, 0, 22050);
         bool landed = false;
-        for (int from = 5 * tenth; from < faint.Length && !landed; from += Spectrum.FRAME / 4)
+        for (int from = 5 * tenth; from < faint.Length && !landed; from += FrequencyContent.FRAME / 4)
         {
-            double all = Spectrum.Band(faint, from, 0, 22050);
-            landed = all >= fall && Spectrum.Band(faint, from, 0, 200) >= 0.8 * all;
+            double all = FrequencyContent.Band(faint, from, 0, 22050);
+            landed = all >= fall && FrequencyContent.Band(faint, from, 0, 200) >= 0.8 * all;
         }
         Assert.True(landed, "no low thud as loud as the fall after it");
     }

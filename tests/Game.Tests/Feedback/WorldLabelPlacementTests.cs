@@ -13,14 +13,8 @@ namespace Verdant.Game.Tests.Feedback;
 public sealed class WorldLabelPlacementTests : IDisposable
 {
     readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
-    readonly int _width = Screen.width, _height = Screen.height;
 
-    public void Dispose()
-    {
-        Screen.width = _width;
-        Screen.height = _height;
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     static bool Overlap(Rect a, Rect b) => a.x < b.xMax && a.xMax > b.x && a.y < b.yMax && a.yMax > b.y;
 

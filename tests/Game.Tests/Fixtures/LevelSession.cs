@@ -21,6 +21,8 @@ public sealed class LevelSession : IDisposable
 
     readonly TempFolder _folder = TempFolder.AsDataFolder();
     readonly string _previousLevel = GameplayScene.LevelFile;
+    // Tests lay the level out at other window sizes; the next test gets the size this one started with.
+    readonly int _width = Screen.width, _height = Screen.height;
     OnScreenJoystick _joystick;
 
     readonly int _level;
@@ -146,6 +148,8 @@ public sealed class LevelSession : IDisposable
     public void Dispose()
     {
         GameplayScene.LevelFile = _previousLevel;
+        Screen.width = _width;
+        Screen.height = _height;
         World.Dispose();
         _folder.Dispose();
     }

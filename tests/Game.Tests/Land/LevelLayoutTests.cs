@@ -56,17 +56,24 @@ public class ShippedLevelContentTests
 {
     const float BODY = 0.35f;
 
-    [Theory]
-    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
-    public void No_house_pile_tree_rock_or_person_reaches_a_watering_point(int levelNumber)
+    /// <summary>Shipped level <paramref name="levelNumber"/>'s land and everything placed on it.</summary>
+    static LevelBuilder BuildPlaced(int levelNumber, out LevelLayout layout)
     {
-        using var f = new LandFixture();
-        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(levelNumber));
+        layout = LevelLayout.Load(LevelCatalog.LayoutFile(levelNumber));
         var level = new LevelBuilder(layout);
         level.BuildLand();
         level.BuildHouses();
         level.BuildCraftables();
         level.BuildNeedyPeople();
+        return level;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelSession.ShippedLevels), MemberType = typeof(LevelSession))]
+    public void No_house_pile_tree_rock_or_person_reaches_a_watering_point(int levelNumber)
+    {
+        using var f = new LandFixture();
+        var level = BuildPlaced(levelNumber, out var layout);
         f.RunFor(0.05f);
 
         var volumes = new List<(string name, Verdant.Engine.Collider collider)>();
@@ -124,12 +131,7 @@ public class ShippedLevelContentTests
     public void Every_landmark_of_a_shipped_level_is_known_and_stands_clear_of_the_land(int levelNumber)
     {
         using var f = new LandFixture();
-        var layout = LevelLayout.Load(LevelCatalog.LayoutFile(levelNumber));
-        var level = new LevelBuilder(layout);
-        level.BuildLand();
-        level.BuildHouses();
-        level.BuildCraftables();
-        level.BuildNeedyPeople();
+        var level = BuildPlaced(levelNumber, out var layout);
         var placed = WorldEdgePrefab.LevelPoints(level);
         var cells = level.Cells.Select(c => c.transform.position).ToList();
         f.RunFor(0.05f);

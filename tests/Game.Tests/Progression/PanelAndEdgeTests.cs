@@ -14,14 +14,8 @@ namespace Verdant.Game.Tests.Progression;
 public sealed class PanelAndEdgeTests : IDisposable
 {
     readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
-    readonly int _width = Screen.width, _height = Screen.height;
 
-    public void Dispose()
-    {
-        Screen.width = _width;
-        Screen.height = _height;
-        _s.Dispose();
-    }
+    public void Dispose() => _s.Dispose();
 
     static GamePlayUIMediator Hud => Verdant.Engine.Object.FindObjectOfType<GamePlayUIMediator>();
     static UpgradeUIController Panel => Hud.upgradeUIController;

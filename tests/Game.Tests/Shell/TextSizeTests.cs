@@ -12,13 +12,10 @@ namespace Verdant.Game.Tests.Shell;
 public sealed class TextSizeTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     const float MIN_PIXELS = 12f;
-    readonly int _width = Screen.width, _height = Screen.height;
     readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
 
     public void Dispose()
     {
-        Screen.width = _width;
-        Screen.height = _height;
         GameSettings.Reset();
         _s.Dispose();
     }

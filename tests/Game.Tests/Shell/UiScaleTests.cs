@@ -10,13 +10,10 @@ namespace Verdant.Game.Tests.Shell;
 /// </summary>
 public sealed class UiScaleTests : IDisposable
 {
-    readonly int _width = Screen.width, _height = Screen.height;
     readonly LevelSession _s = new(Path.Combine("content", "levels", "Level1.json"));
 
     public void Dispose()
     {
-        Screen.width = _width;
-        Screen.height = _height;
         GameSettings.Reset();
         _s.Dispose();
     }

@@ -6,7 +6,7 @@ namespace Verdant.Game.Tests.Audio;
 /// What frequencies a made sound holds: power spectra of Hann-windowed frames of <see cref="FRAME"/> samples (about
 /// 46 ms), by a plain radix-2 FFT. Bin k is k * <see cref="BIN_HZ"/>.
 /// </summary>
-static class Spectrum
+static class FrequencyContent
 {
     public const int FRAME = 2048;
     public const double BIN_HZ = (double)SoundSynth.SAMPLE_RATE / FRAME;
