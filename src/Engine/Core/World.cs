@@ -28,7 +28,10 @@ public sealed partial class World : IDisposable
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    public static World Current { get; private set; }
+    public static World? Current { get; private set; }
+
+    /// <summary>The current world, for the static facades that cannot go on without one.</summary>
+    internal static World Running => Current ?? throw new InvalidOperationException("No world is running; create a World first");
 
     readonly List<Action> _frameEnd = new();
     double _accumulator;
@@ -57,14 +60,14 @@ public sealed partial class World : IDisposable
     /// <summary>What is drawn: the active renderers, particle systems and lights.</summary>
     public RenderList RenderList { get; } = new();
     /// <summary>The camera <see cref="Camera.main"/> found last in this world.</summary>
-    internal Camera MainCamera { get; set; }
+    internal Camera? MainCamera { get; set; }
     /// <summary>Where faults that can recur every frame (a throwing Update, a dropped step) are logged, rate-limited.</summary>
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>
     internal WorldBuilds Builds { get; }
 
-    public IRenderBackend Renderer { get; set; }
-    public IInputBackend InputBackend { get; set; }
+    public IRenderBackend? Renderer { get; set; }
+    public IInputBackend? InputBackend { get; set; }
 
     /// <summary>Frame rate the game asks for; the window backend paces itself by it.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -111,7 +114,7 @@ public sealed partial class World : IDisposable
         Tweens.Advance(dt);
         Walk(_lateUpdaters, Phase.LateUpdate);
 
-        if (Renderer != null) Render();
+        if (Renderer is { } renderer) Render(renderer);
 
         Routines.ResumeEndOfFrame();
         FlushDestroys();
@@ -120,10 +123,10 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
     }
 
-    void Render()
+    void Render(IRenderBackend renderer)
     {
         Physics.Poses.Draw(Time.fixedStepFraction);
-        try { Renderer.Render(this); }
+        try { renderer.Render(this); }
         finally { Physics.Poses.PutBack(); }
     }
 
