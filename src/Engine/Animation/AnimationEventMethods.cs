@@ -20,6 +20,7 @@ internal static class AnimationEventMethods
         {
             if (Cache.TryGetValue((type, method), out var found)) return found;
             var m = Lookup(type, method);
+            // A method found on a type has a declaring type.
             found = m == null ? null : (Action<Component>?)BindOpen.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m]);
             Cache[(type, method)] = found;
             return found;
