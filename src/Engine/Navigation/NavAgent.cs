@@ -32,7 +32,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     NavGrid? _plannedGrid;
     double _lastPlanTime = double.NegativeInfinity;
     float _currentSpeed;
-    // The world's agents, joined on enable.
+    // The world's agents, which this one joins on enable; null until then.
     List<NavAgent>? _agents;
 
     /// <summary>Path searches made so far (tests and benchmarks count re-plans with it).</summary>

@@ -41,7 +41,7 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
     int _count;
     float _emitDebt, _elapsed;
     bool _playing, _emitting;
-    // Made in Awake, or by Play or Emit when called before it.
+    // Made in Awake, or on first use when that comes before it.
     System.Random? _rng;
 
     public bool isPlaying => _playing;
