@@ -160,6 +160,8 @@ public class HostileFileTests
         Directory.CreateDirectory(stem + ".aside");
         File.WriteAllText(stem + "-2.aside", "a file takes the name too");
         Assert.Equal(stem + "-3.aside", SafeFile.FreeAsideName(temp, stamp));
+        for (int n = 3; n <= SafeFile.ASIDE_NAMES_PER_SECOND; n++) Directory.CreateDirectory($"{stem}-{n}.aside");
+        Assert.Null(SafeFile.FreeAsideName(temp, stamp));
     }
 
     [Fact]
