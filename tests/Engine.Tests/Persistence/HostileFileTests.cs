@@ -5,6 +5,7 @@ using Verdant.Tests.Shared;
 namespace Verdant.Engine.Tests.Persistence;
 
 /// <summary>Reading, writing and locking against what a save folder can hold besides a good file.</summary>
+[Collection(ProcessWide.FILES)]
 public class HostileFileTests
 {
     public enum Thing { File, Nothing, NoFolder, Folder, Fifo, ReadError, LinkToFile }
