@@ -28,7 +28,21 @@ public sealed partial class World : IDisposable
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    public static World? Current { get; private set; }
+    /// <summary>
+    /// The world that new objects and the static facades (<c>Time</c>, <c>Input</c>, <c>Physics</c>...) use: the one
+    /// created, made current or stepped last on this thread and the tasks and threads it starts (one async flow), so
+    /// worlds on separate threads each see their own.
+    /// </summary>
+    public static World? Current
+    {
+        get => CurrentInFlow.Value;
+        private set
+        {
+            if (CurrentInFlow.Value != value) CurrentInFlow.Value = value;
+        }
+    }
+
+    static readonly AsyncLocal<World?> CurrentInFlow = new();
 
     /// <summary>The current world, for the static facades that cannot go on without one.</summary>
     internal static World Running => Current ?? throw new InvalidOperationException("No world is running; create a World first");
@@ -65,6 +79,11 @@ public sealed partial class World : IDisposable
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>
     internal WorldBuilds Builds { get; }
+    /// <summary>The built, live lifetime scopes of this world, for <see cref="LifetimeScope.Find{T}"/>.</summary>
+    internal List<LifetimeScope> BuiltScopes { get; } = new();
+    /// <summary>The enabled focus groups of this world, and the frame one of them last took keys and buttons in.</summary>
+    internal List<FocusGroup> FocusGroups { get; } = new();
+    internal int FocusActedFrame { get; set; } = -1;
 
     public IRenderBackend? Renderer { get; set; }
     public IInputBackend? InputBackend { get; set; }
@@ -85,7 +104,7 @@ public sealed partial class World : IDisposable
     /// </summary>
     public IDisposable BeginBuild() => Builds.Begin();
 
-    /// <summary>Makes this world the one that new objects and the static facades use.</summary>
+    /// <summary>Makes this world the one that new objects and the static facades use, on this async flow.</summary>
     public void MakeCurrent() => Current = this;
 
     /// <summary>Multiplies game time; 0 pauses the game while input, UI and drawing go on.</summary>
