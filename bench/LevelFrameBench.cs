@@ -121,6 +121,9 @@ public static class LevelFrameBench
 
             var ms = new double[frames];
             var stepMs = new double[frames];
+            // The trace is kept in arrays made before timing and printed after it, so printing does not change the frames it reports.
+            var traced = _traceFrames ? new (int Frame, long Bytes, Vector3 Player, DemoTask Task)[frames] : null;
+            int tracedCount = 0;
             int stepFrames = 0;
             int gcBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -142,13 +145,18 @@ public static class LevelFrameBench
                 if (_traceFrames)
                 {
                     long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (a1 != 0) Console.WriteLine($"    frame {i}: {a1} bytes, " + (walker != null ? $"player at {walker.PlayerPosition}" : $"demo task {pilot?.CurrentTask}"));
+                    if (a1 != 0) traced[tracedCount++] = (i, a1, walker != null ? walker.PlayerPosition : default, pilot != null ? pilot.CurrentTask : default);
                 }
                 ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
                 if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             int gcs = GC.CollectionCount(0) - gcBefore;
+            for (int t = 0; t < tracedCount; t++)
+            {
+                var (frame, frameBytes, player, task) = traced[t];
+                Console.WriteLine($"    frame {frame}: {frameBytes} bytes, " + (walker != null ? $"player at {player}" : $"demo task {task}"));
+            }
             double mean = 0;
             for (int i = 0; i < frames; i++) mean += ms[i];
             Array.Sort(ms, 0, frames);

@@ -93,9 +93,16 @@ namespace _Project.Scripts.Interactables
         public List<CollectableTypes> StackableCollectableType()
         {
             var goods = new List<CollectableTypes>();
-            foreach (var pair in _houseSavedStackDictionary)
-                if (pair.Value.stackedCount < pair.Value.count) goods.Add(pair.Key);
+            StackableCollectableType(goods);
             return goods;
+        }
+
+        /// <summary>The registered goods still short of their count, in registration order, written into <paramref name="into"/>.</summary>
+        public void StackableCollectableType(List<CollectableTypes> into)
+        {
+            into.Clear();
+            foreach (var pair in _houseSavedStackDictionary)
+                if (pair.Value.stackedCount < pair.Value.count) into.Add(pair.Key);
         }
 
         /// <summary>Accepts one unit of a registered good that is not yet complete, saves it and applies the level rule.</summary>

@@ -57,6 +57,8 @@ namespace _Project.Scripts.Player
     {
         bool CanStackNeedyPeople();
         List<CollectableTypes> StackableCollectableType();
+        /// <summary>The same goods written into <paramref name="into"/> (cleared first), for callers that keep one list.</summary>
+        void StackableCollectableType(List<CollectableTypes> into);
         bool StackCollectable(CollectableTypes collectableType, int amount);
         Transform transform { get; }
     }

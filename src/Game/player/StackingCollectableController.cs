@@ -42,6 +42,9 @@ namespace _Project.Scripts.Player
         readonly float _collectAnimTime = 0.3f;
         /// <summary>The house whose zone the character stands in, from entering it to leaving it.</summary>
         IStackableCollectable _houseZone;
+        /// <summary>The running delivery's goods and the stock of each when it began; refilled by the next entry.</summary>
+        readonly List<CollectableTypes> _goods = new(8);
+        readonly List<int> _stock = new(8);
 
         public bool IsStacking => _stackingCorotine != null && !_stackingCorotine.IsDone;
 
@@ -50,11 +53,21 @@ namespace _Project.Scripts.Player
         {
             _houseZone = stackableCollectable;
             if (SendInLedPerson()) return;
-            var goods = stackableCollectable.StackableCollectableType();
-            var stock = _storageController.GetCountsByTypes(goods);
-            // A second entry before an exit (two volumes, or a re-entry in one step) replaces the running delivery.
+            // A second entry before an exit (two volumes, or a re-entry in one step) replaces the running delivery,
+            // which is stopped before the lists it reads are filled again.
             StopDelivery();
-            _stackingCorotine = _player.StartCoroutine(StackableTypes(stackableCollectable, goods, stock));
+            stackableCollectable.StackableCollectableType(_goods);
+            bool any = false;
+            _stock.Clear();
+            for (int i = 0; i < _goods.Count; i++)
+            {
+                int count = _storageData.GetCountByType(_goods[i]);
+                _stock.Add(count);
+                any |= count > 0;
+            }
+            // Nothing the house wants is in stock: there is nothing to hand over, and no delivery is started.
+            if (!any) return;
+            _stackingCorotine = _player.StartCoroutine(StackableTypes(stackableCollectable, _goods, _stock));
         }
 
         /// <summary>The character's trigger volume left a house: units already handed over stay delivered.</summary>
@@ -128,6 +141,8 @@ namespace _Project.Scripts.Player
         public void StartedMoneyCollect(StackAreaController stackAreaController)
         {
             int count = stackAreaController.StackedCount;
+            // An empty area has nothing to hand out.
+            if (count <= 0) return;
             Debug.LogFormat("Stack Count{0}", count);
             _player.StartCoroutine(CollectingCoroutine(stackAreaController, count));
         }

@@ -215,6 +215,46 @@ public sealed class DeliveryTests : IDisposable
         Assert.Equal((before + 2, 11), (Storage.CollecteMoneyCount, tutorial.CurrentSection));
     }
 
+    // Walking through a house's zone or over an empty pile with nothing to hand over is routine play: it starts no
+    // routine and makes no garbage. Each entry is made once before it is measured, so only the repeat counts.
+    [Theory]
+    [InlineData("house needs wood, nothing carried", 0, 0, false)]
+    [InlineData("house needs wood, only rock carried", 0, 3, false)]
+    [InlineData("house needs nothing more, wood carried", 2, 0, true)]
+    [InlineData("empty money pile", 0, 0, false)]
+    public void Entering_with_nothing_to_hand_over_starts_nothing_and_allocates_nothing(string what, int wood, int rock, bool complete)
+    {
+        bool pile = what.Contains("pile", StringComparison.Ordinal);
+        var house = pile ? null : House((CollectableTypes.Wood, 2));
+        var area = pile ? MoneyArea(0) : null;
+        if (complete)
+        {
+            Storage.CollectedWoodCount = 2;
+            _delivery.StartedStacking(house);
+            _fx.World.RunFor(0.5f, 0.01f);
+            Assert.Equal(2, Delivered(house, CollectableTypes.Wood));
+        }
+        Storage.CollectedWoodCount = wood;
+        Storage.CollectedRockCount = rock;
+        int money = Storage.CollecteMoneyCount;
+
+        void Enter()
+        {
+            if (pile) _delivery.StartedMoneyCollect(area);
+            else _delivery.StartedStacking(house);
+        }
+        Enter();
+        _delivery.StopStacking();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Enter();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(_delivery.IsStacking, what);
+        Assert.Equal(0L, allocated);
+        _fx.World.RunFor(0.3f, 0.01f);
+        Assert.Equal((wood, rock, money), (Storage.CollectedWoodCount, Storage.CollectedRockCount, Storage.CollecteMoneyCount));
+    }
+
     [Fact]
     public void A_pile_entered_again_while_it_hands_out_gives_each_model_once()
     {
