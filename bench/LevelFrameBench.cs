@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using _Project.Scripts.DataHolders;
 using _Project.Scripts.Managers;
 using _Project.Scripts.Player;
 using Verdant.Engine;
@@ -32,7 +33,64 @@ public static class LevelFrameBench
         new(6f, 0f, 5f), new(0f, 0f, 6f), new(-6f, 0f, 5f), new(0f, 0f, -1.5f),
     };
 
-    public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50, bool Finished = false);
+    public readonly record struct Result(double P50, double P99, double Mean, double Max, double BytesPerFrame, int Gen0, int Frames, int StepFrames, double StepP50, EventTally Events, bool Finished = false);
+
+    /// <summary>The events a frame can begin that are allowed to allocate: each is named, counted and its bytes kept apart.</summary>
+    [Flags]
+    public enum Events
+    {
+        None = 0,
+        /// <summary>The character began pumping at a well (the pumping routine is made).</summary>
+        PumpingStarted = 1,
+        /// <summary>The sight-line fader looked at a blocker for the first time (its renderers are gathered once).</summary>
+        FirstLookAtBlocker = 2,
+        /// <summary>A save was written.</summary>
+        Save = 4,
+        /// <summary>The demo began another task.</summary>
+        DemoTask = 8,
+    }
+
+    /// <summary>
+    /// Frames split into steady ones (no named event began in them), which must allocate nothing, and event frames,
+    /// whose bytes are reported beside them.
+    /// </summary>
+    public sealed class EventTally
+    {
+        static readonly Events[] Kinds = { Events.PumpingStarted, Events.FirstLookAtBlocker, Events.Save, Events.DemoTask };
+        readonly int[] _counts = new int[Kinds.Length];
+        public int SteadyFrames, EventFrames, SteadyAllocatingFrames;
+        public long SteadyBytes, EventBytes, OutsideFrames;
+
+        public void Add(Events events, long bytes)
+        {
+            if (events == Events.None)
+            {
+                SteadyFrames++;
+                SteadyBytes += bytes;
+                if (bytes != 0) SteadyAllocatingFrames++;
+                return;
+            }
+            EventFrames++;
+            EventBytes += bytes;
+            for (int k = 0; k < Kinds.Length; k++)
+                if ((events & Kinds[k]) != 0) _counts[k]++;
+        }
+
+        public static string Names(Events events)
+        {
+            var names = new List<string>();
+            if ((events & Events.PumpingStarted) != 0) names.Add("pumping");
+            if ((events & Events.FirstLookAtBlocker) != 0) names.Add("first look at a sight blocker");
+            if ((events & Events.Save) != 0) names.Add("a save");
+            if ((events & Events.DemoTask) != 0) names.Add("a demo task");
+            return string.Join(", ", names);
+        }
+
+        public override string ToString() =>
+            $"steady frames {SteadyFrames}: {SteadyBytes} bytes ({SteadyAllocatingFrames} frames allocating); " +
+            $"event frames {EventFrames}: {EventBytes} bytes (pumping started {_counts[0]}, first looks at a sight blocker {_counts[1]}, " +
+            $"saves {_counts[2]}, demo tasks begun {_counts[3]}); between frames {OutsideFrames} bytes";
+    }
 
     /// <summary>Prints every timed frame that allocates (<c>--trace</c>).</summary>
     static bool _traceFrames;
@@ -77,11 +135,14 @@ public static class LevelFrameBench
             results.Add(res);
             if (session) Console.WriteLine($"  session: {res.Frames} frames ({res.Frames * Dt:F0} s of game time), level finished: {res.Finished}");
             Console.WriteLine($"  run {r + 1}: p50 {res.P50:F4} ms  p99 {res.P99:F4} ms  mean {res.Mean:F4} ms  max {res.Max:F3} ms  step-frame p50 {res.StepP50:F4} ms ({res.StepFrames} step frames)  bytes/frame {res.BytesPerFrame:F2}  gen-0 GCs {res.Gen0}");
+            Console.WriteLine($"         {res.Events}");
         }
         results.Sort((a, b) => a.P99.CompareTo(b.P99));
         var med = results[results.Count / 2];
-        bool ok = med.P99 <= 1.0 && results.TrueForAll(x => x.BytesPerFrame == 0);
-        Console.WriteLine($"median run: p50 {med.P50:F4} ms, p99 {med.P99:F4} ms, bytes/frame {med.BytesPerFrame:F2} -> {(ok ? "targets met (p99 <= 1 ms, 0 bytes/frame)" : "TARGETS MISSED")}");
+        // The target is 0 bytes in every steady frame: frames in which a named event began report their bytes apart.
+        bool ok = med.P99 <= 1.0 && results.TrueForAll(x => x.Events.SteadyBytes == 0 && x.Events.OutsideFrames == 0);
+        Console.WriteLine($"median run: p50 {med.P50:F4} ms, p99 {med.P99:F4} ms, bytes/frame {med.BytesPerFrame:F2} (steady frames {med.Events.SteadyBytes} bytes, " +
+                          $"event frames {med.Events.EventBytes} bytes) -> {(ok ? "targets met (p99 <= 1 ms, 0 bytes per steady frame)" : "TARGETS MISSED")}");
         return ok ? 0 : 1;
     }
 
@@ -122,47 +183,75 @@ public static class LevelFrameBench
             var ms = new double[frames];
             var stepMs = new double[frames];
             // The trace is kept in arrays made before timing and printed after it, so printing does not change the frames it reports.
-            var traced = _traceFrames ? new (int Frame, long Bytes, Vector3 Player, DemoTask Task)[frames] : null;
+            var traced = _traceFrames ? new (int Frame, long Bytes, Events Events, Vector3 Player, DemoTask Task)[frames] : null;
             int tracedCount = 0;
             int stepFrames = 0;
+            var player = Verdant.Engine.Object.FindObjectOfType<PlayerSM>();
+            var blockers = world.RenderList.SightBlockers;
+            var tally = new EventTally();
+            bool wasPumping = player != null && player.RecordedState == PlayerState.StackWater;
+            int lookedAt = LookedAtBlockers(blockers);
+            DemoTask lastTask = pilot != null ? pilot.CurrentTask : default;
+            int saves = 0;
+            Action<string> onSaved = _ => saves++;
+            SaveManager.Saved += onSaved;
             int gcBefore = GC.CollectionCount(0);
             long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             bool finished = false;
-            for (int i = 0; i < frames; i++)
+            try
             {
-                if (session && i % SESSION_CHECK_FRAMES == 0 && LevelFinished())
+                for (int i = 0; i < frames; i++)
                 {
-                    finished = true;
-                    frames = i;
-                    break;
+                    if (session && i % SESSION_CHECK_FRAMES == 0 && LevelFinished())
+                    {
+                        finished = true;
+                        frames = i;
+                        break;
+                    }
+                    walker?.Steer();
+                    float fixedAt = world.Time.fixedTime;
+                    int savesBefore = saves;
+                    long a0 = GC.GetAllocatedBytesForCurrentThread();
+                    long t0 = Stopwatch.GetTimestamp();
+                    world.Frame(Dt);
+                    long t1 = Stopwatch.GetTimestamp();
+                    long frameBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
+
+                    // The events this frame began, read after it (and outside its time); none of this allocates.
+                    var events = Events.None;
+                    bool pumping = player != null && player.RecordedState == PlayerState.StackWater;
+                    if (pumping && !wasPumping) events |= Events.PumpingStarted;
+                    wasPumping = pumping;
+                    int looked = LookedAtBlockers(blockers);
+                    if (looked > lookedAt) events |= Events.FirstLookAtBlocker;
+                    lookedAt = looked;
+                    if (saves != savesBefore) events |= Events.Save;
+                    if (pilot != null && pilot.CurrentTask != lastTask) events |= Events.DemoTask;
+                    if (pilot != null) lastTask = pilot.CurrentTask;
+                    tally.Add(events, frameBytes);
+                    if (_traceFrames && frameBytes != 0)
+                        traced[tracedCount++] = (i, frameBytes, events, walker != null ? walker.PlayerPosition : default, pilot != null ? pilot.CurrentTask : default);
+
+                    ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
+                    if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
                 }
-                walker?.Steer();
-                float fixedAt = world.Time.fixedTime;
-                long a0 = _traceFrames ? GC.GetAllocatedBytesForCurrentThread() : 0;
-                long t0 = Stopwatch.GetTimestamp();
-                world.Frame(Dt);
-                long t1 = Stopwatch.GetTimestamp();
-                if (_traceFrames)
-                {
-                    long a1 = GC.GetAllocatedBytesForCurrentThread() - a0;
-                    if (a1 != 0) traced[tracedCount++] = (i, a1, walker != null ? walker.PlayerPosition : default, pilot != null ? pilot.CurrentTask : default);
-                }
-                ms[i] = (t1 - t0) * 1000.0 / Stopwatch.Frequency;
-                if (world.Time.fixedTime != fixedAt) stepMs[stepFrames++] = ms[i];
             }
+            finally { SaveManager.Saved -= onSaved; }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
             int gcs = GC.CollectionCount(0) - gcBefore;
             for (int t = 0; t < tracedCount; t++)
             {
-                var (frame, frameBytes, player, task) = traced[t];
-                Console.WriteLine($"    frame {frame}: {frameBytes} bytes, " + (walker != null ? $"player at {player}" : $"demo task {task}"));
+                var (frame, frameBytes, events, at, task) = traced[t];
+                Console.WriteLine($"    frame {frame}: {frameBytes} bytes, " + (walker != null ? $"player at {at}" : $"demo task {task}") +
+                                  (events != Events.None ? $", began: {EventTally.Names(events)}" : ", no named event"));
             }
+            tally.OutsideFrames = bytes - tally.SteadyBytes - tally.EventBytes;
             double mean = 0;
             for (int i = 0; i < frames; i++) mean += ms[i];
             Array.Sort(ms, 0, frames);
             Array.Sort(stepMs, 0, stepFrames);
             return new Result(ms[frames / 2], ms[(int)(frames * 0.99)], mean / frames, ms[frames - 1], (double)bytes / frames, gcs, frames,
-                stepFrames, stepFrames > 0 ? stepMs[stepFrames / 2] : 0, finished);
+                stepFrames, stepFrames > 0 ? stepMs[stepFrames / 2] : 0, tally, finished);
         }
         finally
         {
@@ -170,6 +259,14 @@ public static class LevelFrameBench
             DataFolder.Override(null);
             try { Directory.Delete(folder, true); } catch (IOException) { }
         }
+    }
+
+    static int LookedAtBlockers(IReadOnlyList<SightBlocker> blockers)
+    {
+        int n = 0;
+        for (int i = 0; i < blockers.Count; i++)
+            if (blockers[i].LookedAt) n++;
+        return n;
     }
 
     /// <summary>

@@ -15,6 +15,9 @@ public sealed class SightBlocker : Behaviour
 
     internal MeshRenderer[] Renderers => _renderers ??= GetComponentsInChildren<MeshRenderer>(true);
 
+    /// <summary>Whether the fader has looked at it yet (its renderers are gathered then).</summary>
+    internal bool LookedAt => _renderers != null;
+
     protected override void OnEnable() => gameObject.World.RenderList.Add(this);
 
     protected override void OnDisable()

@@ -319,9 +319,11 @@ namespace _Project.Scripts.Interactables
             // a surface drawn below the empty mark would read as water that is not there.
             if (_ableToWater.StackWater(stackWaterMultiplier * stackingWaterLevel)) _liguidLevel = MathF.Max(0f, _liguidLevel - stackingWaterLevel);
             else _ableToWater.StackWaterExit();
-            // Begin the next step: the running pumping routine goes on by itself, anything else starts one.
-            if (_steppingRoutine != null && ReferenceEquals(_steppingRoutine, _stackRoutine))
+            // Begin the next step: the running pumping routine goes on by itself, unless this step ended pumping
+            // (a full tank sends the character off, which stops it); a call from outside the routine starts one.
+            if (_steppingRoutine != null)
             {
+                if (!ReferenceEquals(_steppingRoutine, _stackRoutine)) return;
                 _nextStepBegun = true;
                 NextTutorialSection(waterTutorialDependId);
             }

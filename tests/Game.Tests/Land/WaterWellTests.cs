@@ -104,6 +104,26 @@ public class WaterWellTests
         Assert.Equal(left, well.WaterLvl);
     }
 
+    // The character who dug the well stays known to it; a full tank must still end pumping for good, not leave a
+    // pumping routine stepping beside a character who stands idle.
+    [Fact]
+    public void AFullTankEndsPumpingAtAWellTheCharacterDugOpen()
+    {
+        using var f = new LandFixture();
+        var well = f.Well(Layout(multiplier: 10f, level: 0.05f, filling: 0f));
+        var character = f.Character(Beside, tank: 0.8f);
+        f.RunFor(0.05f);
+        for (int i = 0; i < 3; i++) well.Dig();
+        Assert.True(well.SavedData.IsOpen);
+        f.RunFor(0.5f);
+        Assert.Same(character.StackWateringState, character.CurrentState);
+
+        f.RunFor(2f);
+        Assert.Equal(1f, character.PlayerWaterController.TankLvl);
+        Assert.Same(character.IdleState, character.CurrentState);
+        Assert.False(well.IsPumping);
+    }
+
     [Fact]
     public void DryWellEndsPumpingAndTheRefillLetsItStartAgain()
     {
