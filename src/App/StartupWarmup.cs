@@ -87,6 +87,8 @@ public static class StartupWarmup
         });
         Try(static () => TypePreparation.Prepare(typeof(GameData).Assembly));
         Try(static () => TypePreparation.Prepare(typeof(World).Assembly));
+        // Last, with the shared geometry made: the level's file parsed for the load and its build rehearsed.
+        Try(static () => GameplayPreparation.Prepare(GameplayScene.LayoutFile));
     }
 
     /// <summary>

@@ -28,14 +28,35 @@ public sealed partial class World : IDisposable
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    public static World Current { get; private set; }
+    static World _current;
+    [ThreadStatic] static World _dormant;
+
+    /// <summary>
+    /// The world that new objects and the static facades use: on a thread that made a <see cref="CreateDormant"/>
+    /// world, that one until it is disposed; everywhere else the last world made, framed or made current.
+    /// </summary>
+    public static World Current
+    {
+        get => _dormant ?? _current;
+        private set => _current = value;
+    }
+
+    /// <summary>True on a thread whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
+    internal static bool BuildingDormant => _dormant != null;
 
     readonly List<Action> _frameEnd = new();
+    readonly bool _isDormant;
     double _accumulator;
 
-    public World()
+    public World() : this(false)
     {
-        Current = this;
+    }
+
+    World(bool dormant)
+    {
+        _isDormant = dormant;
+        if (dormant) _dormant = this;
+        else Current = this;
         Time = new TimeState();
         Builds = new WorldBuilds();
         Warnings = new RepeatedWarnings(Time);
@@ -45,6 +66,21 @@ public sealed partial class World : IDisposable
         Tweens = new TweenManager(this);
         Input = new InputState();
         Events = new EventSystem(this);
+        // Everything built in a dormant world joins a batch that is never woken.
+        if (dormant) Builds.Enter(new BuildBatch());
+    }
+
+    /// <summary>
+    /// A world of the calling thread alone, whose objects never wake (no Awake, OnEnable or Start: no game code runs)
+    /// and which is never framed or drawn: for building throw-away objects off the main thread, so that the code and
+    /// the shared assets a real build uses are ready when it runs. Until it is disposed, <see cref="Current"/> on this
+    /// thread is this world and other threads keep theirs; its objects take ids of their own, so the ids of the real
+    /// game's objects (written into saves) are the same with or without it.
+    /// </summary>
+    public static World CreateDormant()
+    {
+        if (_dormant != null) throw new InvalidOperationException("This thread already builds into a dormant world");
+        return new World(true);
     }
 
     public TimeState Time { get; }
@@ -83,13 +119,18 @@ public sealed partial class World : IDisposable
     public IDisposable BeginBuild() => Builds.Begin();
 
     /// <summary>Makes this world the one that new objects and the static facades use.</summary>
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent()
+    {
+        if (_isDormant) throw new InvalidOperationException("A dormant world is current only on the thread that made it");
+        Current = this;
+    }
 
     /// <summary>Multiplies game time; 0 pauses the game while input, UI and drawing go on.</summary>
     public float TimeScale { get; set; } = 1f;
 
     public void Frame(float dt)
     {
+        if (_isDormant) throw new InvalidOperationException("A dormant world is never framed");
         Current = this;
         Time.BeginUnscaledFrame(dt);
         dt *= TimeScale;
@@ -188,6 +229,7 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         Clear();
-        if (Current == this) Current = null;
+        if (_dormant == this) _dormant = null;
+        else if (_current == this) _current = null;
     }
 }

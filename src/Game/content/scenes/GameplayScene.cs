@@ -29,8 +29,9 @@ namespace Verdant.Game.Content
             scope.parentReference = app;
             if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
-            // Only the level played is read; its colours are on the land's materials before anything uses them.
-            var layout = LevelLayout.Load(LayoutFile);
+            // Only the level played is read (or taken as prepared during the loading screen's wait); its colours are
+            // on the land's materials before anything uses them.
+            var layout = GameplayPreparation.Take(LayoutFile) ?? LevelLayout.Load(LayoutFile);
             LevelLook.Apply(layout.palette);
             var camera = Environment.Build();
             PoolPrefabs.CreatePool();
