@@ -1,5 +1,6 @@
 using System;
 using System.Threading;
+using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Game.Content.Prefabs;
 
@@ -7,8 +8,8 @@ namespace Verdant.Game.Content
 {
     /// <summary>
     /// Gets the gameplay scene's load ready while the loading screen waits, on a worker thread: reads and parses the
-    /// level file the load will read, and builds the level's land, wells, houses, trees, rocks, landmarks and people
-    /// once into a dormant world of that thread (<see cref="World.CreateDormant"/>: never woken, framed or drawn, then
+    /// level file the load will read, and builds the level's land, wells, houses, trees, rocks, landmarks, people, the
+    /// heads-up display, the desk, the character and the tutorial once into a dormant world of that thread (<see cref="World.CreateDormant"/>: never woken, framed or drawn, then
     /// dropped). The load itself still creates every object of the scene; it takes the parsed file (<see cref="Take"/>)
     /// and finds the shared meshes made and the build's code warm.
     /// <para>One preparation per process, and only before the first gameplay load: once a load has asked for it
@@ -122,6 +123,10 @@ namespace Verdant.Game.Content
             level.BuildLandmarks();
             level.BuildNeedyPeople();
             level.BuildGoal();
+            Verdant.Engine.Object.Instantiate(HudPrefab.Create());
+            level.BuildDesk();
+            level.BuildPlayer(new InputDataSO());
+            level.BuildTutorial();
         }
     }
 }
