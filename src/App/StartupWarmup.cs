@@ -87,8 +87,11 @@ public static class StartupWarmup
         });
         Try(static () => TypePreparation.Prepare(typeof(GameData).Assembly));
         Try(static () => TypePreparation.Prepare(typeof(World).Assembly));
-        // Last, with the shared geometry made: the level's file parsed for the load and its build rehearsed.
+        // Last, with the shared geometry made: the level's file parsed for the load and its build rehearsed. What the
+        // rehearsal left is collected now, while the loading screen waits: left, it fills the young generation and its
+        // collection falls inside the load, copying the whole newly built level.
         Try(static () => GameplayPreparation.Prepare(GameplayScene.LayoutFile));
+        GC.Collect();
     }
 
     /// <summary>
