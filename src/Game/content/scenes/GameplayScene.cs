@@ -35,8 +35,9 @@ namespace Verdant.Game.Content
             LevelLook.Apply(layout.palette);
             var camera = Environment.Build();
             PoolPrefabs.CreatePool();
-            yield return 0.15f;
 
+            // Two steps, each its frame with the bar part-filled in between: prepared during the loading screen's wait
+            // (GameplayPreparation), each fits in a frame at the game's frame rate, so a step more would only add a frame.
             var level = new LevelBuilder(layout);
             level.BuildLand();
             WellClearance.Apply(level.Cells, level.Wells);
