@@ -1,4 +1,5 @@
 using _Project.Scripts.Grid;
+using _Project.Scripts.Managers;
 using Verdant.Engine;
 using Verdant.Game.Content;
 using Verdant.Tests.Shared;
@@ -8,7 +9,8 @@ namespace Verdant.Game.Tests.Shell;
 /// <summary>
 /// The gameplay load prepared on a worker during the loading screen's wait: the load takes the parsed level only when
 /// it is the level it reads, a preparation that fails leaves the load to read the file itself, and the scene the load
-/// builds is the same, object for object and id for id, with or without a preparation.
+/// builds is the same, object for object and id for id, with or without a preparation, behind a bar that shows
+/// part-filled on the way.
 /// </summary>
 public sealed class GameplayPreparationTests : IDisposable
 {
@@ -76,8 +78,15 @@ public sealed class GameplayPreparationTests : IDisposable
         while (world.Time.time < 0.45f) world.Frame(1f / 120f);
         // Nothing of the level exists in the game's world before the load starts.
         Assert.Null(world.FindObjectOfType<CellSM>(true));
-        while (world.Time.time < 5f && !log.Lines.Contains("Scene loaded")) world.Frame(1f / 120f);
+        var loader = world.FindObjectOfType<LoaderMediator>(true);
+        var fills = new List<float>();
+        while (world.Time.time < 5f && !log.Lines.Contains("Scene loaded"))
+        {
+            world.Frame(1f / 120f);
+            fills.Add(loader.bar.fillAmount);
+        }
         Assert.Contains("Scene loaded", log.Lines);
+        Assert.Contains(fills, f => f > 0f && f < 1f);
         Assert.NotNull(world.FindObjectOfType<CellSM>(true));
         int first = world.Scenes.ActiveScene.RootObjects[0].InstanceId;
         var seen = new List<string>();

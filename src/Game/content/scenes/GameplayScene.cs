@@ -31,13 +31,16 @@ namespace Verdant.Game.Content
 
             // Only the level played is read (or taken as prepared during the loading screen's wait); its colours are
             // on the land's materials before anything uses them.
-            var layout = GameplayPreparation.Take(LayoutFile) ?? LevelLayout.Load(LayoutFile);
+            var prepared = GameplayPreparation.Take(LayoutFile);
+            var layout = prepared ?? LevelLayout.Load(LayoutFile);
             LevelLook.Apply(layout.palette);
             var camera = Environment.Build();
             PoolPrefabs.CreatePool();
+            // Built cold, the level is split over three frames; prepared during the loading screen's wait
+            // (GameplayPreparation), two steps each fit in a frame at the game's frame rate and a third would only add
+            // a frame. Either way the bar shows part-filled between steps.
+            if (prepared == null) yield return 0.15f;
 
-            // Two steps, each its frame with the bar part-filled in between: prepared during the loading screen's wait
-            // (GameplayPreparation), each fits in a frame at the game's frame rate, so a step more would only add a frame.
             var level = new LevelBuilder(layout);
             level.BuildLand();
             WellClearance.Apply(level.Cells, level.Wells);
