@@ -195,7 +195,7 @@ public static class SafeFile
     /// Clears the place of the temporary file next to <paramref name="path"/> (where its save is written, beside a
     /// linked save's target), whatever stands there: a file a killed write left is deleted, and so is a symbolic link
     /// (only the link), an empty folder, a FIFO or a socket; a folder with something in it is moved aside as
-    /// "&lt;name&gt;.&lt;yyyyMMdd-HHmmss&gt;.aside". Returns whether something was removed or moved (logged, as is an
+    /// "&lt;name&gt;.&lt;yyyyMMdd-HHmmss&gt;.aside" (with "-2", "-3".. when that name is taken). Returns whether something was removed or moved (logged, as is an
     /// entry that could not be). Call it only while no other write can be under way.
     /// </summary>
     public static bool RemoveStaleTemp(string path)
@@ -210,7 +210,7 @@ public static class SafeFile
             {
                 if (HasEntries(temp))
                 {
-                    var aside = $"{temp}.{LocalNow():yyyyMMdd-HHmmss}.aside";
+                    var aside = FreeAsideName(temp, LocalNow());
                     Directory.Move(temp, aside);
                     Debug.Log($"Moved the folder {temp}, which stood where saves are written, aside as {aside}");
                     return true;
@@ -267,6 +267,17 @@ public static class SafeFile
 #pragma warning disable RS0030
     static DateTime LocalNow() => DateTime.Now;
 #pragma warning restore RS0030
+
+    /// <summary>The first of "&lt;temp&gt;.&lt;stamp&gt;.aside", "…-2.aside", "…-3.aside".. that nothing stands at.</summary>
+    internal static string FreeAsideName(string temp, DateTime stamp)
+    {
+        var stem = $"{temp}.{stamp:yyyyMMdd-HHmmss}";
+        for (int n = 1; ; n++)
+        {
+            var name = n == 1 ? stem + ".aside" : $"{stem}-{n}.aside";
+            if (!File.Exists(name) && !Directory.Exists(name) && !FileIdentity.TryOfPath(name, out _)) return name;
+        }
+    }
 
     static bool HasEntries(string folder)
     {

@@ -140,6 +140,29 @@ public class HostileFileTests
     }
 
     [Fact]
+    public void Folders_in_the_way_twice_in_one_second_are_both_moved_aside_under_names_of_their_own()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.json");
+        var temp = path + SafeFile.TempSuffix;
+        for (int i = 0; i < 2; i++)
+        {
+            Directory.CreateDirectory(temp);
+            File.WriteAllText(Path.Combine(temp, "inside.txt"), i.ToString(CultureInfo.InvariantCulture));
+            Assert.True(SafeFile.RemoveStaleTemp(path));
+            Assert.False(Directory.Exists(temp));
+        }
+        Assert.Equal(2, Directory.GetDirectories(dir.Path, "*.aside").Length);
+
+        var stamp = new DateTime(2026, 5, 4, 3, 2, 1);
+        var stem = $"{temp}.20260504-030201";
+        Assert.Equal(stem + ".aside", SafeFile.FreeAsideName(temp, stamp));
+        Directory.CreateDirectory(stem + ".aside");
+        File.WriteAllText(stem + "-2.aside", "a file takes the name too");
+        Assert.Equal(stem + "-3.aside", SafeFile.FreeAsideName(temp, stamp));
+    }
+
+    [Fact]
     public void A_folder_lock_is_held_once_until_disposed_and_keeps_the_holders_process_id()
     {
         using var dir = new TempFolder();
