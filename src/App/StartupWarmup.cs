@@ -39,15 +39,17 @@ public static class StartupWarmup
     /// </summary>
     public static void Start()
     {
-        _started = true;
         var starter = new Thread(static () =>
         {
-            Task.Run(Scopes);
+            // Whatever stops the rehearsal from running, the start-up scene must not wait for it for ever.
+            try { Task.Run(Scopes); }
+            catch (Exception) { StartupSceneRehearsed.Set(); }
             FirstFrame.Task.ContinueWith(static _ => ForTheLevel(), TaskScheduler.Default);
             Records();
         })
         { IsBackground = true, Name = "Start-up warm-up" };
         starter.Start();
+        _started = true;
     }
 
     /// <summary>
