@@ -30,6 +30,8 @@ public sealed partial class World : IDisposable
 
     static World _current;
     [ThreadStatic] static World _dormant;
+    // Dormant worlds alive in the process: while there are none, no thread-local is read on the way to Current.
+    static int _dormantWorlds;
 
     /// <summary>
     /// The world that new objects and the static facades use: on a thread that made a <see cref="CreateDormant"/>
@@ -37,12 +39,12 @@ public sealed partial class World : IDisposable
     /// </summary>
     public static World Current
     {
-        get => _dormant ?? _current;
+        get => _dormantWorlds == 0 ? _current : _dormant ?? _current;
         private set => _current = value;
     }
 
     /// <summary>True on a thread whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
-    internal static bool BuildingDormant => _dormant != null;
+    internal static bool BuildingDormant => _dormantWorlds != 0 && _dormant != null;
 
     readonly List<Action> _frameEnd = new();
     readonly bool _isDormant;
@@ -55,7 +57,11 @@ public sealed partial class World : IDisposable
     World(bool dormant)
     {
         _isDormant = dormant;
-        if (dormant) _dormant = this;
+        if (dormant)
+        {
+            _dormant = this;
+            Interlocked.Increment(ref _dormantWorlds);
+        }
         else Current = this;
         Time = new TimeState();
         Builds = new WorldBuilds();
@@ -229,7 +235,11 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         Clear();
-        if (_dormant == this) _dormant = null;
+        if (_dormant == this)
+        {
+            _dormant = null;
+            Interlocked.Decrement(ref _dormantWorlds);
+        }
         else if (_current == this) _current = null;
     }
 }
