@@ -193,6 +193,9 @@ static World OpenWindowBeside(CommandLine options, Antialiasing msaa, out Action
     });
     RaylibWindowHost.OpenEarly(msaa);
     var (world, host) = setup.GetAwaiter().GetResult();
+    // The current world belongs to the thread (async flow) that made it current: made on the worker, it is made
+    // current here too, where the first scene is built and the frames run.
+    world.MakeCurrent();
     run = host.Run;
     return world;
 }

@@ -1,2 +1,4 @@
-// The engine keeps one current world per process (like the game's own static hubs), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: each test makes its own world, current on its own thread and async flow. What
+// belongs to the process (files, the screen and the devices, the navigation defaults) is named in ProcessWide, whose
+// collections run their tests one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -26,8 +26,9 @@ public sealed class Animator : MonoBehaviour
     int _stateVersion;
     PoseRig _rig;
     AnimationPose _fromPose, _toPose;
-    // Resting: in a state with nothing to pose, send or wait for, the frame passes the animator over until a parameter
-    // or the state changes; the frames it rested through are added to the state's time when it plays again.
+    // Resting: in a state with nothing left to pose, send or wait for, the frame passes the animator over until a
+    // parameter or the state changes; the frames it rested through are added to the state's time when it plays again.
+    // The posed transforms keep the last pose written; something else moving them meanwhile is not undone.
     bool _resting;
     double _restFrom = -1;
 
@@ -202,7 +203,7 @@ public sealed class Animator : MonoBehaviour
         if (_restFrom >= 0)
         {
             // Back from resting: the state's time goes on as if it had been advanced in the frames passed over.
-            _time += (clock.frameTimeAsDouble - clock.deltaTime - _restFrom) * MathF.Max(0f, speed) * _state.speed;
+            _time += Played(clock.frameTimeAsDouble - clock.deltaTime - _restFrom);
             _restFrom = -1;
         }
         if (!_fading) CheckTransitions();
@@ -228,25 +229,38 @@ public sealed class Animator : MonoBehaviour
     }
 
     /// <summary>
-    /// A state without a clip, settled (not fading), left only through transitions on parameters: until a parameter or
-    /// the state changes, its Update would only advance its time.
+    /// Settled (not fading) in a state whose Update would only advance its time until a parameter or the state changes:
+    /// a state without a clip, or a one-shot clip played to its end (its last pose applied and its events sent), with
+    /// no transition that holds now or waits for an exit time still ahead.
     /// </summary>
     bool CanRest()
     {
-        if (_fading || _state.clip != null || _rig == null) return false;
+        if (_fading || _rig == null) return false;
+        var clip = _state.clip;
+        if (clip != null && (clip.loop || _time < 1.0 || _state.speed < 0f)) return false;
         var any = _controller.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
-            if (any[i].hasExitTime) return false;
+        {
+            var t = any[i];
+            if (t.hasExitTime && _time < t.exitTime) return false;
+            if ((t.destination != _state || t.canTransitionToSelf) && Holds(t)) return false;
+        }
         var own = _state.transitions;
         for (int i = 0; i < own.Count; i++)
-            if (own[i].hasExitTime) return false;
+        {
+            var t = own[i];
+            if ((t.hasExitTime && _time < t.exitTime) || Holds(t)) return false;
+        }
         return true;
     }
 
-    double RestedTime()
+    double RestedTime() => Played(gameObject.World.Time.frameTimeAsDouble - _restFrom);
+
+    /// <summary>The current state's normalised time that <paramref name="seconds"/> of play add, as Advance counts it.</summary>
+    double Played(double seconds)
     {
-        var clock = gameObject.World.Time;
-        return (clock.frameTimeAsDouble - _restFrom) * MathF.Max(0f, speed) * _state.speed;
+        float len = _state.Length;
+        return len <= 0f ? 0.0 : seconds * MathF.Max(0f, speed) * _state.speed / len;
     }
 
     void Wake()

@@ -28,26 +28,34 @@ public sealed partial class World : IDisposable
 {
     public const float DefaultFixedDeltaTime = 0.02f;
 
-    static World _current;
-    [ThreadStatic] static World _dormant;
-    // Dormant worlds alive in the process: while there are none, no thread-local is read on the way to Current.
-    static int _dormantWorlds;
-
     /// <summary>
-    /// The world that new objects and the static facades use: on a thread that made a <see cref="CreateDormant"/>
-    /// world, that one until it is disposed; everywhere else the last world made, framed or made current.
+    /// The world that new objects and the static facades (<c>Time</c>, <c>Input</c>, <c>Physics</c>...) use: the one
+    /// created, made current or stepped last on this thread and the tasks and threads it starts (one async flow), so
+    /// worlds on separate threads each see their own. A dormant world (<see cref="CreateDormant"/>) is current on its
+    /// flow until it is disposed, and then the one before it is again.
     /// </summary>
     public static World Current
     {
-        get => _dormantWorlds == 0 ? _current : _dormant ?? _current;
-        private set => _current = value;
+        get => CurrentInFlow.Value;
+        private set
+        {
+            if (CurrentInFlow.Value != value) CurrentInFlow.Value = value;
+        }
     }
 
-    /// <summary>True on a thread whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
-    internal static bool BuildingDormant => _dormantWorlds != 0 && _dormant != null;
+    static readonly AsyncLocal<World> CurrentInFlow = new();
+    // Dormant worlds alive in the process: while there are none, making an object or logging a line never asks which
+    // world the flow is in.
+    static int _dormantWorlds;
+
+    /// <summary>True on a flow whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
+    internal static bool BuildingDormant => _dormantWorlds != 0 && CurrentInFlow.Value is { _isDormant: true };
 
     readonly List<Action> _frameEnd = new();
     readonly bool _isDormant;
+    // For a dormant world: the flow's world when it was made, current again once it is disposed.
+    readonly World _before;
+    bool _disposed;
     double _accumulator;
 
     public World() : this(false)
@@ -59,10 +67,10 @@ public sealed partial class World : IDisposable
         _isDormant = dormant;
         if (dormant)
         {
-            _dormant = this;
+            _before = Current;
             Interlocked.Increment(ref _dormantWorlds);
         }
-        else Current = this;
+        Current = this;
         Time = new TimeState();
         Builds = new WorldBuilds();
         Warnings = new RepeatedWarnings(Time);
@@ -77,15 +85,16 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>
-    /// A world of the calling thread alone, whose objects never wake (no Awake, OnEnable or Start: no game code runs)
+    /// A world of the calling flow alone, whose objects never wake (no Awake, OnEnable or Start: no game code runs)
     /// and which is never framed or drawn: for building throw-away objects off the main thread, so that the code and
     /// the shared assets a real build uses are ready when it runs. Until it is disposed, <see cref="Current"/> on this
-    /// thread is this world and other threads keep theirs; its objects take ids of their own, so the ids of the real
-    /// game's objects (written into saves) are the same with or without it.
+    /// flow is this world (then the one before it again) and other flows keep theirs; its objects take ids of their
+    /// own and what is logged on its flow is dropped, so the game's object ids (written into saves) and its log are the
+    /// same with or without it.
     /// </summary>
     public static World CreateDormant()
     {
-        if (_dormant != null) throw new InvalidOperationException("This thread already builds into a dormant world");
+        if (Current is { _isDormant: true }) throw new InvalidOperationException("This flow already builds into a dormant world");
         return new World(true);
     }
 
@@ -104,6 +113,11 @@ public sealed partial class World : IDisposable
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>
     internal WorldBuilds Builds { get; }
+    /// <summary>The built, live lifetime scopes of this world, for <see cref="LifetimeScope.Find{T}"/>.</summary>
+    internal List<LifetimeScope> BuiltScopes { get; } = new();
+    /// <summary>The enabled focus groups of this world, and the frame one of them last took keys and buttons in.</summary>
+    internal List<FocusGroup> FocusGroups { get; } = new();
+    internal int FocusActedFrame { get; set; } = -1;
 
     public IRenderBackend Renderer { get; set; }
     public IInputBackend InputBackend { get; set; }
@@ -124,10 +138,10 @@ public sealed partial class World : IDisposable
     /// </summary>
     public IDisposable BeginBuild() => Builds.Begin();
 
-    /// <summary>Makes this world the one that new objects and the static facades use.</summary>
+    /// <summary>Makes this world the one that new objects and the static facades use, on this async flow.</summary>
     public void MakeCurrent()
     {
-        if (_isDormant) throw new InvalidOperationException("A dormant world is current only on the thread that made it");
+        if (_isDormant) throw new InvalidOperationException("A dormant world is current only on the flow that made it");
         Current = this;
     }
 
@@ -235,11 +249,13 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         Clear();
-        if (_dormant == this)
+        if (_isDormant)
         {
-            _dormant = null;
+            if (_disposed) return;
+            _disposed = true;
             Interlocked.Decrement(ref _dormantWorlds);
+            if (Current == this) Current = _before;
         }
-        else if (_current == this) _current = null;
+        else if (Current == this) Current = null;
     }
 }

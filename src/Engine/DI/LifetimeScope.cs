@@ -11,7 +11,6 @@ namespace Verdant.Engine;
 [ExecutionOrder(-1000)]
 public class LifetimeScope : MonoBehaviour
 {
-    static readonly List<LifetimeScope> Built = new();
 
     /// <summary>The scope this one falls back to; null makes it a root.</summary>
     public LifetimeScope parentReference;
@@ -67,7 +66,7 @@ public class LifetimeScope : MonoBehaviour
         {
             _building = false;
         }
-        Built.Add(this);
+        gameObject.World.BuiltScopes.Add(this);
     }
 
     public T Resolve<T>() => Container.Resolve<T>();
@@ -82,15 +81,16 @@ public class LifetimeScope : MonoBehaviour
     public static LifetimeScope Find<T>() where T : LifetimeScope
     {
         var world = World.Current;
-        foreach (var s in Built)
-            if (s is T && s && s.IsBuilt && s.gameObject.World == world) return s;
+        if (world == null) return null;
+        foreach (var s in world.BuiltScopes)
+            if (s is T && s && s.IsBuilt) return s;
         return null;
     }
 
     void DisposeScope()
     {
         _disposed = true;
-        Built.Remove(this);
+        gameObject.World.BuiltScopes.Remove(this);
         _container?.Dispose();
     }
 }

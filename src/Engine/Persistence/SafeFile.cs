@@ -210,7 +210,8 @@ public static class SafeFile
             {
                 if (HasEntries(temp))
                 {
-                    var aside = FreeAsideName(temp, LocalNow());
+                    var aside = FreeAsideName(temp, LocalNow())
+                        ?? throw new IOException("every name to move it aside as this second is taken");
                     Directory.Move(temp, aside);
                     Debug.Log($"Moved the folder {temp}, which stood where saves are written, aside as {aside}");
                     return true;
@@ -268,15 +269,22 @@ public static class SafeFile
     static DateTime LocalNow() => DateTime.Now;
 #pragma warning restore RS0030
 
-    /// <summary>The first of "&lt;temp&gt;.&lt;stamp&gt;.aside", "…-2.aside", "…-3.aside".. that nothing stands at.</summary>
+    /// <summary>How many names a folder in the way may be moved aside as within one second ("-2" up to "-20").</summary>
+    public const int ASIDE_NAMES_PER_SECOND = 20;
+
+    /// <summary>
+    /// The first of "&lt;temp&gt;.&lt;stamp&gt;.aside", "…-2.aside" .. "…-20.aside" that nothing stands at; null when
+    /// all are taken (the folder then stays where it is and the save says so).
+    /// </summary>
     internal static string FreeAsideName(string temp, DateTime stamp)
     {
         var stem = $"{temp}.{stamp:yyyyMMdd-HHmmss}";
-        for (int n = 1; ; n++)
+        for (int n = 1; n <= ASIDE_NAMES_PER_SECOND; n++)
         {
             var name = n == 1 ? stem + ".aside" : $"{stem}-{n}.aside";
             if (!File.Exists(name) && !Directory.Exists(name) && !FileIdentity.TryOfPath(name, out _)) return name;
         }
+        return null;
     }
 
     static bool HasEntries(string folder)

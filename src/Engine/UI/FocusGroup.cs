@@ -26,10 +26,6 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     /// <summary>How far the ring sits outside the focused button, in canvas units.</summary>
     public const float RING_OUTSET = 6f;
 
-    static readonly List<FocusGroup> Enabled = new();
-    // One group acts per frame: a menu closed by Enter does not hand the same Enter to the group below it.
-    static World _actedWorld;
-    static int _actedFrame = -1;
 
     public readonly List<Button> buttons = new();
     public bool wrap = true;
@@ -63,10 +59,10 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     {
         FocusGroup top = null;
         int best = int.MinValue;
-        for (int i = 0; i < Enabled.Count; i++)
+        var groups = world.FocusGroups;
+        for (int i = 0; i < groups.Count; i++)
         {
-            var g = Enabled[i];
-            if (g.gameObject.World != world) continue;
+            var g = groups[i];
             int order = g.Order;
             if (top == null || order >= best)
             {
@@ -84,13 +80,14 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     protected override void OnEnable()
     {
         if (_canvas == null) _canvas = GetComponentInParent<Canvas>();
-        if (!Enabled.Contains(this)) Enabled.Add(this);
+        var groups = gameObject.World.FocusGroups;
+        if (!groups.Contains(this)) groups.Add(this);
         _stickDirection = 0;
         if (Focused == null || !Usable(_index)) FocusFirst();
         else PlaceRing();
     }
 
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => gameObject.World.FocusGroups.Remove(this);
 
     /// <summary>Focuses the first usable button, or none.</summary>
     public void FocusFirst()
@@ -161,9 +158,9 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     public void ReadInput()
     {
         var world = gameObject.World;
-        if (!IsTop || (_actedWorld == world && _actedFrame == world.Time.frameCount)) return;
-        _actedWorld = world;
-        _actedFrame = world.Time.frameCount;
+        // One group acts per frame: a menu closed by Enter does not hand the same Enter to the group below it.
+        if (!IsTop || world.FocusActedFrame == world.Time.frameCount) return;
+        world.FocusActedFrame = world.Time.frameCount;
         if (holdInput) return;
         var input = world.Input;
         // A group given its buttons after it woke, or whose focused button went away, starts from the first.

@@ -1,5 +1,6 @@
 using System;
 using System.Collections;
+using System.Runtime.CompilerServices;
 using Pack.GameData;
 using Verdant.Engine;
 
@@ -15,7 +16,11 @@ namespace _Project.Scripts.Managers
     [ExecutionOrder(-2000)]
     public class StaticHelper : MonoBehaviour
     {
-        public static StaticHelper Instance { get; private set; }
+        // Each world has its own hub, so worlds run side by side (a test's, a tool's) never share one.
+        static readonly ConditionalWeakTable<World, StaticHelper> PerWorld = new();
+
+        /// <summary>The current world's hub, or null when it has none.</summary>
+        public static StaticHelper Instance => World.Current is { } world && PerWorld.TryGetValue(world, out var hub) ? hub : null;
 
         public GameData gameData;
 
@@ -28,7 +33,7 @@ namespace _Project.Scripts.Managers
 
         protected override void Awake()
         {
-            Instance = this;
+            PerWorld.AddOrUpdate(gameObject.World, this);
             gameData ??= new GameData();
             SaveManager.LoadData(gameData);
             GameDataRanges.Apply(gameData);
@@ -42,7 +47,7 @@ namespace _Project.Scripts.Managers
         {
             _world?.UnregisterFrameEnd(_flushAtFrameEnd);
             FlushSave();
-            if (Instance == this) Instance = null;
+            if (PerWorld.TryGetValue(gameObject.World, out var hub) && hub == this) PerWorld.Remove(gameObject.World);
         }
 
         public Coroutine WaitAndWork(Action action, float waitTime) => StartCoroutine(WaitAndWorkByTime(waitTime, action));

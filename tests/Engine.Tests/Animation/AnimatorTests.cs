@@ -258,4 +258,168 @@ public class AnimatorTests
         world.Step(20, 0.05f);
         Assert.Equal(1f, grown.localScale.X, 1e-4f);
     }
+
+    /// <summary>
+    /// A decoration that pops up once: "Pop" (default) scales Grown from 0 to 1 over 0.5 s and holds it; "Wave" loops
+    /// at scale 2; "Closed" has no clip. Counts the pop clip's posing calls.
+    /// </summary>
+    sealed class PopRig
+    {
+        public readonly Animator Animator;
+        public readonly Transform Grown;
+        public readonly AnimatorController Controller = new("pop");
+        public readonly AnimatorState Pop, Wave, Closed;
+        public int PopPosed;
+
+        public PopRig(bool popFirst = true)
+        {
+            Controller.AddParameter("Go", AnimatorParameterType.Trigger)
+                .AddParameter("Flag", AnimatorParameterType.Bool)
+                .AddParameter("Level", AnimatorParameterType.Float);
+            Pop = Controller.AddState("Pop", new AnimationClip("pop", 0.5f, false, (p, t) =>
+            {
+                PopPosed++;
+                p.SetLocalScale("Grown", new Vector3(t));
+            }));
+            Wave = Controller.AddState("Wave", new AnimationClip("wave", 1f, true, (p, t) => p.SetLocalScale("Grown", new Vector3(2f))));
+            Closed = Controller.AddState("Closed");
+            Controller.defaultState = popFirst ? Pop : Closed;
+            var root = new GameObject("deco");
+            Grown = new GameObject("Grown", root.transform).transform;
+            Animator = root.AddComponent<Animator>();
+            Animator.controller = Controller;
+        }
+    }
+
+    /// <summary>Runs an action from its own Update, which the frame calls before the animators'.</summary>
+    sealed class EarlyCall : MonoBehaviour
+    {
+        public Action Action;
+
+        public override void Update()
+        {
+            var a = Action;
+            Action = null;
+            a?.Invoke();
+        }
+    }
+
+    // A one-shot clip played to its end holds its last pose with nothing left to do: it rests out of the frame's walk,
+    // its time still counting, but not while it is disabled.
+    [Fact]
+    public void A_finished_one_shot_clip_stops_posing_and_keeps_counting_its_time()
+    {
+        using var world = new World();
+        var rig = new PopRig();
+        world.Step(12, 0.05f); // 0.6 s of a 0.5 s clip
+        Assert.Equal(1f, rig.Grown.localScale.X, 1e-4f);
+        int posed = rig.PopPosed;
+
+        world.Step(8, 0.05f);
+        Assert.Equal(posed, rig.PopPosed);
+        Assert.Equal(2f, rig.Animator.normalizedTime, 1e-4f); // 1 s in a 0.5 s clip
+
+        rig.Animator.enabled = false;
+        world.Step(10, 0.05f);
+        rig.Animator.enabled = true;
+        world.Step(5, 0.05f);
+        Assert.Equal(2.5f, rig.Animator.normalizedTime, 1e-4f);
+        Assert.Equal(1f, rig.Grown.localScale.X, 1e-4f);
+        Assert.True(rig.Animator.IsInState("Pop"));
+    }
+
+    public static TheoryData<string, string, float> Wakes => new()
+    {
+        // what a script does, in its Update, to an animator resting at the end of its one-shot; the state and scale
+        // posed in that same frame
+        { "trigger", "Wave", 2f },
+        { "bool", "Wave", 2f },
+        { "float", "Wave", 2f },
+        { "play again", "Pop", 0.1f },
+        { "crossfade", "Wave", 1.5f },
+        { "rebind", "Pop", 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wakes))]
+    public void A_resting_one_shot_takes_a_change_in_the_frame_it_is_made(string change, string state, float scale)
+    {
+        using var world = new World();
+        var rig = new PopRig();
+        rig.Pop.AddTransition(rig.Wave, 0f).When("Go");
+        rig.Pop.AddTransition(rig.Wave, 0f).When("Flag");
+        rig.Pop.AddTransition(rig.Wave, 0f).AddCondition(AnimatorConditionMode.Greater, "Level", 1f);
+        var early = new GameObject("script").AddComponent<EarlyCall>();
+        world.Step(20, 0.05f);
+        int posed = rig.PopPosed;
+        if (change == "rebind") rig.Grown.localScale = new Vector3(3f); // undone by the pose the rebound rig writes
+
+        var a = rig.Animator;
+        early.Action = change switch
+        {
+            "trigger" => () => a.SetTrigger("Go"),
+            "bool" => () => a.SetBool("Flag", true),
+            "float" => () => a.SetFloat("Level", 2f),
+            "play again" => () => a.Play("Pop"),
+            "crossfade" => () => a.CrossFade("Wave", 0.1f), // halfway from 1 to 2 after 0.05 s
+            _ => a.Rebind,
+        };
+        world.Frame(0.05f);
+
+        Assert.True(a.IsInState(state), $"in {a.GetCurrentStateName()}");
+        Assert.Equal(scale, rig.Grown.localScale.X, 1e-4f);
+        Assert.True(rig.PopPosed > posed || state != "Pop");
+    }
+
+    /// <summary>Sets the trigger "Go" when the clip's event at its end reaches it.</summary>
+    sealed class GoAtEnd : MonoBehaviour
+    {
+        void Landed() => GetComponent<Animator>().SetTrigger("Go");
+    }
+
+    public static TheoryData<string, float, string, float> Pending => new()
+    {
+        // a change still to come when the animator could otherwise rest; seconds played, then the state and scale
+        { "exit time after the clip's end", 0.8f, "Wave", 2f },
+        { "a trigger set from the clip's last event", 0.6f, "Wave", 2f },
+        { "a trigger set while fading into a state without a clip", 0.6f, "Wave", 2f },
+        { "a one-shot played backwards from past its end", 1.25f, "Pop", 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pending))]
+    public void An_animator_does_not_rest_on_a_change_still_to_come(string pending, float seconds, string state, float scale)
+    {
+        using var world = new World();
+        var rig = new PopRig(popFirst: pending != "a trigger set while fading into a state without a clip");
+        var a = rig.Animator;
+        switch (pending)
+        {
+            case "exit time after the clip's end":
+                rig.Pop.AddTransition(rig.Wave, 0f).WithExitTime(1.5f); // 0.75 s into the 0.5 s clip
+                break;
+            case "a trigger set from the clip's last event":
+                rig.Pop.clip.AddEvent(1f, "Landed");
+                a.gameObject.AddComponent<GoAtEnd>();
+                rig.Pop.AddTransition(rig.Wave, 0f).When("Go");
+                break;
+            case "a trigger set while fading into a state without a clip":
+                // Into Closed over 0.3 s from Pop; the trigger is set halfway, when no transition is tested.
+                rig.Closed.AddTransition(rig.Wave, 0f).When("Go");
+                a.Play("Pop");
+                world.Frame(0.05f);
+                a.CrossFade("Closed", 0.3f);
+                world.Step(3, 0.05f);
+                a.SetTrigger("Go");
+                break;
+            default:
+                rig.Pop.speed = -1f;
+                a.Play("Pop", 3f); // 1 s from 3 past the end back to 1, then 0.25 s down to 0.5
+                break;
+        }
+        world.RunFor(seconds, 0.05f);
+
+        Assert.True(a.IsInState(state), $"in {a.GetCurrentStateName()}");
+        Assert.Equal(scale, rig.Grown.localScale.X, 1e-3f);
+    }
 }

@@ -3,6 +3,7 @@ using Verdant.Engine.Raylib;
 namespace Verdant.Engine.Tests.Audio;
 
 /// <summary>The desktop backend with no sound card: it loads nothing and every call from the sound facade is harmless.</summary>
+[Collection(ProcessWide.DEVICES)]
 public class RaylibAudioTests
 {
     /// <summary>A loop and a one-shot of a tenth of a second each.</summary>

@@ -3,6 +3,7 @@ using Verdant.Tests.Shared;
 namespace Verdant.Engine.Tests.Audio;
 
 /// <summary>What the sound facade tells its backend: loops once on and once off, nothing while muted, loops held while paused.</summary>
+[Collection(ProcessWide.DEVICES)]
 public sealed class SoundsTests : IDisposable
 {
     readonly RecordingAudio _audio = new();

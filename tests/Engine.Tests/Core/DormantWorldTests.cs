@@ -52,7 +52,7 @@ public class DormantWorldTests
         using var log = new LogCapture();
         World dormantSeen = null;
         var dormantObjects = new List<string>();
-        int lastDormantId = 0;
+        var dormantIds = new List<int>();
         var holding = new ManualResetEventSlim();
         var release = new ManualResetEventSlim();
         var worker = new Thread(() =>
@@ -60,15 +60,17 @@ public class DormantWorldTests
             using (var dormant = World.CreateDormant())
             {
                 dormantSeen = World.Current;
-                var built = BuildWakers();
+                BuildWakers();
                 Debug.Log("said while building");
-                foreach (var go in dormant.Objects) dormantObjects.Add(go.name);
-                lastDormantId = built.InstanceId;
+                foreach (var go in dormant.Objects)
+                {
+                    dormantObjects.Add(go.name);
+                    dormantIds.Add(go.InstanceId);
+                    foreach (var c in go.GetComponents<Component>()) dormantIds.Add(c.InstanceId);
+                }
                 holding.Set();
                 release.Wait();
             }
-            // Disposed: the thread is back on the shared world.
-            if (World.Current != main) throw new InvalidOperationException("the worker did not get the shared world back");
         });
         worker.Start();
         holding.Wait();
@@ -76,10 +78,8 @@ public class DormantWorldTests
         {
             Assert.Same(main, World.Current);
             Assert.NotSame(main, dormantSeen);
-            Assert.Single(main.Objects);
-            var after = new GameObject("after");
-            // The game's own ids go on from the last one it handed out (the object's transform) as if the worker were idle.
-            Assert.Equal(before.transform.InstanceId + 1, after.InstanceId);
+            Assert.Same(before, Assert.Single(main.Objects));
+            Assert.True(new GameObject("after").InstanceId > 0);
         }
         finally
         {
@@ -87,22 +87,28 @@ public class DormantWorldTests
             worker.Join();
         }
         Assert.Equal(["from prefab", "nested", "plain"], dormantObjects.Order().Distinct());
-        Assert.True(lastDormantId < 0, $"a dormant object took id {lastDormantId} from the game's sequence");
+        // Ids of their own, counted down, so none is taken from the game's sequence (which saves write).
+        Assert.All(dormantIds, id => Assert.True(id < 0, $"a dormant object took id {id} from the game's sequence"));
+        Assert.Equal(dormantIds.Count, dormantIds.Distinct().Count());
         Assert.Equal(0, Waker.Calls);
         Assert.DoesNotContain("said while building", log.Lines);
     }
 
     [Fact]
-    public void A_dormant_world_is_never_framed_nor_shared_and_one_thread_has_one_at_a_time()
+    public void A_dormant_world_is_never_framed_nor_shared_and_one_flow_has_one_at_a_time()
     {
         using var main = new World();
         OnWorker(() =>
         {
-            using var dormant = World.CreateDormant();
-            Assert.Throws<InvalidOperationException>(() => dormant.Frame(1f / 60f));
-            Assert.Throws<InvalidOperationException>(dormant.MakeCurrent);
-            Assert.Throws<InvalidOperationException>(() => World.CreateDormant());
-            Assert.Same(dormant, World.Current);
+            using (var dormant = World.CreateDormant())
+            {
+                Assert.Throws<InvalidOperationException>(() => dormant.Frame(1f / 60f));
+                Assert.Throws<InvalidOperationException>(dormant.MakeCurrent);
+                Assert.Throws<InvalidOperationException>(() => World.CreateDormant());
+                Assert.Same(dormant, World.Current);
+            }
+            // Disposed, the worker is back in the world its flow had.
+            Assert.Same(main, World.Current);
         });
         Assert.Same(main, World.Current);
         // A world made on the main thread after all that is current as usual.

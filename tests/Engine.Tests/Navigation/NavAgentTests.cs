@@ -4,6 +4,7 @@ using Verdant.Engine;
 namespace Verdant.Engine.Tests.Navigation;
 
 /// <summary>Agents on the world's own grid: obstacles from physics, moving goals, and agents keeping apart.</summary>
+[Collection(ProcessWide.NAVIGATION)]
 public class NavAgentTests
 {
     const float Dt = 0.02f;

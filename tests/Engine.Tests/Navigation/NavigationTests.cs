@@ -3,6 +3,7 @@ using Verdant.Engine;
 
 namespace Verdant.Engine.Tests.Navigation;
 
+[Collection(ProcessWide.NAVIGATION)]
 public class NavigationTests
 {
     sealed class Boxes(params Bounds[] boxes) : INavObstacleSource

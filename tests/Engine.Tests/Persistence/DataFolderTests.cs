@@ -2,6 +2,7 @@ using Verdant.Engine.Persistence;
 
 namespace Verdant.Engine.Tests.Persistence;
 
+[Collection(ProcessWide.FILES)]
 public class DataFolderTests
 {
     const string Name = "EngineTestApp", Variable = "ENGINE_TEST_APP_DATA_DIR", Option = "--data-dir";

@@ -5,6 +5,7 @@ using Verdant.Tests.Shared;
 namespace Verdant.Engine.Tests.Persistence;
 
 /// <summary>Reading, writing and locking against what a save folder can hold besides a good file.</summary>
+[Collection(ProcessWide.FILES)]
 public class HostileFileTests
 {
     public enum Thing { File, Nothing, NoFolder, Folder, Fifo, ReadError, LinkToFile }
@@ -160,6 +161,8 @@ public class HostileFileTests
         Directory.CreateDirectory(stem + ".aside");
         File.WriteAllText(stem + "-2.aside", "a file takes the name too");
         Assert.Equal(stem + "-3.aside", SafeFile.FreeAsideName(temp, stamp));
+        for (int n = 3; n <= SafeFile.ASIDE_NAMES_PER_SECOND; n++) Directory.CreateDirectory($"{stem}-{n}.aside");
+        Assert.Null(SafeFile.FreeAsideName(temp, stamp));
     }
 
     [Fact]

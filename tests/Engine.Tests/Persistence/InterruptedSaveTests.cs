@@ -11,6 +11,7 @@ namespace Verdant.Engine.Tests.Persistence;
 /// checks after every kill that the file is exactly one of the two payloads and parses. Several lanes
 /// run side by side, each with its own file, to keep the run short.
 /// </summary>
+[Collection(ProcessWide.FILES)]
 public class InterruptedSaveTests
 {
     const int Lanes = 4;

@@ -3,6 +3,7 @@ using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 
+[Collection(ProcessWide.FILES)]
 public class JsonStoreTests
 {
     [Fact]
@@ -66,6 +67,7 @@ public class JsonStoreTests
 }
 
 /// <summary>A read that fails for want of memory or file descriptors: the file is not damaged and is left alone.</summary>
+[Collection(ProcessWide.FILES)]
 public sealed class ResourceShortageTests : IDisposable
 {
     readonly Func<string, byte[]> _reader = SafeFile.Reader;

@@ -6,6 +6,7 @@ using Verdant.Tests.Shared;
 namespace Verdant.Engine.Tests.Persistence;
 
 /// <summary>Links and odd entries where the lock file, the save and its temporary file go, made for real.</summary>
+[Collection(ProcessWide.FILES)]
 public class LinkedFileTests
 {
     public enum LockPlace { SymbolicLinkToAFile, HardLinkToAFile, DanglingLink, Fifo, EmptyFolder }

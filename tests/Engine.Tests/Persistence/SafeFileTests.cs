@@ -3,6 +3,7 @@ using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Persistence;
 
+[Collection(ProcessWide.FILES)]
 public class SafeFileTests
 {
     [Fact]
@@ -85,6 +86,7 @@ public class SafeFileTests
 }
 
 /// <summary>The order a save reaches the disk in, seen through the file layer's flush.</summary>
+[Collection(ProcessWide.FILES)]
 public sealed class SaveOrderTests : IDisposable
 {
     readonly Action<Microsoft.Win32.SafeHandles.SafeFileHandle> _flush = SafeFile.Flush;

@@ -8,6 +8,7 @@ namespace Verdant.Engine.Tests.Persistence;
 /// Values of the wrong shape are reported, never read on as if they fitted, so a load can tell which value was bad;
 /// keys the reader does not know are skipped whatever they hold.
 /// </summary>
+[Collection(ProcessWide.FILES)]
 public class WrongShapeTests
 {
     public sealed class Holder

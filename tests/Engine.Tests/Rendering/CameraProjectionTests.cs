@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Verdant.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.DEVICES)]
 public class CameraProjectionTests
 {
     [Theory]

@@ -2,6 +2,7 @@ using Verdant.Engine.Raylib;
 
 namespace Verdant.Engine.Tests.Rendering;
 
+[Collection(ProcessWide.DEVICES)]
 public sealed class FocusHoldTests : IDisposable
 {
     public FocusHoldTests() => Sounds.Reset();

@@ -4,6 +4,7 @@ using Verdant.Engine.Raylib;
 namespace Verdant.Engine.Tests.Rendering;
 
 /// <summary>What stands between the camera and the followed target fades, and comes back once it no longer does.</summary>
+[Collection(ProcessWide.DEVICES)]
 public class SightLineFaderTests
 {
     sealed class Scene : IDisposable

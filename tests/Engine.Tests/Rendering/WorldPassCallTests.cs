@@ -4,6 +4,7 @@ using Verdant.Engine.Raylib;
 namespace Verdant.Engine.Tests.Rendering;
 
 /// <summary>The calls the world pass lays out for a frame (its CPU side; no window is opened).</summary>
+[Collection(ProcessWide.DEVICES)]
 public class WorldPassCallTests
 {
     public enum Difference { ColourOnly, Emission, Texture, TextureOffset, Mesh }

@@ -7,6 +7,7 @@ namespace Verdant.Engine.Tests.Settings;
 /// is left as it is and never stops the game; each hostile value is clamped or ignored on its own; an older file's
 /// master volume stands for both new volumes.
 /// </summary>
+[Collection(ProcessWide.FILES)]
 public sealed class PlayerSettingsTests : IDisposable
 {
     readonly TempFolder _folder = new();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Verdant.Engine;
+using Verdant.Tests.Shared;
 
 namespace Verdant.Engine.Tests.Tweening;
 
@@ -171,22 +172,16 @@ public class TweenLifecycleTests
     public void A_throwing_callback_is_logged_and_drops_only_its_tween()
     {
         using var world = new World();
-        var lines = new List<string>();
-        var oldSink = Debug.Sink;
-        Debug.Sink = lines.Add;
-        try
-        {
-            float x = 0f, y = 0f;
-            var bad = Tween.To(() => x, v => x = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
-            var good = Tween.To(() => y, v => y = v, 1f, 1f);
-            world.Step(8, 0.25f);
+        using var log = new LogCapture();
+        float x = 0f, y = 0f;
+        var bad = Tween.To(() => x, v => x = v, 1f, 1f).OnUpdate(() => throw new InvalidOperationException("boom"));
+        var good = Tween.To(() => y, v => y = v, 1f, 1f);
+        world.Step(8, 0.25f);
 
-            Assert.False(bad.IsActive());
-            Assert.False(bad.IsComplete);
-            Assert.Equal(1f, y);
-            Assert.True(good.IsComplete);
-            Assert.Single(lines, l => l.Contains("boom"));
-        }
-        finally { Debug.Sink = oldSink; }
+        Assert.False(bad.IsActive());
+        Assert.False(bad.IsComplete);
+        Assert.Equal(1f, y);
+        Assert.True(good.IsComplete);
+        Assert.Single(log.Lines, l => l.Contains("boom"));
     }
 }

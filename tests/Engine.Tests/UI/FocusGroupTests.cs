@@ -6,6 +6,7 @@ namespace Verdant.Engine.Tests.UI;
 /// The keys' and the pad's way through a list of buttons: order and wrap, hidden buttons skipped, a disabled one kept
 /// in place but not pressed, the move keys and the stick moving only where asked, and only the topmost group acting.
 /// </summary>
+[Collection(ProcessWide.DEVICES)]
 public sealed class FocusGroupTests : IDisposable
 {
     readonly World _world = new();

@@ -1,5 +1,6 @@
 namespace Verdant.Engine.Tests.UI;
 
+[Collection(ProcessWide.DEVICES)]
 public class HapticsTests
 {
     sealed class RecordingBackend : IHapticsBackend

@@ -3,6 +3,7 @@ using Verdant.Engine.UI;
 
 namespace Verdant.Engine.Tests.UI;
 
+[Collection(ProcessWide.DEVICES)]
 public class PointerEventTests
 {
     sealed class Recorder : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerClickHandler

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Verdant.Engine.Tests.UI;
 
+[Collection(ProcessWide.DEVICES)]
 public class RectTransformLayoutTests
 {
     // anchorMin, anchorMax, pivot, anchoredPosition, sizeDelta -> expected rect (top-left origin) on the

@@ -4,6 +4,7 @@ using Verdant.Engine.Raylib;
 namespace Verdant.Engine.Tests.UI;
 
 /// <summary>What the UI pass lays out of world-space panels (its CPU side; no window is opened).</summary>
+[Collection(ProcessWide.DEVICES)]
 public class WorldPanelCullingTests
 {
     public enum Spot { Centre, HalfOffTheLeftEdge, BesideTheCameraJustAhead, FarOffToTheRight, BehindTheCamera }

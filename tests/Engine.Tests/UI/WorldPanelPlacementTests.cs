@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Verdant.Engine.Tests.UI;
 
 /// <summary>World panels are drawn whole inside the window and clear of the screen UI, or not at all.</summary>
+[Collection(ProcessWide.DEVICES)]
 public class WorldPanelPlacementTests
 {
     const float W = 800f, H = 600f;

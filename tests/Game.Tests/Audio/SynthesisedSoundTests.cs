@@ -8,6 +8,7 @@ namespace Verdant.Game.Tests.Audio;
 /// one-shots start and end in silence (no click), loops run on from their last sample into their first without a
 /// step.
 /// </summary>
+[Collection(RunBeside.SYNTHESIS)]
 public class SynthesisedSoundTests
 {
     public static TheoryData<string> Names()

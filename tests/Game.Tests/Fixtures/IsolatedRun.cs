@@ -7,9 +7,10 @@ namespace Verdant.Game.Tests.Fixtures;
 /// <summary>
 /// Calls a static method of this test assembly inside a fresh, collectible load context that has its own copies
 /// of the engine, the game and every other library beside the tests (the framework and the test runner stay
-/// shared). The engine keeps one current world and the game keeps static hubs, so two sessions in one context
-/// cannot run at once; in contexts of their own they can, each on its own thread. Only values of shared types
-/// (strings, numbers) may cross.
+/// shared). Each thread has its own current world and each world its own hubs, but the game keeps more for the whole
+/// process (the save manager's session, the chosen level, the data folder, the sound backend, the random generator),
+/// so two sessions in one context cannot run at once; in contexts of their own they can, each on its own thread. Only
+/// values of shared types (strings, numbers) may cross.
 /// </summary>
 public static class IsolatedRun
 {

@@ -6,6 +6,7 @@ namespace Verdant.Game.Tests.Levels;
 /// <c>--level N</c> as the game process sees it: a level that does not exist, a number that is not one and a level
 /// still locked are refused with one line and status 2; an open level, or a locked one for the demo, starts.
 /// </summary>
+[Collection(RunBeside.LEVEL_ARGUMENT)]
 public sealed class LevelArgumentTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "verdant-level-arg-" + Guid.NewGuid().ToString("N"));

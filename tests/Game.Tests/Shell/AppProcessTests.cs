@@ -10,6 +10,7 @@ namespace Verdant.Game.Tests.Shell;
 /// The game as a process, headless: what it says and the status it ends with when it cannot start, and how it
 /// ends on SIGTERM and SIGHUP. Runs that play start together, so the test waits for the slowest only.
 /// </summary>
+[Collection(RunBeside.APP_PROCESS)]
 public sealed class AppProcessTests : IDisposable
 {
     readonly string _base = Path.Combine(Path.GetTempPath(), "verdant-app-" + Guid.NewGuid().ToString("N"));
@@ -282,7 +283,8 @@ public sealed class AppProcessTests : IDisposable
     [Fact]
     public void A_start_with_a_money_pile_of_the_largest_count_loads_at_once_and_ends_on_sigterm_keeping_the_pile()
     {
-        var house = Verdant.Game.Content.LevelLayout.Load(Verdant.Game.Content.GameplayScene.LayoutFile).houses[0];
+        // A fresh data folder starts on the first level.
+        var house = Verdant.Game.Content.LevelLayout.Load(Verdant.Game.Content.LevelCatalog.LayoutFile(1)).houses[0];
         var key = Verdant.Engine.Vector3Int.FloorToInt(house.position);
         var dir = Path.Combine(_base, "pile");
         Directory.CreateDirectory(Path.Combine(dir, "Data"));

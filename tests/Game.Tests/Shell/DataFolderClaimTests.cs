@@ -150,9 +150,13 @@ public sealed class DataFolderClaimTests : IDisposable
         var now = DateTime.Now;
         for (int s = -1; s <= 30; s++)
         {
-            var aside = $"{temp}.{now.AddSeconds(s):yyyyMMdd-HHmmss}.aside";
-            Directory.CreateDirectory(aside);
-            File.WriteAllText(Path.Combine(aside, "kept.txt"), "earlier");
+            var stem = $"{temp}.{now.AddSeconds(s):yyyyMMdd-HHmmss}";
+            for (int n = 1; n <= SafeFile.ASIDE_NAMES_PER_SECOND; n++)
+            {
+                var aside = n == 1 ? stem + ".aside" : $"{stem}-{n}.aside";
+                Directory.CreateDirectory(aside);
+                File.WriteAllText(Path.Combine(aside, "kept.txt"), "earlier");
+            }
         }
 
         using var claim = DataFolderClaim.Take();

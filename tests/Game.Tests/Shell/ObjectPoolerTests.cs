@@ -18,6 +18,26 @@ public class ObjectPoolerTests
         return pool;
     }
 
+    /// <summary>Two worlds alive at once (a tool's beside the game's, or tests side by side): each finds only its own pool.</summary>
+    [Fact]
+    public void Each_world_finds_its_own_pool_and_none_once_it_is_destroyed()
+    {
+        using var first = new World();
+        var mine = MakePool(1, expand: false);
+        using var second = new World();
+        Assert.Null(ObjectPooler.SharedInstance);
+        var theirs = MakePool(1, expand: false);
+        Assert.Same(theirs, ObjectPooler.SharedInstance);
+
+        first.MakeCurrent();
+        Assert.Same(mine, ObjectPooler.SharedInstance);
+        Verdant.Engine.Object.Destroy(mine.gameObject);
+        first.Step(1, 0.02f);
+        Assert.Null(ObjectPooler.SharedInstance);
+        second.MakeCurrent();
+        Assert.Same(theirs, ObjectPooler.SharedInstance);
+    }
+
     [Fact]
     public void Requests_search_circularly_from_the_slot_handed_out_last_then_expand()
     {

@@ -12,6 +12,27 @@ public class StaticHelperTests
 
     public enum Kind { Loop, AfterLoop, Once }
 
+    /// <summary>A second world (a tool's, or a test's beside another) gets a hub of its own and never reaches the first's.</summary>
+    [Fact]
+    public void Each_world_reaches_its_own_hub_and_none_once_it_is_destroyed()
+    {
+        using var folder = TempFolder.AsDataFolder();
+        using var first = new World();
+        var mine = MakeHub();
+        using var second = new World();
+        Assert.Null(StaticHelper.Instance);
+        var theirs = MakeHub();
+        Assert.Same(theirs, StaticHelper.Instance);
+
+        first.MakeCurrent();
+        Assert.Same(mine, StaticHelper.Instance);
+        Verdant.Engine.Object.Destroy(mine.gameObject);
+        first.Step(1, 0.02f);
+        Assert.Null(StaticHelper.Instance);
+        second.MakeCurrent();
+        Assert.Same(theirs, StaticHelper.Instance);
+    }
+
     [Theory]
     [InlineData(Kind.Loop, new[] { 0f, 1f, 2f, 3f })]
     [InlineData(Kind.AfterLoop, new[] { 1f, 2f, 3f })]

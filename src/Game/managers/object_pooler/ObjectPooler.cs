@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using System.Runtime.CompilerServices;
 using Verdant.Engine;
 
 namespace _Project.Scripts.Managers.ObjectPooler
@@ -11,7 +12,11 @@ namespace _Project.Scripts.Managers.ObjectPooler
     [ExecutionOrder(-500)]
     public class ObjectPooler : MonoBehaviour
     {
-        public static ObjectPooler SharedInstance;
+        // Each world has its own pool, so worlds run side by side never hand out each other's copies.
+        static readonly ConditionalWeakTable<World, ObjectPooler> PerWorld = new();
+
+        /// <summary>The current world's pool, or null when it has none.</summary>
+        public static ObjectPooler SharedInstance => World.Current is { } world && PerWorld.TryGetValue(world, out var pool) ? pool : null;
 
         public List<ObjectPoolItem> itemsToPool = new();
         public List<List<GameObject>> pooledObjectsList;
@@ -20,7 +25,7 @@ namespace _Project.Scripts.Managers.ObjectPooler
 
         protected override void Awake()
         {
-            SharedInstance = this;
+            PerWorld.AddOrUpdate(gameObject.World, this);
             pooledObjectsList = new List<List<GameObject>>();
             pooledObjects = new List<GameObject>();
             positions = new List<int>();
@@ -29,7 +34,7 @@ namespace _Project.Scripts.Managers.ObjectPooler
 
         protected override void OnDestroy()
         {
-            if (SharedInstance == this) SharedInstance = null;
+            if (PerWorld.TryGetValue(gameObject.World, out var pool) && pool == this) PerWorld.Remove(gameObject.World);
         }
 
         public void ObjectPoolItemToPooledObject(int index)
