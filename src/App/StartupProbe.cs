@@ -100,7 +100,7 @@ public sealed class StartupProbe : MonoBehaviour
         Stamp("first-frame", false);
         // The gameplay load starts in a routine of the frame the wait ends in; this one resumes after it in the same
         // frame, before the load's first step is built at the frame's end.
-        while (!World.Current.Scenes.IsLoadingAsync && FindObjectOfType<GamePlayState>(true) == null) yield return null;
+        while (World.Current is not { Scenes.IsLoadingAsync: true } && FindObjectOfType<GamePlayState>(true) == null) yield return null;
         Print("load-start");
     }
 

@@ -116,7 +116,7 @@ public sealed class RaylibWindowHost : IRenderBackend
     /// <summary>Runs just before the window closes, after the passes are disposed.</summary>
     public Action? WindowClosing { get; set; }
 
-    public IInputBackend InputBackend
+    public IInputBackend? InputBackend
     {
         get => _world.InputBackend;
         set => _world.InputBackend = value;

@@ -175,9 +175,10 @@ public sealed unsafe partial class RaylibWorldPass
             {
                 var r = _transparent[i].Renderer!;
                 _transparent[i].Renderer = null;
-                if (open < 0 || _commands[open].Mesh != r.mesh || !SameLook(_commands[open].Material!, r.material))
-                    open = NewCommand(r.mesh, r.material, Lit);
-                var color = r.material.color;
+                if (r.mesh is not { } mesh || r.material is not { } mat) continue; // listed above only with both
+                if (open < 0 || _commands[open].Mesh != mesh || !SameLook(_commands[open].Material!, mat))
+                    open = NewCommand(mesh, mat, Lit);
+                var color = mat.color;
                 color.a *= Mathf.Clamp01(r.opacity);
                 _stream.Add(RaylibSpace.Model(r.transform.localToWorldMatrix, color));
                 _commands[open].Count++;

@@ -139,7 +139,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
             if (z <= cam.nearClipPlane) continue;
             InsertByDepth(c, z);
         }
-        if (_worldCanvases.Count == 0) return;
+        if (_worldCanvases.Count == 0 || cam == null) return; // a canvas is listed only once a camera was found
 
         int keepOuts = WorldPanelPlacement.GatherKeepOuts(world.Events, ref _keepOut);
         var keepOut = new ReadOnlySpan<Rect>(_keepOut, 0, keepOuts);
@@ -202,7 +202,7 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
         if (fill <= 0f) return;
         if (img.sprite != null && img.fillMethod != FillMethod.Radial360)
         {
-            DrawSprite(img, r, fill, color);
+            DrawSprite(img, img.sprite, r, fill, color);
             return;
         }
         if (fill >= 1f)
@@ -238,10 +238,10 @@ public sealed class RaylibUiPass : IRenderPass, IDisposable
     }
 
     /// <summary>The sprite over the rect; a bar fill shows the same part of the picture as of the rect.</summary>
-    void DrawSprite(Image img, Rectangle r, float fill, RlColor color)
+    void DrawSprite(Image img, Engine.Texture2D sprite, Rectangle r, float fill, RlColor color)
     {
-        var slot = SpriteTexture(img.sprite);
-        float w = img.sprite.width, h = img.sprite.height;
+        var slot = SpriteTexture(sprite);
+        float w = sprite.width, h = sprite.height;
         // Pixel rows run bottom to top in the engine's picture and top to bottom on screen: a negative source
         // height (raylib then reads rows y .. y + height upside down) turns the picture upright.
         var src = new Rectangle(slot.X, slot.Y, w, -h);

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -17,15 +19,17 @@ namespace Verdant.Engine;
 [ExecutionOrder(100)]
 public sealed class Animator : MonoBehaviour
 {
-    AnimatorController _controller;
+    AnimatorController? _controller;
     float[] _values = [];
-    AnimatorState _state, _previous;
+    // The previous state is set exactly while a crossfade runs.
+    AnimatorState? _state, _previous;
     double _time, _previousTime;
     float _fadeDuration, _fadeElapsed;
-    bool _fading, _freshEntry;
+    bool _freshEntry;
     int _stateVersion;
-    PoseRig _rig;
-    AnimationPose _fromPose, _toPose;
+    // Resolved on the first pose, together, and dropped together by Rebind.
+    PoseRig? _rig;
+    AnimationPose? _fromPose, _toPose;
     // Resting: in a state with nothing left to pose, send or wait for, the frame passes the animator over until a
     // parameter or the state changes; the frames it rested through are added to the state's time when it plays again.
     // The posed transforms keep the last pose written; something else moving them meanwhile is not undone.
@@ -36,7 +40,7 @@ public sealed class Animator : MonoBehaviour
     public float speed = 1f;
 
     /// <summary>Assigning restarts from the controller's default state with default parameter values.</summary>
-    public AnimatorController controller
+    public AnimatorController? controller
     {
         get => _controller;
         set
@@ -44,9 +48,9 @@ public sealed class Animator : MonoBehaviour
             _controller = value;
             Wake();
             _values = new float[value?.parameters.Count ?? 0];
-            for (int i = 0; i < _values.Length; i++) _values[i] = value.parameters[i].defaultValue;
+            if (value != null)
+                for (int i = 0; i < _values.Length; i++) _values[i] = value.parameters[i].defaultValue;
             _state = _previous = null;
-            _fading = false;
             if (value?.defaultState != null) Enter(value.defaultState, 0f);
         }
     }
@@ -80,54 +84,57 @@ public sealed class Animator : MonoBehaviour
 
     public bool GetBool(int id)
     {
-        int i = IndexOf(id);
-        return i >= 0 && _controller.parameters[i].type != AnimatorParameterType.Float && _values[i] != 0f;
+        return TryIndexOf(id, out int i) && _controller.parameters[i].type != AnimatorParameterType.Float && _values[i] != 0f;
     }
 
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
     public float GetFloat(int id)
     {
-        int i = IndexOf(id);
-        return i >= 0 && _controller.parameters[i].type == AnimatorParameterType.Float ? _values[i] : 0f;
+        return TryIndexOf(id, out int i) && _controller.parameters[i].type == AnimatorParameterType.Float ? _values[i] : 0f;
     }
 
     void Set(int id, AnimatorParameterType type, float value)
     {
-        int i = IndexOf(id);
-        if (i >= 0 && _controller.parameters[i].type == type)
+        if (TryIndexOf(id, out int i) && _controller.parameters[i].type == type)
         {
             _values[i] = value;
             Wake();
         }
     }
 
-    int IndexOf(int id)
+    /// <summary>The parameter's place in the controller, false without a controller or such a parameter.</summary>
+    [MemberNotNullWhen(true, nameof(_controller))]
+    bool TryIndexOf(int id, out int i)
     {
-        if (_controller == null) return -1;
-        int i = _controller.IndexOfParameter(id);
-        if (i >= _values.Length) GrowValues();
-        return i;
+        i = -1;
+        if (_controller == null) return false;
+        i = _controller.IndexOfParameter(id);
+        if (i >= _values.Length) GrowValues(_controller);
+        return i >= 0;
     }
 
     /// <summary>Parameters added to the controller after it was assigned start at their defaults.</summary>
-    void GrowValues()
+    void GrowValues(AnimatorController controller)
     {
         int old = _values.Length;
-        Array.Resize(ref _values, _controller.parameters.Count);
-        for (int i = old; i < _values.Length; i++) _values[i] = _controller.parameters[i].defaultValue;
+        Array.Resize(ref _values, controller.parameters.Count);
+        for (int i = old; i < _values.Length; i++) _values[i] = controller.parameters[i].defaultValue;
     }
 
     // ------------------------------------------------------------ state
 
-    public string GetCurrentStateName() => _state?.name;
+    public string? GetCurrentStateName() => _state?.name;
     public bool IsInState(string stateName) => IsInState(StringToHash(stateName));
     public bool IsInState(int stateHash) => _state != null && _state.nameHash == stateHash;
 
     /// <summary>Normalised time of the current state, counting loops (2.5 is halfway through the third play).</summary>
-    public float normalizedTime => (float)(_resting ? _time + RestedTime() : _time);
+    public float normalizedTime => (float)(Resting ? _time + RestedTime(_state) : _time);
 
-    public bool IsInTransition => _fading;
+    public bool IsInTransition => Fading;
+
+    [MemberNotNullWhen(true, nameof(_previous))]
+    bool Fading => _previous != null;
 
     /// <summary>Jumps to a state at once; false (and nothing changes) when the controller has no such state.</summary>
     public bool Play(string stateName, float normalizedTime = 0f)
@@ -155,6 +162,7 @@ public sealed class Animator : MonoBehaviour
         _fromPose = _toPose = null;
     }
 
+    [MemberNotNull(nameof(_state))]
     void Enter(AnimatorState s, float normalizedTime)
     {
         Wake();
@@ -162,7 +170,6 @@ public sealed class Animator : MonoBehaviour
         _state = s;
         _time = normalizedTime;
         _previous = null;
-        _fading = false;
         _freshEntry = true;
         _stateVersion++;
     }
@@ -180,7 +187,6 @@ public sealed class Animator : MonoBehaviour
         _previousTime = _time;
         _state = s;
         _time = 0;
-        _fading = true;
         _fadeDuration = duration;
         _fadeElapsed = 0f;
         _freshEntry = true;
@@ -197,30 +203,30 @@ public sealed class Animator : MonoBehaviour
             if (_controller.defaultState == null) return;
             Enter(_controller.defaultState, 0f);
         }
-        if (_values.Length < _controller.parameters.Count) GrowValues();
+        if (_values.Length < _controller.parameters.Count) GrowValues(_controller);
 
         var clock = gameObject.World.Time;
         if (_restFrom >= 0)
         {
             // Back from resting: the state's time goes on as if it had been advanced in the frames passed over.
-            _time += Played(clock.frameTimeAsDouble - clock.deltaTime - _restFrom);
+            _time += Played(_state, clock.frameTimeAsDouble - clock.deltaTime - _restFrom);
             _restFrom = -1;
         }
-        if (!_fading) CheckTransitions();
+        if (!Fading) CheckTransitions(_controller, _state);
 
         float dt = clock.deltaTime * MathF.Max(0f, speed);
         double from = _time;
         bool inclusive = _freshEntry;
         _freshEntry = false;
         _time = Advance(_state, _time, dt);
-        if (_fading)
+        if (Fading)
         {
             _previousTime = Advance(_previous, _previousTime, dt);
             _fadeElapsed += dt;
         }
-        FireEvents(from, _time, inclusive);
-        Pose();
-        if (CanRest())
+        FireEvents(_state, from, _time, inclusive);
+        Pose(_state);
+        if (CanRest(_controller, _state))
         {
             _resting = true;
             _restFrom = clock.frameTimeAsDouble;
@@ -233,19 +239,19 @@ public sealed class Animator : MonoBehaviour
     /// a state without a clip, or a one-shot clip played to its end (its last pose applied and its events sent), with
     /// no transition that holds now or waits for an exit time still ahead.
     /// </summary>
-    bool CanRest()
+    bool CanRest(AnimatorController controller, AnimatorState state)
     {
-        if (_fading || _rig == null) return false;
-        var clip = _state.clip;
-        if (clip != null && (clip.loop || _time < 1.0 || _state.speed < 0f)) return false;
-        var any = _controller.anyStateTransitions;
+        if (Fading || _rig == null) return false;
+        var clip = state.clip;
+        if (clip != null && (clip.loop || _time < 1.0 || state.speed < 0f)) return false;
+        var any = controller.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
             if (t.hasExitTime && _time < t.exitTime) return false;
-            if ((t.destination != _state || t.canTransitionToSelf) && Holds(t)) return false;
+            if ((t.destination != state || t.canTransitionToSelf) && Holds(t)) return false;
         }
-        var own = _state.transitions;
+        var own = state.transitions;
         for (int i = 0; i < own.Count; i++)
         {
             var t = own[i];
@@ -254,13 +260,17 @@ public sealed class Animator : MonoBehaviour
         return true;
     }
 
-    double RestedTime() => Played(gameObject.World.Time.frameTimeAsDouble - _restFrom);
+    /// <summary>Resting happens only in a state: whatever changes the state wakes the animator first.</summary>
+    [MemberNotNullWhen(true, nameof(_state))]
+    bool Resting => _resting && _state != null;
 
-    /// <summary>The current state's normalised time that <paramref name="seconds"/> of play add, as Advance counts it.</summary>
-    double Played(double seconds)
+    double RestedTime(AnimatorState state) => Played(state, gameObject.World.Time.frameTimeAsDouble - _restFrom);
+
+    /// <summary>The normalised time of <paramref name="state"/> that <paramref name="seconds"/> of play add, as Advance counts it.</summary>
+    double Played(AnimatorState state, double seconds)
     {
-        float len = _state.Length;
-        return len <= 0f ? 0.0 : seconds * MathF.Max(0f, speed) * _state.speed / len;
+        float len = state.Length;
+        return len <= 0f ? 0.0 : seconds * MathF.Max(0f, speed) * state.speed / len;
     }
 
     void Wake()
@@ -273,8 +283,8 @@ public sealed class Animator : MonoBehaviour
     protected override void OnDisable()
     {
         // A disabled animator's time stands still: the frames rested through so far count, the disabled ones not.
-        if (!_resting) return;
-        _time += RestedTime();
+        if (!Resting) return;
+        _time += RestedTime(_state);
         _restFrom = -1;
         Wake();
     }
@@ -285,16 +295,16 @@ public sealed class Animator : MonoBehaviour
         return len <= 0f ? Math.Max(time, 1.0) : time + dt * s.speed / len;
     }
 
-    void CheckTransitions()
+    void CheckTransitions(AnimatorController controller, AnimatorState state)
     {
-        var any = _controller.anyStateTransitions;
+        var any = controller.anyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if (t.destination == _state && !t.canTransitionToSelf) continue;
+            if (t.destination == state && !t.canTransitionToSelf) continue;
             if (Holds(t)) { Fire(t); return; }
         }
-        var own = _state.transitions;
+        var own = state.transitions;
         for (int i = 0; i < own.Count; i++)
             if (Holds(own[i])) { Fire(own[i]); return; }
     }
@@ -307,8 +317,7 @@ public sealed class Animator : MonoBehaviour
         for (int i = 0; i < conditions.Count; i++)
         {
             var c = conditions[i];
-            int p = IndexOf(c.parameterHash);
-            if (p < 0) return false;
+            if (!TryIndexOf(c.parameterHash, out int p)) return false;
             float v = _values[p];
             bool ok = c.mode switch
             {
@@ -327,8 +336,9 @@ public sealed class Animator : MonoBehaviour
         var conditions = t.conditions;
         for (int i = 0; i < conditions.Count; i++)
         {
-            int p = IndexOf(conditions[i].parameterHash);
-            if (_controller.parameters[p].type == AnimatorParameterType.Trigger) _values[p] = 0f;
+            // The transition held, so every parameter it tests exists.
+            if (TryIndexOf(conditions[i].parameterHash, out int p) && _controller.parameters[p].type == AnimatorParameterType.Trigger)
+                _values[p] = 0f;
         }
         CrossFadeTo(t.destination, t.duration);
     }
@@ -338,9 +348,9 @@ public sealed class Animator : MonoBehaviour
     /// advance after entering, so an event at 0 fires on entry). Looping clips repeat their events each
     /// play; one-shot clips send them during the first play only. Stops if a handler changes state.
     /// </summary>
-    void FireEvents(double t0, double t1, bool inclusive)
+    void FireEvents(AnimatorState state, double t0, double t1, bool inclusive)
     {
-        var clip = _state.clip;
+        var clip = state.clip;
         if (clip == null || clip.events.Count == 0 || (t1 <= t0 && !inclusive)) return;
         var events = clip.events;
         int version = _stateVersion;
@@ -375,17 +385,17 @@ public sealed class Animator : MonoBehaviour
         }
     }
 
-    void Pose()
+    void Pose(AnimatorState state)
     {
-        if (_rig == null)
+        if (_rig == null || _fromPose == null || _toPose == null)
         {
             _rig = new PoseRig(transform);
             _fromPose = new AnimationPose(_rig);
             _toPose = new AnimationPose(_rig);
         }
         _toPose.Clear();
-        Sample(_state, _time, _toPose);
-        if (!_fading)
+        Sample(state, _time, _toPose);
+        if (!Fading)
         {
             _toPose.Apply();
             return;
@@ -396,7 +406,6 @@ public sealed class Animator : MonoBehaviour
         AnimationPose.ApplyBlend(_fromPose, _toPose, w);
         if (w >= 1f)
         {
-            _fading = false;
             _previous = null;
         }
     }

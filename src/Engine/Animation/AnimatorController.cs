@@ -20,7 +20,7 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> anyStateTransitions => _anyState;
 
     /// <summary>The state an animator enters first; the first state added unless set.</summary>
-    public AnimatorState defaultState { get; set; }
+    public AnimatorState? defaultState { get; set; }
 
     public AnimatorController AddParameter(string parameterName, AnimatorParameterType type, float defaultValue = 0f)
     {
@@ -32,7 +32,7 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState AddState(string stateName, AnimationClip clip = null)
+    public AnimatorState AddState(string stateName, AnimationClip? clip = null)
     {
         if (FindState(Animator.StringToHash(stateName)) != null)
             throw new ArgumentException($"Animator controller '{name}' already has a state '{stateName}'");
@@ -52,12 +52,12 @@ public sealed class AnimatorController
     /// <summary>Index into <see cref="parameters"/>, or -1.</summary>
     public int IndexOfParameter(int hash) => _parameterIndex.TryGetValue(hash, out int i) ? i : -1;
 
-    public AnimatorState FindState(int hash)
+    public AnimatorState? FindState(int hash)
     {
         for (int i = 0; i < _states.Count; i++)
             if (_states[i].nameHash == hash) return _states[i];
         return null;
     }
 
-    public AnimatorState FindState(string stateName) => FindState(Animator.StringToHash(stateName));
+    public AnimatorState? FindState(string stateName) => FindState(Animator.StringToHash(stateName));
 }

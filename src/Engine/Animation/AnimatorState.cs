@@ -5,7 +5,7 @@ public sealed class AnimatorState
 {
     readonly List<AnimatorTransition> _transitions = new();
 
-    internal AnimatorState(string name, AnimationClip clip)
+    internal AnimatorState(string name, AnimationClip? clip)
     {
         this.name = name;
         nameHash = Animator.StringToHash(name);
@@ -14,7 +14,7 @@ public sealed class AnimatorState
 
     public string name { get; }
     public int nameHash { get; }
-    public AnimationClip clip { get; set; }
+    public AnimationClip? clip { get; set; }
 
     /// <summary>Multiplies the animator's speed while in this state.</summary>
     public float speed { get; set; } = 1f;

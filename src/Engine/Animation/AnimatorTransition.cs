@@ -11,7 +11,7 @@ public sealed class AnimatorTransition
 {
     readonly List<AnimatorCondition> _conditions = new();
 
-    internal AnimatorTransition(AnimatorState source, AnimatorState destination, float duration)
+    internal AnimatorTransition(AnimatorState? source, AnimatorState destination, float duration)
     {
         this.source = source;
         this.destination = destination;
@@ -19,7 +19,7 @@ public sealed class AnimatorTransition
     }
 
     /// <summary>Null for a transition from any state.</summary>
-    public AnimatorState source { get; }
+    public AnimatorState? source { get; }
     public AnimatorState destination { get; }
     public float duration { get; set; }
     public bool hasExitTime { get; set; }

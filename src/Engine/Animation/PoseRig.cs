@@ -12,7 +12,8 @@ internal sealed class PoseRig
     readonly Dictionary<string, int> _slots = new(StringComparer.Ordinal);
     readonly Transform _root;
 
-    internal Transform[] transforms = new Transform[8];
+    // Null where a path names no transform: that slot is not posed.
+    internal Transform?[] transforms = new Transform?[8];
     internal Vector3[] restPosition = new Vector3[8];
     internal Quaternion[] restRotation = new Quaternion[8];
     internal Vector3[] restScale = new Vector3[8];
@@ -42,9 +43,9 @@ internal sealed class PoseRig
         return slot;
     }
 
-    Transform Resolve(string path)
+    Transform? Resolve(string path)
     {
-        var t = _root;
+        Transform? t = _root;
         if (string.IsNullOrEmpty(path)) return t;
         foreach (var part in path.Split('/'))
         {

@@ -20,18 +20,18 @@ public static class Sounds
 {
     public const float DefaultVolume = 0.8f;
 
-    static IAudioBackend _backend;
+    static IAudioBackend? _backend;
     static float _volume = DefaultVolume;
     static float _musicVolume = DefaultVolume;
     static bool _muted;
     static bool _paused;
-    static string _music;
+    static string? _music;
     static readonly List<string> Wanted = new();
     // The loops the backend was told to play and not yet to stop.
     static readonly List<string> Sounding = new();
 
     /// <summary>The device layer; null plays nothing. A new backend gets the volume and the loops that should sound.</summary>
-    public static IAudioBackend Backend
+    public static IAudioBackend? Backend
     {
         get => _backend;
         set
@@ -106,7 +106,7 @@ public static class Sounds
     public static bool IsMusicAudible => !_muted && _musicVolume > 0f;
 
     /// <summary>The music asked for, or null.</summary>
-    public static string Music => _music;
+    public static string? Music => _music;
 
     /// <summary>The loop is wanted (it may be held silent by pause or mute).</summary>
     public static bool IsLooping(string name) => Wanted.Contains(name);

@@ -5,11 +5,11 @@ public static class Application
 {
     public static int targetFrameRate
     {
-        get => World.Current.TargetFrameRate;
-        set => World.Current.TargetFrameRate = value;
+        get => World.Running.TargetFrameRate;
+        set => World.Running.TargetFrameRate = value;
     }
 
-    public static void Quit() => World.Current.QuitRequested = true;
+    public static void Quit() => World.Running.QuitRequested = true;
 
     /// <summary>The folder where the game keeps its save data (see <see cref="Persistence.DataFolder"/>).</summary>
     public static string persistentDataPath => Persistence.DataFolder.Path;

@@ -18,7 +18,7 @@ internal sealed class BehaviourList
         public bool Before(in SortKey other) => Order < other.Order || (Order == other.Order && Creation < other.Creation);
     }
 
-    Component[] _items = new Component[16];
+    Component?[] _items = new Component?[16];
     SortKey[] _keys = new SortKey[16];
     // Members resting until woken: the walk passes them without touching the component.
     bool[] _resting = new bool[16];
@@ -29,7 +29,7 @@ internal sealed class BehaviourList
     /// <summary>Slots, holes included while a walk is under way (a hole reads as null).</summary>
     public int Count => _count;
 
-    public Component this[int i] => _items[i];
+    public Component? this[int i] => _items[i];
 
     static SortKey KeyOf(Component c) => new(c._order, c._creationIndex);
 

@@ -11,4 +11,4 @@ internal sealed class BuildBatch
 }
 
 /// <summary>What the world was collecting into before a batch was entered; restored on leaving it.</summary>
-internal readonly record struct BuildState(BuildBatch Collecting, int Depth);
+internal readonly record struct BuildState(BuildBatch? Collecting, int Depth);

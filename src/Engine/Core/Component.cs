@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -22,7 +24,8 @@ public abstract class Component : Object
     internal UpdateKinds _updateKinds;
     internal long _creationIndex;
 
-    public GameObject gameObject { get; private set; }
+    // Set by Attach, before the component can reach a world; only a caller-built component not yet added lacks it.
+    public GameObject gameObject { get; private set; } = null!;
     public Transform transform => gameObject.transform;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
 
@@ -101,11 +104,11 @@ public abstract class Component : Object
     public virtual void OnTriggerExit(Collider other) { }
     public virtual void OnCollisionEnter(Collision collision) { }
 
-    public T GetComponent<T>() where T : class => gameObject.GetComponent<T>();
-    public bool TryGetComponent<T>(out T c) where T : class => gameObject.TryGetComponent(out c);
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? c) where T : class => gameObject.TryGetComponent(out c);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
-    public T GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
     public bool CompareTag(string t) => gameObject.tag == t;
 }
 

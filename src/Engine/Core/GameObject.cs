@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -9,14 +11,14 @@ public sealed class GameObject : Object
     internal readonly List<Component> _components = new(4);
     bool _activeSelf = true;
     internal bool _activeInHierarchy = true;
-    internal Scene _scene;
+    internal Scene? _scene;
     // Places in the world's registry and in the scene's (or the kept-across-loads) list, so leaving them takes constant time.
     internal int _worldPlace = -1, _scenePlace = -1;
 
     public string tag = "Untagged";
     public int layer;
 
-    public GameObject(string name = "GameObject", Transform parent = null)
+    public GameObject(string name = "GameObject", Transform? parent = null)
     {
         this.name = name;
         World = World.Current ?? throw new InvalidOperationException("No world is running; create a World first");
@@ -30,7 +32,7 @@ public sealed class GameObject : Object
     public World World { get; }
     public Transform transform { get; }
     public GameObject gameObject => this;
-    public Scene scene => _scene;
+    public Scene? scene => _scene;
 
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeInHierarchy && !_destroyed;
@@ -76,14 +78,14 @@ public sealed class GameObject : Object
         return component;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is T t && !_components[i]._destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -104,7 +106,7 @@ public sealed class GameObject : Object
     }
 
     /// <summary>Depth-first search of this object and its descendants; inactive ones only when asked.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
@@ -140,9 +142,9 @@ public sealed class GameObject : Object
         return list.ToArray();
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = transform; t != null; t = t.parent)
+        for (Transform? t = transform; t != null; t = t.parent)
         {
             var c = t.gameObject.GetComponent<T>();
             if (c != null) return c;

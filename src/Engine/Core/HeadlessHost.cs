@@ -12,7 +12,7 @@ public sealed class HeadlessHost(World world)
     public float DeltaTime { get; set; } = 1f / 120f;
     public int FramesRun { get; private set; }
 
-    public IInputBackend InputBackend
+    public IInputBackend? InputBackend
     {
         get => world.InputBackend;
         set => world.InputBackend = value;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Verdant.Engine;
@@ -29,36 +30,36 @@ public abstract class Object
 
     public bool IsDestroyed => _destroyed;
 
-    public static implicit operator bool(Object o) => o is not null && !o._destroyed;
+    public static implicit operator bool([NotNullWhen(true)] Object? o) => o is not null && !o._destroyed;
 
     /// <summary>Destroys a scene object (with its children) or a component at the end of the frame.</summary>
-    public static void Destroy(Object obj)
+    public static void Destroy(Object? obj)
     {
         if (obj is null || obj._destroyed || obj._destroyQueued) return;
-        World.Current.QueueDestroy(obj);
+        World.Running.QueueDestroy(obj);
     }
 
     /// <summary>Destroys at once; for tools and tests, never from inside a frame's iteration.</summary>
-    public static void DestroyImmediate(Object obj)
+    public static void DestroyImmediate(Object? obj)
     {
         if (obj is null || obj._destroyed) return;
-        World.Current.DestroyNow(obj);
+        World.Running.DestroyNow(obj);
     }
 
     public static void DontDestroyOnLoad(Object obj)
     {
         var go = obj as GameObject ?? (obj as Component)?.gameObject;
         if (go == null) return;
-        World.Current.Scenes.MarkPersistent(go.transform.root.gameObject);
+        World.Running.Scenes.MarkPersistent(go.transform.root.gameObject);
     }
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class
-        => World.Current.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+        => World.Running.FindObjectOfType<T>(includeInactive);
 
     public static GameObject Instantiate(Prefab prefab) => prefab.Instantiate(null);
     public static GameObject Instantiate(Prefab prefab, Transform parent) => prefab.Instantiate(parent);
 
-    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform parent = null)
+    public static GameObject Instantiate(Prefab prefab, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var go = prefab.Instantiate(parent);
         go.transform.SetPositionAndRotation(position, rotation);

@@ -11,7 +11,7 @@ namespace Verdant.Engine;
 /// </summary>
 internal sealed class ObjectList : IReadOnlyList<GameObject>
 {
-    readonly List<GameObject> _items = new();
+    readonly List<GameObject?> _items = new();
     readonly ObjectPlace _place;
     int _holes;
 
@@ -66,14 +66,14 @@ internal sealed class ObjectList : IReadOnlyList<GameObject>
     public void Clear()
     {
         for (int i = 0; i < _items.Count; i++)
-            if (_items[i] != null) PlaceOf(_items[i]) = -1;
+            if (_items[i] is { } go) PlaceOf(go) = -1;
         _items.Clear();
         _holes = 0;
     }
 
     /// <summary>Slots including holes; <see cref="RawAt"/> is null at a hole.</summary>
     public int RawCount => _items.Count;
-    public GameObject RawAt(int i) => _items[i];
+    public GameObject? RawAt(int i) => _items[i];
 
     public int Count
     {
@@ -89,14 +89,14 @@ internal sealed class ObjectList : IReadOnlyList<GameObject>
         get
         {
             if (_holes > 0) Compact();
-            return _items[index];
+            return _items[index]!; // compacted: no holes left
         }
     }
 
     public IEnumerator<GameObject> GetEnumerator()
     {
         if (_holes > 0) Compact();
-        return _items.GetEnumerator();
+        return _items.GetEnumerator()!; // compacted: no holes left
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();

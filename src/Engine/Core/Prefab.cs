@@ -7,9 +7,9 @@ namespace Verdant.Engine;
 /// </summary>
 public sealed class Prefab
 {
-    readonly Func<Transform, GameObject> _build;
+    readonly Func<Transform?, GameObject> _build;
 
-    public Prefab(string name, Func<Transform, GameObject> build)
+    public Prefab(string name, Func<Transform?, GameObject> build)
     {
         Name = name;
         _build = build;
@@ -17,9 +17,9 @@ public sealed class Prefab
 
     public string Name { get; }
 
-    public GameObject Instantiate(Transform parent)
+    public GameObject Instantiate(Transform? parent)
     {
-        var world = World.Current;
+        var world = World.Running;
         using (world.BeginBuild())
         {
             var go = _build(parent);

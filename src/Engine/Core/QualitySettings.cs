@@ -5,7 +5,7 @@ public static class QualitySettings
 {
     public static int vSyncCount
     {
-        get => World.Current.VSync ? 1 : 0;
-        set => World.Current.VSync = value > 0;
+        get => World.Running.VSync ? 1 : 0;
+        set => World.Running.VSync = value > 0;
     }
 }

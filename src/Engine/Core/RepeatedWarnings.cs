@@ -15,7 +15,7 @@ internal sealed class RepeatedWarnings
 
     internal RepeatedWarnings(TimeState time) => _time = time;
 
-    readonly record struct Kind(Type Source, string Call, Type Error);
+    readonly record struct Kind(Type Source, string Call, Type? Error);
 
     sealed class Entry
     {
@@ -34,7 +34,7 @@ internal sealed class RepeatedWarnings
         => heldBack == 0 ? message : $"{message} ({heldBack} more times since the last report)";
 
     /// <summary>Logs an exception a component or callback threw from <paramref name="call"/>, admitted as <see cref="ShouldLog"/> admits.</summary>
-    public void Exception(object source, string call, Exception e)
+    public void Exception(object? source, string call, Exception e)
     {
         var type = source?.GetType() ?? typeof(object);
         if (!Admit(new Kind(type, call, e.GetType()), out int held)) return;

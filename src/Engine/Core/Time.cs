@@ -56,7 +56,7 @@ public sealed class TimeState
 /// <summary>Static view of the current world's clock.</summary>
 public static class Time
 {
-    static TimeState S => World.Current.Time;
+    static TimeState S => World.Running.Time;
     public static float time => S.time;
     public static double timeAsDouble => S.timeAsDouble;
     public static float deltaTime => S.deltaTime;

@@ -12,7 +12,7 @@ public sealed class Transform : Component
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
-    Transform _parent;
+    Transform? _parent;
     internal readonly List<Transform> _children = new();
 
     bool _dirty = true;
@@ -28,9 +28,9 @@ public sealed class Transform : Component
     internal bool _staticMoveQueued;
 
     // Set once a rigidbody or character controller on this object joined the physics: its poses around the last step.
-    internal StepPose _stepPose;
+    internal StepPose? _stepPose;
 
-    public Transform parent
+    public Transform? parent
     {
         get => _parent;
         set => SetParent(value, true);
@@ -185,7 +185,7 @@ public sealed class Transform : Component
     public void LookAt(Transform target) => LookAt(target.position, Vector3.UnitY);
 
     /// <summary>Re-parents; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
-    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
         for (var p = newParent; p != null; p = p._parent)
@@ -213,14 +213,14 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    public Transform Find(string childName)
+    public Transform? Find(string childName)
     {
         foreach (var c in _children)
             if (c.name == childName) return c;
         return null;
     }
 
-    public bool IsChildOf(Transform t)
+    public bool IsChildOf(Transform? t)
     {
         for (var p = this; p != null; p = p._parent)
             if (p == t) return true;

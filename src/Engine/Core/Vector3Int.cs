@@ -20,7 +20,7 @@ public struct Vector3Int(int x, int y, int z) : IEquatable<Vector3Int>
     public static Vector3Int operator -(Vector3Int a, Vector3Int b) => new(a.x - b.x, a.y - b.y, a.z - b.z);
 
     public readonly bool Equals(Vector3Int o) => x == o.x && y == o.y && z == o.z;
-    public override readonly bool Equals(object obj) => obj is Vector3Int v && Equals(v);
+    public override readonly bool Equals(object? obj) => obj is Vector3Int v && Equals(v);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, z);
     public static bool operator ==(Vector3Int a, Vector3Int b) => a.Equals(b);
     public static bool operator !=(Vector3Int a, Vector3Int b) => !a.Equals(b);

@@ -17,7 +17,7 @@ public sealed partial class World
         Scenes.Adopt(go);
     }
 
-    public T FindObjectOfType<T>(bool includeInactive) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive) where T : class
     {
         for (int i = 0; i < _objects.RawCount; i++)
         {
@@ -29,7 +29,7 @@ public sealed partial class World
         return null;
     }
 
-    public GameObject Find(string name)
+    public GameObject? Find(string name)
     {
         for (int i = 0; i < _objects.RawCount; i++)
         {

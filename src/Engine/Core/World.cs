@@ -34,7 +34,7 @@ public sealed partial class World : IDisposable
     /// worlds on separate threads each see their own. A dormant world (<see cref="CreateDormant"/>) is current on its
     /// flow until it is disposed, and then the one before it is again.
     /// </summary>
-    public static World Current
+    public static World? Current
     {
         get => CurrentInFlow.Value;
         private set
@@ -43,7 +43,7 @@ public sealed partial class World : IDisposable
         }
     }
 
-    static readonly AsyncLocal<World> CurrentInFlow = new();
+    static readonly AsyncLocal<World?> CurrentInFlow = new();
     // Dormant worlds alive in the process: while there are none, making an object or logging a line never asks which
     // world the flow is in.
     static int _dormantWorlds;
@@ -51,10 +51,13 @@ public sealed partial class World : IDisposable
     /// <summary>True on a flow whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
     internal static bool BuildingDormant => _dormantWorlds != 0 && CurrentInFlow.Value is { _isDormant: true };
 
+    /// <summary>The current world, for the static facades that cannot go on without one.</summary>
+    internal static World Running => Current ?? throw new InvalidOperationException("No world is running; create a World first");
+
     readonly List<Action> _frameEnd = new();
     readonly bool _isDormant;
     // For a dormant world: the flow's world when it was made, current again once it is disposed.
-    readonly World _before;
+    readonly World? _before;
     bool _disposed;
     double _accumulator;
 
@@ -108,7 +111,7 @@ public sealed partial class World : IDisposable
     /// <summary>What is drawn: the active renderers, particle systems and lights.</summary>
     public RenderList RenderList { get; } = new();
     /// <summary>The camera <see cref="Camera.main"/> found last in this world.</summary>
-    internal Camera MainCamera { get; set; }
+    internal Camera? MainCamera { get; set; }
     /// <summary>Where faults that can recur every frame (a throwing Update, a dropped step) are logged, rate-limited.</summary>
     internal RepeatedWarnings Warnings { get; }
     /// <summary>Scene and prefab builds whose objects wake together.</summary>
@@ -119,8 +122,8 @@ public sealed partial class World : IDisposable
     internal List<FocusGroup> FocusGroups { get; } = new();
     internal int FocusActedFrame { get; set; } = -1;
 
-    public IRenderBackend Renderer { get; set; }
-    public IInputBackend InputBackend { get; set; }
+    public IRenderBackend? Renderer { get; set; }
+    public IInputBackend? InputBackend { get; set; }
 
     /// <summary>Frame rate the game asks for; the window backend paces itself by it.</summary>
     public int TargetFrameRate { get; set; } = -1;
@@ -172,7 +175,7 @@ public sealed partial class World : IDisposable
         Tweens.Advance(dt);
         Walk(_lateUpdaters, Phase.LateUpdate);
 
-        if (Renderer != null) Render();
+        if (Renderer is { } renderer) Render(renderer);
 
         Routines.ResumeEndOfFrame();
         FlushDestroys();
@@ -181,10 +184,10 @@ public sealed partial class World : IDisposable
         Input.EndFrame();
     }
 
-    void Render()
+    void Render(IRenderBackend renderer)
     {
         Physics.Poses.Draw(Time.fixedStepFraction);
-        try { Renderer.Render(this); }
+        try { renderer.Render(this); }
         finally { Physics.Poses.PutBack(); }
     }
 

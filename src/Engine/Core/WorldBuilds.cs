@@ -10,11 +10,11 @@ namespace Verdant.Engine;
 internal sealed class WorldBuilds
 {
     readonly BuildBatch _batch = new();
-    BuildBatch _collecting;
+    BuildBatch? _collecting;
     int _depth;
 
     /// <summary>The batch that components created now join; null outside any build.</summary>
-    public BuildBatch Collecting => _collecting;
+    public BuildBatch? Collecting => _collecting;
 
     public IDisposable Begin()
     {

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -8,13 +10,13 @@ namespace Verdant.Engine;
 /// </summary>
 public interface IObjectResolver
 {
-    T Resolve<T>();
+    T Resolve<T>() where T : notnull;
     object Resolve(Type type);
-    bool TryResolve<T>(out T instance);
+    bool TryResolve<T>([MaybeNullWhen(false)] out T instance) where T : notnull;
 
     /// <summary>Fills the <see cref="InjectAttribute"/> fields and methods of an object built elsewhere.</summary>
     void Inject(object instance);
 
     /// <summary>A scope whose registrations shadow this one's; disposed before this one at the latest.</summary>
-    ScopeContainer CreateChild(Action<IContainerBuilder> configure, string name = null);
+    ScopeContainer CreateChild(Action<IContainerBuilder> configure, string? name = null);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Verdant.Engine;
 
 /// <summary>
@@ -13,12 +15,12 @@ public class LifetimeScope : MonoBehaviour
 {
 
     /// <summary>The scope this one falls back to; null makes it a root.</summary>
-    public LifetimeScope parentReference;
+    public LifetimeScope? parentReference;
 
     /// <summary>Every component on these objects and their children is injected when the scope is built.</summary>
     public List<GameObject> autoInjectGameObjects = new();
 
-    ScopeContainer _container;
+    ScopeContainer? _container;
     bool _building, _disposed;
 
     /// <summary>The built scope; built on first need.</summary>
@@ -44,6 +46,7 @@ public class LifetimeScope : MonoBehaviour
 
     /// <summary>Builds the scope (and its parent first) once; later calls do nothing.</summary>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Maintainability", "CA1513", Justification = "The message names the scope; ThrowIf could name only its type.")]
+    [MemberNotNull(nameof(_container))]
     public void Build()
     {
         if (_container != null) return;
@@ -52,7 +55,7 @@ public class LifetimeScope : MonoBehaviour
         _building = true;
         try
         {
-            ScopeContainer parent = null;
+            ScopeContainer? parent = null;
             if (parentReference is not null)
             {
                 if (!parentReference)
@@ -69,16 +72,16 @@ public class LifetimeScope : MonoBehaviour
         gameObject.World.BuiltScopes.Add(this);
     }
 
-    public T Resolve<T>() => Container.Resolve<T>();
+    public T Resolve<T>() where T : notnull => Container.Resolve<T>();
 
-    public bool TryResolve<T>(out T instance) => Container.TryResolve(out instance);
+    public bool TryResolve<T>([MaybeNullWhen(false)] out T instance) where T : notnull => Container.TryResolve(out instance);
 
     public void Inject(object instance) => Container.Inject(instance);
 
     public ScopeContainer CreateChild(Action<IContainerBuilder> configure) => Container.CreateChild(configure);
 
     /// <summary>A built, live scope of type <typeparamref name="T"/> in the current world, or null.</summary>
-    public static LifetimeScope Find<T>() where T : LifetimeScope
+    public static LifetimeScope? Find<T>() where T : LifetimeScope
     {
         var world = World.Current;
         if (world == null) return null;

@@ -53,13 +53,13 @@ internal sealed class ScopeBuilder : IContainerBuilder
     /// <summary>Throws when two registrations of this scope serve the same type.</summary>
     public void CheckDuplicates(string scopeName)
     {
-        var seen = new Dictionary<Type, ServiceRegistration> { [typeof(IObjectResolver)] = null };
+        var seen = new Dictionary<Type, ServiceRegistration?> { [typeof(IObjectResolver)] = null };
         foreach (var r in _registrations)
             foreach (var service in r.Services())
             {
                 if (seen.TryGetValue(service, out var first))
                 {
-                    string by = first == null ? "the scope itself" : first.ImplementationType.FullName;
+                    string? by = first == null ? "the scope itself" : first.ImplementationType.FullName;
                     throw new InvalidOperationException(
                         $"{service.FullName} is registered twice in scope '{scopeName}' (by {by} and by {r.ImplementationType.FullName}); " +
                         "a scope serves each type once, a child scope may shadow it");
@@ -74,9 +74,9 @@ internal sealed class ScopeBuilder : IContainerBuilder
         foreach (var r in _registrations)
         {
             var services = ToArray(r.Services());
-            if (!r.Constructs)
+            if (r.Instance is { } instance)
             {
-                cb.RegisterInstance(r.Instance).As(services).ExternallyOwned();
+                cb.RegisterInstance(instance).As(services).ExternallyOwned();
                 continue;
             }
             var reg = cb.RegisterType(r.ImplementationType).As(services).ConfigurePipeline(AddInjectionHook);

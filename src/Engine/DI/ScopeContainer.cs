@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Autofac;
 
 namespace Verdant.Engine;
@@ -13,15 +14,17 @@ namespace Verdant.Engine;
 /// </summary>
 public sealed class ScopeContainer : IObjectResolver, IDisposable
 {
-    readonly ScopeContainer _parent;
-    readonly World _world;
+    readonly ScopeContainer? _parent;
+    // None for a scope made outside any world; such a scope refuses ticking entry points, so it has no tickables.
+    readonly World? _world;
     readonly List<ScopeContainer> _children = new();
     readonly List<ITickable> _tickables = new();
     readonly List<object> _entryPoints = new();
-    IContainer _rootContainer;
-    ILifetimeScope _scope;
+    IContainer? _rootContainer;
+    // Set by Create before the scope is handed out (a scope whose set-up failed is disposed and never seen).
+    ILifetimeScope _scope = null!;
 
-    ScopeContainer(string name, ScopeContainer parent, World world)
+    ScopeContainer(string name, ScopeContainer? parent, World? world)
     {
         Name = name;
         _parent = parent;
@@ -29,17 +32,17 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
     }
 
     public string Name { get; }
-    public ScopeContainer Parent => _parent;
+    public ScopeContainer? Parent => _parent;
     public bool IsDisposed { get; private set; }
 
     /// <summary>This scope's own entry points, in registration order.</summary>
     public IReadOnlyList<object> EntryPoints => _entryPoints;
 
     /// <summary>A scope with no parent; its entry points tick in <paramref name="world"/> (default: the current one).</summary>
-    public static ScopeContainer CreateRoot(Action<IContainerBuilder> configure, string name = "root", World world = null)
+    public static ScopeContainer CreateRoot(Action<IContainerBuilder> configure, string? name = "root", World? world = null)
         => Create(name ?? "root", null, world ?? World.Current, configure, null);
 
-    public ScopeContainer CreateChild(Action<IContainerBuilder> configure, string name = null)
+    public ScopeContainer CreateChild(Action<IContainerBuilder> configure, string? name = null)
     {
         ThrowIfDisposed();
         return Create(name ?? Name + "/child", this, _world, configure, null);
@@ -116,8 +119,8 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         public WarmEntry Entry { get; } = entry;
     }
 
-    internal static ScopeContainer Create(string name, ScopeContainer parent, World world, Action<IContainerBuilder> configure,
-        IReadOnlyList<GameObject> injectRoots)
+    internal static ScopeContainer Create(string name, ScopeContainer? parent, World? world, Action<IContainerBuilder>? configure,
+        IReadOnlyList<GameObject>? injectRoots)
     {
         var builder = new ScopeBuilder();
         configure?.Invoke(builder);
@@ -154,14 +157,14 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         return node;
     }
 
-    void InjectScene(ScopeBuilder builder, IReadOnlyList<GameObject> roots)
+    void InjectScene(ScopeBuilder builder, IReadOnlyList<GameObject>? roots)
     {
-        HashSet<object> done = null;
+        HashSet<object>? done = null;
         foreach (var r in builder.Registrations)
         {
-            if (r.RegistrationKind != ServiceRegistration.Kind.Component) continue;
+            if (r.RegistrationKind != ServiceRegistration.Kind.Component || r.Instance is not { } component) continue;
             done ??= new HashSet<object>(ReferenceEqualityComparer.Instance);
-            if (done.Add(r.Instance)) Injector.Inject(r.Instance, _scope);
+            if (done.Add(component)) Injector.Inject(component, _scope);
         }
         if (roots == null) return;
         var found = new List<Component>();
@@ -190,11 +193,11 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         {
             if (e is not ITickable t) continue;
             _tickables.Add(t);
-            _world.RegisterTickable(t);
+            _world!.RegisterTickable(t);
         }
     }
 
-    public T Resolve<T>()
+    public T Resolve<T>() where T : notnull
     {
         ThrowIfDisposed();
         return _scope.Resolve<T>();
@@ -206,7 +209,7 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         return _scope.Resolve(type);
     }
 
-    public bool TryResolve<T>(out T instance)
+    public bool TryResolve<T>([MaybeNullWhen(false)] out T instance) where T : notnull
     {
         ThrowIfDisposed();
         if (_scope.TryResolve(typeof(T), out var o))
@@ -232,7 +235,7 @@ public sealed class ScopeContainer : IObjectResolver, IDisposable
         var children = _children.ToArray();
         for (int i = children.Length - 1; i >= 0; i--) children[i].Dispose();
         _children.Clear();
-        foreach (var t in _tickables) _world.UnregisterTickable(t);
+        foreach (var t in _tickables) _world!.UnregisterTickable(t);
         _tickables.Clear();
         DisposeAutofac();
         _parent?._children.Remove(this);

@@ -10,10 +10,10 @@ public sealed class ServiceRegistration
 {
     internal enum Kind { Instance, Component, Type, EntryPoint }
 
-    List<Type> _services;
-    List<Parameter> _parameters;
+    List<Type>? _services;
+    List<Parameter>? _parameters;
 
-    internal ServiceRegistration(Kind kind, Type implementationType, object instance, Lifetime lifetime)
+    internal ServiceRegistration(Kind kind, Type implementationType, object? instance, Lifetime lifetime)
     {
         RegistrationKind = kind;
         ImplementationType = implementationType;
@@ -23,9 +23,10 @@ public sealed class ServiceRegistration
 
     internal Kind RegistrationKind { get; }
     internal Type ImplementationType { get; }
-    internal object Instance { get; }
+    /// <summary>The object served, for an instance or a component; null for what the scope constructs.</summary>
+    internal object? Instance { get; }
     internal Lifetime Lifetime { get; }
-    internal IReadOnlyList<Parameter> Parameters => (IReadOnlyList<Parameter>)_parameters ?? Array.Empty<Parameter>();
+    internal IReadOnlyList<Parameter> Parameters => (IReadOnlyList<Parameter>?)_parameters ?? Array.Empty<Parameter>();
     internal bool Constructs => RegistrationKind is Kind.Type or Kind.EntryPoint;
 
     public ServiceRegistration As<TService>() => As(typeof(TService));

@@ -7,11 +7,11 @@ namespace Verdant.Engine;
 /// </summary>
 public static class Haptics
 {
-    static World _world;
+    static World? _world;
     static double _endTime;
 
     /// <summary>The device layer; null plays nothing.</summary>
-    public static IHapticsBackend Backend { get; set; }
+    public static IHapticsBackend? Backend { get; set; }
 
     /// <summary>Player setting: when off, requests are ignored entirely.</summary>
     public static bool Enabled { get; set; } = true;

@@ -5,7 +5,7 @@ namespace Verdant.Engine;
 /// <summary>Static view of the current world's <see cref="InputState"/>.</summary>
 public static class Input
 {
-    static InputState S => World.Current.Input;
+    static InputState S => World.Running.Input;
 
     public static bool GetKey(KeyCode key) => S.GetKey(key);
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);

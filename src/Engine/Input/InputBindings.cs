@@ -238,7 +238,7 @@ public sealed class InputBindings
     public void SetLayout(KeyboardLayout layout) => Layout = layout;
 
     /// <summary>A description of the first pair of actions that wrongly share a key or button, or null when none do.</summary>
-    public string FindClash()
+    public string? FindClash()
     {
         for (int i = 0; i < _keys.Length; i++)
         {

@@ -29,10 +29,11 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     PathState _path;
     bool _goalOffBlocked;
     KeepOutDisc[] _keepOut = Array.Empty<KeepOutDisc>();
-    NavGrid _plannedGrid;
+    NavGrid? _plannedGrid;
     double _lastPlanTime = double.NegativeInfinity;
     float _currentSpeed;
-    List<NavAgent> _agents;
+    // The world's agents, which this one joins on enable; null until then.
+    List<NavAgent>? _agents;
 
     /// <summary>Path searches made so far (tests and benchmarks count re-plans with it).</summary>
     internal int SearchCount { get; private set; }
@@ -67,7 +68,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     public bool isStopped;
 
     /// <summary>The grid to walk; null means the world's current one.</summary>
-    public NavGrid grid;
+    public NavGrid? grid;
 
     /// <summary>
     /// Where the agent is going: once a path is found for it, the walkable point nearest what was asked;
@@ -217,7 +218,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         Move(g, dt);
     }
 
-    bool NeedsReplan(NavGrid g)
+    bool NeedsReplan(NavGrid? g)
     {
         if (_path == PathState.Replanning) return true;
         if (g == null) return false;
@@ -227,7 +228,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         return g.version != _plannedVersion;
     }
 
-    void Plan(NavGrid g, double now)
+    void Plan(NavGrid? g, double now)
     {
         _lastPlanTime = now;
         SearchCount++;
@@ -235,7 +236,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         _plannedGrid = g;
         var goal = _requested;
         _goalOffBlocked = g != null && !g.IsWalkable(_requested);
-        if (_goalOffBlocked)
+        if (g != null && _goalOffBlocked)
         {
             int discs = CharacterDiscs();
             if (discs > 0) g.TryGetNearestWalkablePoint(_requested, _keepOut.AsSpan(0, discs), out goal);
@@ -256,7 +257,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         }
     }
 
-    void Move(NavGrid g, float dt)
+    void Move(NavGrid? g, float dt)
     {
         var pos = transform.position;
         // Resting a centimetre inside the stopping distance makes "remaining < stoppingDistance" hold once stopped,
@@ -303,7 +304,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         float stepLength = step.Length();
         if (stepLength > Epsilon && _agents != null && (_agents.Count > 1 || gameObject.World.Physics.Characters.Count > 0))
         {
-            var steer = Steer(start, step / stepLength);
+            var steer = Steer(_agents, start, step / stepLength);
             if (steer != Vector2.Zero)
             {
                 // The steer bends the step; the step never grows past what the speed allows.
@@ -355,13 +356,13 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     /// Away from every agent and character within twice the combined radii, weighted by how near it is, plus a
     /// turn to the right of <paramref name="heading"/> for one standing ahead; zero when nobody is near.
     /// </summary>
-    Vector2 Steer(Vector2 at, Vector2 heading)
+    Vector2 Steer(List<NavAgent> agents, Vector2 at, Vector2 heading)
     {
         var away = Vector2.Zero;
         var right = new Vector2(heading.Y, -heading.X);
-        for (int i = 0; i < _agents.Count; i++)
+        for (int i = 0; i < agents.Count; i++)
         {
-            var o = _agents[i];
+            var o = agents[i];
             if (o != this) away += SteerFrom(at, heading, right, o.transform.position, o.radius);
         }
         var characters = gameObject.World.Physics.Characters;
@@ -389,7 +390,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
     /// Steps out of half of each overlap with another agent (the other takes the other half in its own
     /// Update). With <paramref name="apply"/> the agent is moved; either way the result is returned.
     /// </summary>
-    Vector3 KeepApart(NavGrid g, Vector3 at, float dt, bool apply = true)
+    Vector3 KeepApart(NavGrid? g, Vector3 at, float dt, bool apply = true)
     {
         if (_agents == null || _agents.Count < 2) return at;
         var p = new Vector2(at.X, at.Z);
@@ -420,7 +421,7 @@ public sealed class NavAgent : MonoBehaviour, IMovingBody
         return result;
     }
 
-    static bool OnGround(NavGrid g, Vector2 p) => g == null || g.IsWalkable(new Vector3(p.X, 0f, p.Y));
+    static bool OnGround(NavGrid? g, Vector2 p) => g == null || g.IsWalkable(new Vector3(p.X, 0f, p.Y));
 
     static float FlatDistance(Vector3 a, Vector3 b)
     {

@@ -25,7 +25,7 @@ public sealed class NavGrid
     readonly List<Vector2> _inflatedMin = new(), _inflatedMax = new();
     readonly List<int> _cells = new();
     readonly List<Vector3> _raw = new();
-    GridPathSearch _search;
+    GridPathSearch? _search;
     bool _built;
     int _sourceVersion;
 
@@ -53,7 +53,7 @@ public sealed class NavGrid
     /// Where a grid made for a world takes its obstacles from: the world's physics (its static solid
     /// colliders) unless replaced.
     /// </summary>
-    public static Func<World, INavObstacleSource> DefaultObstacleSource { get; set; } = PhysicsObstacles;
+    public static Func<World, INavObstacleSource?>? DefaultObstacleSource { get; set; } = PhysicsObstacles;
 
     static INavObstacleSource PhysicsObstacles(World world) => world.Physics;
 
@@ -61,7 +61,7 @@ public sealed class NavGrid
     /// The current world's grid: made on first use from the defaults above, or the one assigned.
     /// Null when no world is running.
     /// </summary>
-    public static NavGrid Current
+    public static NavGrid? Current
     {
         get
         {
@@ -110,7 +110,7 @@ public sealed class NavGrid
     /// <summary>Obstacles starting at or above this height do not block.</summary>
     public float agentHeight { get; set; } = 2f;
 
-    public INavObstacleSource obstacleSource { get; set; }
+    public INavObstacleSource? obstacleSource { get; set; }
 
     /// <summary>Raised by every rebuild; a path found under an older version may cross new obstacles.</summary>
     public int version { get; private set; }

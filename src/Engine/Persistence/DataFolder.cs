@@ -10,24 +10,24 @@ namespace Verdant.Engine.Persistence;
 /// </summary>
 public static class DataFolder
 {
-    static string _override;
+    static string? _override;
     // The last environment value and its full path, so reading Path (every save does) allocates nothing.
-    static (string Env, string Full) _fromEnv;
-    static string _default;
+    static (string Env, string Full)? _fromEnv;
+    static string? _default;
 
     /// <summary>The folder's name under the user's local application-data folder; null until configured.</summary>
-    public static string FolderName { get; private set; }
+    public static string? FolderName { get; private set; }
 
     /// <summary>The environment variable that names the folder instead; null for none.</summary>
-    public static string EnvironmentVariable { get; private set; }
+    public static string? EnvironmentVariable { get; private set; }
 
     /// <summary>Names the app's folder and, optionally, the environment variable that moves it; null names none.</summary>
-    public static void Configure(string folderName, string environmentVariable)
+    public static void Configure(string? folderName, string? environmentVariable)
     {
         FolderName = string.IsNullOrWhiteSpace(folderName) ? null : folderName;
         EnvironmentVariable = string.IsNullOrWhiteSpace(environmentVariable) ? null : environmentVariable;
         _default = null;
-        _fromEnv = default;
+        _fromEnv = null;
     }
 
     public static string Path
@@ -38,8 +38,7 @@ public static class DataFolder
             var env = EnvironmentVariable != null ? Environment.GetEnvironmentVariable(EnvironmentVariable) : null;
             if (!string.IsNullOrWhiteSpace(env))
             {
-                var known = _fromEnv;
-                if (known.Env == env) return known.Full;
+                if (_fromEnv is { } known && known.Env == env) return known.Full;
                 var full = System.IO.Path.GetFullPath(env);
                 if (System.IO.Path.IsPathFullyQualified(env)) _fromEnv = (env, full);
                 return full;
@@ -51,7 +50,7 @@ public static class DataFolder
     }
 
     /// <summary>Uses <paramref name="path"/> from now on; null or empty goes back to the environment and default.</summary>
-    public static void Override(string path)
+    public static void Override(string? path)
         => _override = string.IsNullOrWhiteSpace(path) ? null : System.IO.Path.GetFullPath(path);
 
     /// <summary>

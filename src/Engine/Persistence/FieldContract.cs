@@ -25,7 +25,7 @@ namespace Verdant.Engine.Persistence;
 /// </summary>
 static class FieldContract
 {
-    [ThreadStatic] static object _pendingRoot;
+    [ThreadStatic] static object? _pendingRoot;
 
     /// <summary>Makes the next object of exactly this instance's type that the serializer creates be <paramref name="target"/>.</summary>
     public static void OfferRoot(object target) => _pendingRoot = target;
@@ -40,18 +40,19 @@ static class FieldContract
         info.Properties.Clear();
         var used = new Dictionary<string, Type>(StringComparer.Ordinal);
         var chain = new List<Type>();
-        for (var t = info.Type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
+        for (Type? t = info.Type; t != null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType) chain.Add(t);
         for (int depth = chain.Count - 1; depth >= 0; depth--)
         {
-            var fields = chain[depth].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            var declaring = chain[depth];
+            var fields = declaring.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (var f in fields)
             {
                 if (!IsSaved(f)) continue;
                 if (used.TryGetValue(f.Name, out var other))
                     throw new InvalidOperationException(
-                        $"{info.Type.Name} has two saved fields named '{f.Name}' (in {other.Name} and {f.DeclaringType.Name}); rename one or mark it [JsonSkip]");
-                used[f.Name] = f.DeclaringType;
+                        $"{info.Type.Name} has two saved fields named '{f.Name}' (in {other.Name} and {declaring.Name}); rename one or mark it [JsonSkip]");
+                used[f.Name] = declaring;
                 info.Properties.Add(compiled != null && compiled.Remove(f, out var p)
                     ? Configure(p, f, info.Properties.Count)
                     : Describe(info, f, info.Properties.Count));
@@ -78,7 +79,7 @@ static class FieldContract
     /// field's attributes gave it another name, converter or handling than a reflected one would have, is left out,
     /// so its field is reflected like any other.
     /// </summary>
-    static Dictionary<FieldInfo, JsonPropertyInfo> CompiledFields(JsonTypeInfo info)
+    static Dictionary<FieldInfo, JsonPropertyInfo>? CompiledFields(JsonTypeInfo info)
     {
         if (info.OriginatingResolver is not JsonSerializerContext || info.Properties.Count == 0) return null;
         var byField = new Dictionary<FieldInfo, JsonPropertyInfo>();
@@ -114,7 +115,7 @@ static class FieldContract
     static readonly MethodInfo DescribeTyped = typeof(FieldContract).GetMethod(nameof(DescribeAs), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     static JsonPropertyInfo Describe(JsonTypeInfo owner, FieldInfo f, int order)
-        => (JsonPropertyInfo)DescribeTyped.MakeGenericMethod(f.FieldType).Invoke(null, [owner, f, order]);
+        => (JsonPropertyInfo)DescribeTyped.MakeGenericMethod(f.FieldType).Invoke(null, [owner, f, order])!;
 
     /// <summary>
     /// The property for one field. A field of a value type is read through a compiled typed getter: a save reads every
@@ -124,7 +125,7 @@ static class FieldContract
     /// </summary>
     static JsonPropertyInfo DescribeAs<T>(JsonTypeInfo owner, FieldInfo f, int order)
     {
-        Action<object, T> set = KeepsExistingOnNull(f.FieldType)
+        Action<object, T?> set = KeepsExistingOnNull(f.FieldType)
             ? (o, v) => { if (v != null) f.SetValue(o, v); }
         : (o, v) => f.SetValue(o, v);
         var p = JsonMetadataServices.CreatePropertyInfo(owner.Options, new JsonPropertyInfoValues<T>
@@ -133,7 +134,8 @@ static class FieldContract
             IsPublic = true,
             DeclaringType = owner.Type,
             PropertyName = f.Name,
-            Getter = typeof(T).IsValueType ? TypedGetter<T>(f) : o => (T)f.GetValue(o),
+            // A field holding null reads as null: T is the field's own type, which may be null for a reference.
+            Getter = typeof(T).IsValueType ? TypedGetter<T>(f) : o => (T)f.GetValue(o)!,
             Setter = set,
         });
         p.Order = order;
@@ -156,7 +158,7 @@ static class FieldContract
     /// <summary>For types without a public parameterless constructor: a private one, else a blank instance.</summary>
     static Func<object> Constructor(Type t)
     {
-        if (t.IsValueType) return () => Activator.CreateInstance(t);
+        if (t.IsValueType) return () => Activator.CreateInstance(t)!; // a value type always has its default
         var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor != null) return () => ctor.Invoke(null);
         if (t.IsAbstract || t.IsInterface) return () => throw new NotSupportedException($"Cannot create an instance of {t.Name}");

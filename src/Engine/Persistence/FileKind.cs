@@ -40,7 +40,7 @@ public static class FileKinds
     static bool _nativeMissing;
 
     /// <summary>The kind of <paramref name="path"/>; for <see cref="FileKind.Unknown"/>, <paramref name="error"/> says why.</summary>
-    public static FileKind Of(string path, out string error)
+    public static FileKind Of(string path, out string? error)
     {
         error = null;
         if (!OperatingSystem.IsWindows() && !_nativeMissing)

@@ -28,7 +28,7 @@ public sealed class FolderLock : IDisposable
     /// another lock in this one) holds it. <see cref="LockOutcome.Failed"/>: the file could not be opened or
     /// created (a read-only folder...); <paramref name="error"/> says why in a few words.
     /// </summary>
-    public static LockOutcome TryAcquire(string path, out FolderLock held, out string error)
+    public static LockOutcome TryAcquire(string path, out FolderLock? held, out string? error)
     {
         held = null;
         error = null;
@@ -103,7 +103,7 @@ public sealed class FolderLock : IDisposable
     }
 
     /// <summary>Puts a new, empty file in the place of whatever is at <paramref name="path"/>; what that pointed to is not touched.</summary>
-    static bool TryReplace(string path, out string error)
+    static bool TryReplace(string path, out string? error)
     {
         error = null;
         var fresh = $"{path}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}.new";

@@ -19,8 +19,8 @@ namespace Verdant.Engine.Persistence;
 public static class JsonCodec
 {
     static readonly object OptionsGate = new();
-    static IJsonTypeInfoResolver _compiled;
-    static JsonSerializerOptions _options;
+    static IJsonTypeInfoResolver? _compiled;
+    static JsonSerializerOptions? _options;
 
     public static JsonSerializerOptions Options
     {
@@ -52,7 +52,7 @@ public static class JsonCodec
     /// New options of this codec over <paramref name="compiled"/> contracts, or over reflection alone when null; for
     /// checking that both write the same bytes. The codec itself uses <see cref="Options"/>.
     /// </summary>
-    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver compiled)
+    public static JsonSerializerOptions CreateOptions(IJsonTypeInfoResolver? compiled)
     {
         IJsonTypeInfoResolver reflection = new DefaultJsonTypeInfoResolver();
         var resolver = compiled == null ? reflection : JsonTypeInfoResolver.Combine(compiled, reflection);
@@ -76,8 +76,8 @@ public static class JsonCodec
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
 
-    [ThreadStatic] static ArrayBufferWriter<byte> _utf8Buffer;
-    [ThreadStatic] static Utf8JsonWriter _utf8Writer;
+    [ThreadStatic] static ArrayBufferWriter<byte>? _utf8Buffer;
+    [ThreadStatic] static Utf8JsonWriter? _utf8Writer;
 
     /// <summary>
     /// The same JSON as <see cref="Serialize{T}"/>, as UTF-8 bytes in a buffer this thread reuses: no
@@ -105,7 +105,7 @@ public static class JsonCodec
         return buffer.WrittenSpan;
     }
 
-    public static T Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    public static T? Deserialize<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
     /// <summary>
     /// Loads <paramref name="json"/> over an existing object: a key present replaces its field, a nested
@@ -129,7 +129,8 @@ public static class JsonCodec
     {
         if (Options.GetTypeInfo(type).Kind != JsonTypeInfoKind.Object)
             throw new NotSupportedException($"Populate needs an object with fields; {type.Name} is not one");
-        return JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options);
+        // An object's own JSON reads back as an object, never as null.
+        return JsonSerializer.Deserialize(JsonSerializer.Serialize(target, type, Options), type, Options)!;
     }
 
     /// <summary>The same as <see cref="Populate{T}(string, T)"/>, from UTF-8 bytes (a byte order mark is skipped).</summary>
@@ -157,7 +158,7 @@ public static class JsonCodec
 
     static void PopulateInPlace(string json, object target, Type type)
     {
-        object result;
+        object? result;
         FieldContract.OfferRoot(target);
         try { result = JsonSerializer.Deserialize(json, type, Options); }
         finally { FieldContract.ClearRoot(); }
@@ -167,7 +168,7 @@ public static class JsonCodec
 
     static void PopulateInPlace(ReadOnlySpan<byte> utf8, object target, Type type)
     {
-        object result;
+        object? result;
         FieldContract.OfferRoot(target);
         try { result = JsonSerializer.Deserialize(utf8, type, Options); }
         finally { FieldContract.ClearRoot(); }

@@ -46,11 +46,12 @@ public static class JsonStore
     {
         try
         {
-            switch (SafeFile.TryReadBytes(path, out var bytes, out var error))
+            switch (SafeFile.TryReadBytes(path, out var read, out var error))
             {
                 case ReadOutcome.Missing: return new LoadResult(LoadOutcome.Missing, null, null);
                 case ReadOutcome.Unreadable: return new LoadResult(LoadOutcome.Unreadable, error, null);
             }
+            var bytes = read!; // read: the bytes are there
             try
             {
                 JsonCodec.Populate(bytes, target);
@@ -117,4 +118,4 @@ public enum LoadOutcome
 /// <param name="Outcome">What became of the load.</param>
 /// <param name="Reason">Why the file was not loaded, or not all of it, in a few words; null when it was, or was missing.</param>
 /// <param name="KeptCopy">For a damaged or partly read file, the path of its .corrupt copy, or null when none could be made.</param>
-public readonly record struct LoadResult(LoadOutcome Outcome, string Reason, string KeptCopy);
+public readonly record struct LoadResult(LoadOutcome Outcome, string? Reason, string? KeptCopy);

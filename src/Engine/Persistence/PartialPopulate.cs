@@ -72,28 +72,29 @@ static class PartialPopulate
             if (Problems.Count < KEPT_PROBLEMS) Problems.Add($"{path} {what}");
         }
 
-        public void Object(JsonElement json, object target, object basis, JsonTypeInfo info, string path)
+        public void Object(JsonElement json, object target, object? basis, JsonTypeInfo info, string path)
         {
             foreach (var member in json.EnumerateObject())
             {
-                var p = Find(info, member.Name);
-                if (p == null) continue;
+                if (Find(info, member.Name) is not { } p) continue;
                 Field(member.Value, target, basis, p, path.Length == 0 ? member.Name : path + "." + member.Name);
             }
         }
 
-        static JsonPropertyInfo Find(JsonTypeInfo info, string name)
+        /// <summary>The last property of that name that can be both read and set (every saved field can).</summary>
+        static Member? Find(JsonTypeInfo info, string name)
         {
-            JsonPropertyInfo found = null;
+            Member? found = null;
             var properties = info.Properties;
             for (int i = 0; i < properties.Count; i++)
-                if (properties[i].Name == name && properties[i].Set != null) found = properties[i];
+                if (properties[i].Name == name && properties[i] is { Get: { } get, Set: { } set } property)
+                    found = new Member(property.PropertyType, get, set);
             return found;
         }
 
-        void Field(JsonElement value, object target, object basis, JsonPropertyInfo p, string path)
+        void Field(JsonElement value, object target, object? basis, Member p, string path)
         {
-            var type = p.PropertyType;
+            var type = p.Type;
             if (value.ValueKind == JsonValueKind.Null && KeepsExistingOnNull(type)) return;
             var info = options.GetTypeInfo(type);
             if (IsRecord(info))
@@ -105,7 +106,7 @@ static class PartialPopulate
                 }
                 var current = p.Get(target);
                 bool made = current == null;
-                if (made) current = info.CreateObject!();
+                current ??= info.CreateObject!();
                 Object(value, current, basis == null ? null : p.Get(basis), info, path);
                 if (made || type.IsValueType) p.Set(target, current);
                 return;
@@ -140,7 +141,7 @@ static class PartialPopulate
             else Failed(target, basis, p, path, value);
         }
 
-        bool TryItem(JsonElement item, Type element, object basis, string path, out object read)
+        bool TryItem(JsonElement item, Type element, object? basis, string path, out object? read)
         {
             read = null;
             if (item.ValueKind == JsonValueKind.Null && !element.IsValueType) return true; // the load's range repair drops it
@@ -152,8 +153,9 @@ static class PartialPopulate
                     Problem(path, $"({Kind(item)}) is not a record; left out");
                     return false;
                 }
-                read = info.CreateObject!();
-                Object(item, read, basis != null && basis.GetType() == element ? basis : null, info, path);
+                var record = info.CreateObject!();
+                read = record;
+                Object(item, record, basis != null && basis.GetType() == element ? basis : null, info, path);
                 return true;
             }
             if (TryValue(item, element, path, out read)) return true;
@@ -161,7 +163,7 @@ static class PartialPopulate
             return false;
         }
 
-        bool TryValue(JsonElement value, Type type, string path, out object read)
+        bool TryValue(JsonElement value, Type type, string path, out object? read)
         {
             try
             {
@@ -175,7 +177,7 @@ static class PartialPopulate
         }
 
         /// <summary>A whole number for an integer field (clamped into its range), a number beyond a float's range clamped.</summary>
-        bool TryNumber(JsonElement value, Type type, string path, out object read)
+        bool TryNumber(JsonElement value, Type type, string path, out object? read)
         {
             read = null;
             if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double d)) return false;
@@ -194,19 +196,21 @@ static class PartialPopulate
             return true;
         }
 
-        void Failed(object target, object basis, JsonPropertyInfo p, string path, JsonElement value)
+        void Failed(object target, object? basis, Member p, string path, JsonElement value)
         {
-            Problem(path, $"({Kind(value)}) cannot be read as {p.PropertyType.Name}; it keeps its first-run value");
-            if (basis != null) p.Set(target, Copy(p.Get(basis), p.PropertyType));
+            Problem(path, $"({Kind(value)}) cannot be read as {p.Type.Name}; it keeps its first-run value");
+            if (basis != null) p.Set(target, Copy(p.Get(basis), p.Type));
         }
 
         /// <summary>A value of the record a list held before the load, for a new record: records and collections are copied, not shared.</summary>
-        object Copy(object value, Type type)
+        object? Copy(object? value, Type type)
         {
             if (value == null || type.IsValueType || value is string || value is Object) return value;
             return JsonSerializer.Deserialize(JsonSerializer.SerializeToUtf8Bytes(value, type, options), type, options);
         }
     }
+
+    readonly record struct Member(Type Type, Func<object, object?> Get, Action<object, object?> Set);
 
     static bool IsRecord(JsonTypeInfo info) => info.Kind == JsonTypeInfoKind.Object && !typeof(Object).IsAssignableFrom(info.Type);
 
@@ -214,7 +218,7 @@ static class PartialPopulate
 
     static bool IsScalar(Type t) => t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal);
 
-    static Type ElementType(Type t)
+    static Type? ElementType(Type t)
     {
         if (t.IsArray) return t.GetArrayRank() == 1 ? t.GetElementType() : null;
         return t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
@@ -112,11 +113,11 @@ public static class SafeFile
     }
 
     /// <summary>Reads the whole file; false when it is missing (silently) or cannot be read (logged).</summary>
-    public static bool TryReadAllText(string path, out string text)
+    public static bool TryReadAllText(string path, [NotNullWhen(true)] out string? text)
     {
         var outcome = TryRead(path, out text, out var error);
         if (outcome == ReadOutcome.Unreadable) Debug.Log($"Could not read {path}: {error}");
-        return outcome == ReadOutcome.Read;
+        return outcome == ReadOutcome.Read && text != null;
     }
 
     /// <summary>
@@ -124,7 +125,7 @@ public static class SafeFile
     /// the path (a folder, a FIFO, a device) is <see cref="ReadOutcome.Unreadable"/> without being opened, as is
     /// a file whose reading fails; <paramref name="error"/> then says why in a few words. Logs nothing.
     /// </summary>
-    public static ReadOutcome TryRead(string path, out string text, out string error)
+    public static ReadOutcome TryRead(string path, out string? text, out string? error)
     {
         text = null;
         var outcome = TryReadBytes(path, out var bytes, out error);
@@ -148,7 +149,7 @@ public static class SafeFile
     /// (memory, file descriptors) is <see cref="ReadOutcome.Unreadable"/> too: the file is not damaged and must
     /// not be treated as if it were.
     /// </summary>
-    public static ReadOutcome TryReadBytes(string path, out byte[] bytes, out string error)
+    public static ReadOutcome TryReadBytes(string path, out byte[]? bytes, out string? error)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         bytes = null;
@@ -255,13 +256,13 @@ public static class SafeFile
     /// exists), logs where it went and returns the new path; null when there was no file or it could not
     /// be moved (also logged).
     /// </summary>
-    public static string KeepCorruptCopy(string path) => KeepCorruptCopy(path, LocalNow());
+    public static string? KeepCorruptCopy(string path) => KeepCorruptCopy(path, LocalNow());
 
     /// <summary>
     /// Like <see cref="KeepCorruptCopy(string)"/>; with <paramref name="moveAside"/> false the file is copied and stays
     /// where it is (a file that was partly read is still the save until the next save replaces it).
     /// </summary>
-    public static string KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, LocalNow(), moveAside);
+    public static string? KeepCorruptCopy(string path, bool moveAside) => KeepCorruptCopy(path, LocalNow(), moveAside);
 
     // The names of kept copies and moved folders carry the local date and time a player reads: the engine's one
     // wall-clock read.
@@ -276,7 +277,7 @@ public static class SafeFile
     /// The first of "&lt;temp&gt;.&lt;stamp&gt;.aside", "…-2.aside" .. "…-20.aside" that nothing stands at; null when
     /// all are taken (the folder then stays where it is and the save says so).
     /// </summary>
-    internal static string FreeAsideName(string temp, DateTime stamp)
+    internal static string? FreeAsideName(string temp, DateTime stamp)
     {
         var stem = $"{temp}.{stamp:yyyyMMdd-HHmmss}";
         for (int n = 1; n <= ASIDE_NAMES_PER_SECOND; n++)
@@ -293,7 +294,7 @@ public static class SafeFile
         return entries.MoveNext();
     }
 
-    internal static string KeepCorruptCopy(string path, DateTime stamp, bool moveAside = true)
+    internal static string? KeepCorruptCopy(string path, DateTime stamp, bool moveAside = true)
     {
         var full = Path.GetFullPath(path);
         if (!File.Exists(full)) return null;

@@ -15,14 +15,14 @@ sealed class SceneReferenceJsonConverter : JsonConverterFactory
 
     public override bool CanConvert(Type typeToConvert) => typeof(Object).IsAssignableFrom(typeToConvert);
 
-    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options)
-        => (JsonConverter)Activator.CreateInstance(typeof(Typed<>).MakeGenericType(typeToConvert));
+    public override JsonConverter? CreateConverter(Type typeToConvert, JsonSerializerOptions options)
+        => (JsonConverter?)Activator.CreateInstance(typeof(Typed<>).MakeGenericType(typeToConvert));
 
     sealed class Typed<T> : JsonConverter<T> where T : Object
     {
         public override bool HandleNull => true;
 
-        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        public override T? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.Null) return null;
             JsonFloats.ExpectStartObject(ref reader, typeToConvert);
@@ -37,7 +37,7 @@ sealed class SceneReferenceJsonConverter : JsonConverterFactory
             return id is int n ? Find(n) as T : null;
         }
 
-        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options)
+        public override void Write(Utf8JsonWriter writer, T? value, JsonSerializerOptions options)
         {
             if (!value)
             {
@@ -51,7 +51,7 @@ sealed class SceneReferenceJsonConverter : JsonConverterFactory
     }
 
     /// <summary>Linear over the world's objects and their components: loading is rare, lookups stay simple.</summary>
-    static Object Find(int id)
+    static Object? Find(int id)
     {
         var world = World.Current;
         if (world == null) return null;

@@ -23,15 +23,16 @@ public abstract class Collider : Behaviour
     internal int _near = -1; // its run of nearby static solids, once it asked for them
     internal bool _dynamic;
     internal bool _staticQueued;
-    internal Transform _tf;
-    internal Component _body;
-    internal Rigidbody _rigidbody;
-    internal Transform _classifiedParent;
+    // Set when the collider joins the physics or first works out its shape; the physics reads it only for colliders it holds.
+    internal Transform _tf = null!;
+    internal Component? _body;
+    internal Rigidbody? _rigidbody;
+    internal Transform? _classifiedParent;
     internal int _classifiedBodies = -1;
     internal int _shapeVersion = int.MinValue;
     internal bool _shapeDirty = true;
     internal WorldShape _shape;
-    PhysicsWorld _world;
+    PhysicsWorld? _world;
 
     public bool isTrigger
     {
@@ -55,7 +56,7 @@ public abstract class Collider : Behaviour
     public Bounds bounds => Shape.Bounds;
 
     /// <summary>The rigidbody on this object or its nearest ancestor that has one, or null.</summary>
-    public Rigidbody attachedRigidbody
+    public Rigidbody? attachedRigidbody
     {
         get
         {

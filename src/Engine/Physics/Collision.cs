@@ -17,11 +17,11 @@ public readonly struct Collision
     }
 
     public Collider collider { get; }
-    public GameObject gameObject => collider?.gameObject;
-    public Transform transform => collider?.transform;
+    public GameObject? gameObject => collider?.gameObject;
+    public Transform? transform => collider?.transform;
 
     /// <summary>The other side's rigidbody, or null when it has none.</summary>
-    public Rigidbody rigidbody => collider?._rigidbody;
+    public Rigidbody? rigidbody => collider?._rigidbody;
 
     /// <summary>Velocity of the other side relative to this one at the moment of contact.</summary>
     public Vector3 relativeVelocity { get; }

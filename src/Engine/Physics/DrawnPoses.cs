@@ -109,7 +109,7 @@ internal sealed class DrawnPoses
         return at;
     }
 
-    static StepPose Tracked(Transform t) => t._stepPose is { Bodies: > 0 } pose ? pose : null;
+    static StepPose? Tracked(Transform t) => t._stepPose is { Bodies: > 0 } pose ? pose : null;
 
     /// <summary>Objects the last <see cref="Draw"/> moved off their stepped pose.</summary>
     internal int DrawnCount => _drawn;

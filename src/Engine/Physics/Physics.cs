@@ -7,7 +7,7 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
-    static PhysicsWorld W => World.Current.Physics;
+    static PhysicsWorld W => World.Running.Physics;
 
     public static Vector3 gravity
     {

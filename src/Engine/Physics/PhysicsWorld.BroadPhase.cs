@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     struct DynamicEntry
     {
         public Vector3 Min, Max;
-        public Component Body;
+        public Component? Body;
         public int Slot, Near;
         public bool Trigger, Large;
     }

@@ -60,7 +60,7 @@ public sealed partial class PhysicsWorld
         }
         RemoveFromList(c);
         ReleaseNearRun(c);
-        _slots[c._slot] = null;
+        _slots[c._slot] = null!; // a freed slot is in no grid, list or pair: nothing reads it until it is reused
         _registrationOf[c._slot] = 0;
         _freeSlots[_freeCount++] = c._slot;
         c._slot = -1;
@@ -119,9 +119,9 @@ public sealed partial class PhysicsWorld
         if (c._classifiedBodies == _bodiesVersion && c._classifiedParent == parent && c._listIndex >= 0) return;
         c._classifiedBodies = _bodiesVersion;
         c._classifiedParent = parent;
-        Component body = null;
-        Rigidbody rb = null;
-        for (var t = c._tf; t != null && rb == null; t = t.parent)
+        Component? body = null;
+        Rigidbody? rb = null;
+        for (Transform? t = c._tf; t != null && rb == null; t = t.parent)
         {
             var comps = t.gameObject._components;
             for (int i = 0; i < comps.Count; i++)

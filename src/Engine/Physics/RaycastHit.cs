@@ -17,6 +17,6 @@ public readonly struct RaycastHit
     public Vector3 normal { get; }
     public float distance { get; }
     public Collider collider { get; }
-    public Transform transform => collider?.transform;
-    public Rigidbody rigidbody => collider?._rigidbody;
+    public Transform? transform => collider?.transform;
+    public Rigidbody? rigidbody => collider?._rigidbody;
 }

@@ -20,15 +20,15 @@ public sealed class Camera : Behaviour
     /// in the same scene or prefab as the caller counts once its object is active and the camera enabled, even before
     /// it woke. The one found is kept by the world until it is destroyed, disabled or deactivated.
     /// </summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {
-            var world = World.Current;
+            var world = World.Running;
             var kept = world.MainCamera;
             if (kept && IsUsable(kept)) return kept;
             var objects = world.Objects;
-            Camera fallback = null;
+            Camera? fallback = null;
             for (int i = 0; i < objects.Count; i++)
             {
                 var c = objects[i].GetComponent<Camera>();

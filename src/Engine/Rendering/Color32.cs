@@ -11,7 +11,7 @@ public struct Color32(byte r, byte g, byte b, byte a = 255) : IEquatable<Color32
     static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 
     public readonly bool Equals(Color32 o) => r == o.r && g == o.g && b == o.b && a == o.a;
-    public override readonly bool Equals(object obj) => obj is Color32 c && Equals(c);
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
     public static bool operator ==(Color32 left, Color32 right) => left.Equals(right);
     public static bool operator !=(Color32 left, Color32 right) => !left.Equals(right);

@@ -12,7 +12,7 @@ public sealed class Material
 {
     public string name = "";
     public Color color = Color.white;
-    public Texture2D mainTexture;
+    public Texture2D? mainTexture;
     public Vector2 mainTextureOffset = Vector2.Zero;
     public Vector2 mainTextureScale = Vector2.One;
     public Color emission = Color.black;

@@ -22,7 +22,7 @@ public sealed class Mesh
     Color32[] _colors = Array.Empty<Color32>();
     int[] _triangles = Array.Empty<int>();
     readonly List<BlendShape> _shapes = new();
-    Vector3[] _deformed;
+    Vector3[]? _deformed;
     int _deformedVersion = -1;
 
     sealed class BlendShape(string name, Vector3[] deltas)

@@ -10,8 +10,8 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
 {
     internal int _listIndex = -1;
 
-    public Mesh mesh;
-    public Material material;
+    public Mesh? mesh;
+    public Material? material;
     /// <summary>Draws a soft dark disc on the ground below the object.</summary>
     public bool castShadow;
     /// <summary>
@@ -23,14 +23,14 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
 
     public MeshRenderer() { }
 
-    public MeshRenderer(Mesh mesh, Material material)
+    public MeshRenderer(Mesh? mesh, Material? material)
     {
         this.mesh = mesh;
         this.material = material;
     }
 
     /// <summary>The same material object as <see cref="material"/>: materials are always shared.</summary>
-    public Material sharedMaterial
+    public Material? sharedMaterial
     {
         get => material;
         set => material = value;
@@ -41,9 +41,9 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     // The world box is kept and recomputed only when the transform, the mesh or the mesh's version changed,
     // so the renderer's per-frame culling reads a stored box instead of transforming the mesh bounds again.
     Bounds _worldBounds;
-    Mesh _boundsMesh;
+    Mesh? _boundsMesh;
     int _boundsMeshVersion, _boundsTransformVersion = -1;
-    Transform _transform;
+    Transform? _transform;
 
     /// <summary>World-space box around the transformed mesh bounds (kept until the transform or the mesh changes).</summary>
     public Bounds bounds

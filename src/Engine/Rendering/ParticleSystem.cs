@@ -34,14 +34,15 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
     public float duration = 1f;
     public bool playOnAwake;
     /// <summary>Optional material (colour is multiplied with each particle's); null draws plain lit particles.</summary>
-    public Material material;
+    public Material? material;
     public int randomSeed = 12345;
 
     Particle[] _pool = Array.Empty<Particle>();
     int _count;
     float _emitDebt, _elapsed;
     bool _playing, _emitting;
-    System.Random _rng;
+    // Made in Awake, or on first use when that comes before it.
+    System.Random? _rng;
 
     public bool isPlaying => _playing;
     public bool isEmitting => _emitting;
@@ -151,9 +152,10 @@ public sealed class ParticleSystem : MonoBehaviour, IRenderListed
     Particle NewParticle()
     {
         float cosMax = MathF.Cos(Mathf.Clamp(spreadAngle, 0f, 180f) * Mathf.Deg2Rad);
-        float cos = 1f - _rng.NextSingle() * (1f - cosMax);
+        var rng = _rng ??= new System.Random(randomSeed);
+        float cos = 1f - rng.NextSingle() * (1f - cosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        float phi = _rng.NextSingle() * MathF.Tau;
+        float phi = rng.NextSingle() * MathF.Tau;
         var dir = new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
         var p = new Particle { color = startColor, size = startSize, lifetime = MathF.Max(1e-3f, startLifetime) };
         if (simulationSpace == ParticleSimulationSpace.World)

@@ -24,7 +24,7 @@ public sealed class RenderList
     public IReadOnlyList<SightBlocker> SightBlockers => _blockers;
 
     /// <summary>The first active light, used as the sun; null when there is none.</summary>
-    public Light Sun => _lights.Count > 0 ? _lights[0] : null;
+    public Light? Sun => _lights.Count > 0 ? _lights[0] : null;
 
     internal void Add(MeshRenderer r) => Add(_renderers, r, ref r._listIndex);
     internal void Remove(MeshRenderer r) => Remove(_renderers, r, ref r._listIndex);

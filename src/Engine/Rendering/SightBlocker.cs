@@ -8,7 +8,7 @@ namespace Verdant.Engine;
 /// </summary>
 public sealed class SightBlocker : Behaviour
 {
-    MeshRenderer[] _renderers;
+    MeshRenderer[]? _renderers;
 
     /// <summary>The opacity its renderers are drawn with, eased by the fader.</summary>
     public float opacity = 1f;

@@ -15,7 +15,7 @@ namespace Verdant.Engine;
 [ExecutionOrder(1000)]
 public sealed class SightLineFader : Behaviour
 {
-    public Transform target;
+    public Transform? target;
     /// <summary>Where on the target the line ends, above its position (the middle of a standing character).</summary>
     public float heightOnTarget = 0.9f;
     /// <summary>Half the width of the line: what only grazes the target's outline counts as in front too.</summary>

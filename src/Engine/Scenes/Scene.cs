@@ -31,7 +31,7 @@ public sealed class AsyncOperation
     public float progress { get; internal set; }
     public bool isDone { get; internal set; }
     public bool allowSceneActivation { get; set; } = true;
-    public event Action<AsyncOperation> Completed;
+    public event Action<AsyncOperation>? Completed;
     internal void Complete()
     {
         progress = 1f;

@@ -16,15 +16,16 @@ public sealed class SceneManager
     readonly Dictionary<string, (int index, SceneBuilder build)> _byName = new();
     readonly Dictionary<int, string> _byIndex = new();
     readonly ObjectList _persistent = new(ObjectPlace.Scene);
-    Scene _active, _loading;
-    string _pendingSync;
-    PendingAsync _async;
+    Scene _active;
+    Scene? _loading;
+    string? _pendingSync;
+    PendingAsync? _async;
 
     sealed class PendingAsync
     {
-        public AsyncOperation Op;
-        public Scene Scene;
-        public IEnumerator Steps;
+        public required AsyncOperation Op;
+        public required Scene Scene;
+        public required IEnumerator Steps;
         public readonly BuildBatch Batch = new();
         public bool Built;
         public int StartFrame;

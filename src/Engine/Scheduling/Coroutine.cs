@@ -13,10 +13,10 @@ public sealed class Coroutine
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int YieldFrame;
-    internal object WaitingOn;
-    internal Coroutine Waiter; // the routine suspended on this one's end, resumed as soon as it ends
+    internal object? WaitingOn;
+    internal Coroutine? Waiter; // the routine suspended on this one's end, resumed as soon as it ends
     internal int Place = -1; // in the scheduler's running list
-    internal Coroutine PrevOfOwner, NextOfOwner; // the owner's running routines, so stopping them all reads only those
+    internal Coroutine? PrevOfOwner, NextOfOwner; // the owner's running routines, so stopping them all reads only those
 
     internal Coroutine(MonoBehaviour owner, IEnumerator body)
     {

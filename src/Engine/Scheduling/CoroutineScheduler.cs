@@ -16,7 +16,7 @@ namespace Verdant.Engine;
 public sealed class CoroutineScheduler
 {
     readonly World _world;
-    readonly List<Coroutine> _running = new();
+    readonly List<Coroutine?> _running = new(); // null at a hole
     readonly List<Coroutine> _scratch = new();
     readonly Dictionary<MonoBehaviour, Coroutine> _firstOfOwner = new(ReferenceEqualityComparer.Instance);
     int _holes;
@@ -110,7 +110,7 @@ public sealed class CoroutineScheduler
     {
         if (_holes > 0) Compact();
         _scratch.Clear();
-        _scratch.AddRange(_running);
+        _scratch.AddRange(_running!); // compacted: no holes left
         int frame = _world.Time.frameCount;
         double now = _world.Time.timeAsDouble;
         for (int i = 0; i < _scratch.Count; i++)

@@ -61,7 +61,7 @@ public sealed class PlayerSettings
                 outcome = SettingsLoad.Broken;
                 return settings;
         }
-        outcome = settings.Read(json, path);
+        outcome = settings.Read(json!, path); // read: the text is there
         return settings;
     }
 
@@ -71,7 +71,7 @@ public sealed class PlayerSettings
     /// that is missing, unreadable or says nothing usable.
     /// </summary>
     public static Antialiasing PeekAntialiasing(string path)
-        => SafeFile.TryRead(path, out var json, out _) == ReadOutcome.Read ? PeekAntialiasingIn(json) : Antialiasing.Auto;
+        => SafeFile.TryRead(path, out var json, out _) == ReadOutcome.Read ? PeekAntialiasingIn(json!) : Antialiasing.Auto;
 
     /// <summary>
     /// The top-level "antialiasing" string of JSON text by a plain scan that keeps count of strings and nesting (a

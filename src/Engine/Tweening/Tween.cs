@@ -28,7 +28,7 @@ public abstract class Tween
     // Accumulated float frame times fall a hair short of round durations (50 x 0.02f < 1).
     const double EndSlack = 1e-6;
 
-    TweenManager _manager;
+    TweenManager? _manager;
     State _state;
     float _duration;
     double _elapsed;
@@ -36,8 +36,8 @@ public abstract class Tween
     int _loops = 1;
     int _loop;
     LoopType _loopType;
-    object _target;
-    internal Action _onComplete, _onUpdate;
+    object? _target;
+    internal Action? _onComplete, _onUpdate;
 
     private protected Tween() { }
 
@@ -53,7 +53,7 @@ public abstract class Tween
     public int Loop => _loop;
 
     /// <summary>What <see cref="Tweens.Kill"/> groups by; transform tweens use the transform's scene object.</summary>
-    public object Target => _target;
+    public object? Target => _target;
 
     /// <summary>True once the tween reached its end, by playing through or by being completed.</summary>
     public bool IsComplete => _state == State.Completed;
@@ -106,7 +106,7 @@ public abstract class Tween
         => new QuaternionTween().Begin(getter, setter, end, duration, null);
 
     /// <summary>Registers with the owner world's tweens, or completes at once when there is no time to play.</summary>
-    private protected void Launch(float duration, GameObject owner)
+    private protected void Launch(float duration, GameObject? owner)
     {
         _duration = duration;
         _target = owner;
@@ -132,10 +132,10 @@ public abstract class Tween
 
     internal void SetDelayCore(float seconds) => _delayLeft = MathF.Max(0f, seconds);
 
-    internal void SetTargetCore(object target) => _target = NormalizeTarget(target);
+    internal void SetTargetCore(object? target) => _target = NormalizeTarget(target);
 
     /// <summary>A transform and its scene object name the same group of tweens.</summary>
-    internal static object NormalizeTarget(object target) => target is Transform t ? t.gameObject : target;
+    internal static object? NormalizeTarget(object? target) => target is Transform t ? t.gameObject : target;
 
     // ---------------------------------------------------------------- advancing
 

@@ -19,7 +19,7 @@ public sealed class TweenManager
     /// Kills every running tween grouped under <paramref name="target"/> (a transform counts as its scene
     /// object) and returns how many. Tweens created by their completion callbacks keep running.
     /// </summary>
-    public int Kill(object target, bool complete = false)
+    public int Kill(object? target, bool complete = false)
     {
         if (target == null) return 0;
         target = Tween.NormalizeTarget(target);
@@ -35,7 +35,7 @@ public sealed class TweenManager
         return killed;
     }
 
-    public bool IsTweening(object target)
+    public bool IsTweening(object? target)
     {
         if (target == null) return false;
         target = Tween.NormalizeTarget(target);

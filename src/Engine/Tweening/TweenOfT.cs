@@ -5,9 +5,9 @@ namespace Verdant.Engine;
 /// <summary>A tween of one kind of value, written through a setter and started from a getter's value.</summary>
 public abstract class Tween<T> : Tween where T : struct
 {
-    Action<T> _setter;
-    // Set instead of the setter for the transform tweens: what they write, and where.
-    Transform _transform;
+    // Begin sets one of the two: the setter, or for the transform tweens the transform with its channel.
+    Action<T>? _setter;
+    Transform? _transform;
     TransformChannel _channel;
     T _start, _end, _change, _from, _to;
 
@@ -32,7 +32,7 @@ public abstract class Tween<T> : Tween where T : struct
         return this;
     }
 
-    internal Tween<T> Begin(Func<T> getter, Action<T> setter, T end, float duration, GameObject owner)
+    internal Tween<T> Begin(Func<T> getter, Action<T> setter, T end, float duration, GameObject? owner)
     {
         ArgumentNullException.ThrowIfNull(getter);
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
@@ -47,7 +47,7 @@ public abstract class Tween<T> : Tween where T : struct
         return Begin(TransformChannels.Read<T>(t, channel), end, duration, t.gameObject);
     }
 
-    Tween<T> Begin(T start, T end, float duration, GameObject owner)
+    Tween<T> Begin(T start, T end, float duration, GameObject? owner)
     {
         _start = start;
         _end = EndIsStart ? _start : end;
@@ -79,8 +79,8 @@ public abstract class Tween<T> : Tween where T : struct
 
     void Write(T value)
     {
-        if (_channel == TransformChannel.None) _setter(value);
-        else TransformChannels.Write(_transform, _channel, value);
+        if (_channel == TransformChannel.None) _setter!(value);
+        else TransformChannels.Write(_transform!, _channel, value);
     }
 
     private protected sealed override void ShiftLoop()

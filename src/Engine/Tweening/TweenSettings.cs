@@ -27,7 +27,7 @@ public static class TweenSettings
     }
 
     /// <summary>Groups the tween under <paramref name="target"/>; a destroyed scene object as target drops it.</summary>
-    public static TTween SetTarget<TTween>(this TTween tween, object target) where TTween : Tween
+    public static TTween SetTarget<TTween>(this TTween tween, object? target) where TTween : Tween
     {
         tween.SetTargetCore(target);
         return tween;

@@ -14,11 +14,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public Color pressedColor = new(0.78f, 0.78f, 0.78f);
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    Graphic _target;
+    Graphic? _target;
     bool _pressed;
     int _clickCount;
 
-    public Graphic targetGraphic
+    public Graphic? targetGraphic
     {
         get => _target;
         set

@@ -22,7 +22,7 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool keepClearOfScreenUi = true;
 
-    RectTransform _rect;
+    RectTransform? _rect;
 
     public RectTransform rectTransform => _rect ? _rect : _rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 

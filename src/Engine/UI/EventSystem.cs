@@ -22,12 +22,12 @@ public sealed class EventSystem
     readonly World _world;
     readonly List<Canvas> _canvases = new();
     readonly PointerEventData _pointer = new();
-    GameObject _press, _drag;
+    GameObject? _press, _drag;
     bool _pressStartedOnUi;
 
     internal EventSystem(World world) => _world = world;
 
-    public static EventSystem current => World.Current?.Events;
+    public static EventSystem? current => World.Current?.Events;
 
     /// <summary>
     /// True while the pointer is over a graphic that catches it, or while a press that began on the UI is held:
@@ -38,7 +38,7 @@ public sealed class EventSystem
     public bool pointerOverUI => hovered != null || (_pressStartedOnUi && _world.Input.pointerHeld);
 
     /// <summary>Object of the topmost graphic under the pointer this frame, or null.</summary>
-    public GameObject hovered { get; private set; }
+    public GameObject? hovered { get; private set; }
 
     /// <summary>
     /// Enabled canvases in drawing order: by sortingOrder, stable. A drawing backend reads them here; the sort is
@@ -86,7 +86,7 @@ public sealed class EventSystem
     }
 
     /// <summary>The topmost graphic at a screen pixel that catches the pointer, or null.</summary>
-    public Graphic Raycast(Vector2 screenPoint)
+    public Graphic? Raycast(Vector2 screenPoint)
     {
         var hit = new HitVisitor { Point = screenPoint };
         for (int i = 0; i < _canvases.Count; i++)
@@ -101,7 +101,7 @@ public sealed class EventSystem
     struct HitVisitor : IUiVisitor
     {
         public Vector2 Point;
-        public Graphic Hit;
+        public Graphic? Hit;
 
         public void Visit(Graphic g, float alpha, bool blocksRaycasts, bool interactable)
         {
@@ -137,7 +137,7 @@ public sealed class EventSystem
         if (input.pointerUp) Release(hovered);
     }
 
-    void Release(GameObject over)
+    void Release(GameObject? over)
     {
         var press = _press;
         _press = null;
@@ -168,9 +168,9 @@ public sealed class EventSystem
         _pointer.pointerPress = null;
     }
 
-    static GameObject FindPressTarget(GameObject from)
+    static GameObject? FindPressTarget(GameObject from)
     {
-        for (var t = from.transform; t != null; t = t.parent)
+        for (Transform? t = from.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject._components;
             for (int i = 0; i < comps.Count; i++)
@@ -182,9 +182,9 @@ public sealed class EventSystem
         return null;
     }
 
-    static GameObject FindUp<T>(GameObject from) where T : class
+    static GameObject? FindUp<T>(GameObject from) where T : class
     {
-        for (var t = from.transform; t != null; t = t.parent)
+        for (Transform? t = from.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject._components;
             for (int i = 0; i < comps.Count; i++)

@@ -37,27 +37,27 @@ public sealed class FocusGroup : MonoBehaviour, IInputReader
     /// <summary>While set the group stays on top but ignores every key and button (its owner is reading them).</summary>
     public bool holdInput;
     /// <summary>The outline put round the focused button; may be none.</summary>
-    public Image ring;
+    public Image? ring;
 
     int _index = -1;
     float _repeat;
     int _stickDirection;
-    Canvas _canvas;
+    Canvas? _canvas;
 
     public int FocusedIndex => _index;
 
-    public Button Focused => _index >= 0 && _index < buttons.Count ? buttons[_index] : null;
+    public Button? Focused => _index >= 0 && _index < buttons.Count ? buttons[_index] : null;
 
     /// <summary>Raised with the newly focused button whenever the focus moves.</summary>
-    public event Action<Button> FocusChanged;
+    public event Action<Button>? FocusChanged;
 
     /// <summary>The highest active group in this world: it alone takes keys and buttons.</summary>
     public bool IsTop => TopIn(gameObject.World) == this;
 
     /// <summary>The active group on the highest canvas in <paramref name="world"/>, or null.</summary>
-    public static FocusGroup TopIn(World world)
+    public static FocusGroup? TopIn(World world)
     {
-        FocusGroup top = null;
+        FocusGroup? top = null;
         int best = int.MinValue;
         var groups = world.FocusGroups;
         for (int i = 0; i < groups.Count; i++)

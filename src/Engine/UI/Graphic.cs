@@ -10,12 +10,12 @@ public abstract class Graphic : Behaviour
     public Color color = Color.white;
     public bool raycastTarget = true;
 
-    internal Button _tintOwner;
-    RectTransform _rect;
+    internal Button? _tintOwner;
+    RectTransform? _rect;
 
     public RectTransform rectTransform => _rect ? _rect : _rect = GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
 
-    public Canvas canvas => GetComponentInParent<Canvas>();
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 
     protected override void Awake() => _ = rectTransform;
 

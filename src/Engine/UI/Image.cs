@@ -11,7 +11,7 @@ public sealed class Image : Graphic
     public ImageShape shape = ImageShape.Rect;
 
     /// <summary>A picture to draw instead of the flat shape; null draws the shape.</summary>
-    public Texture2D sprite;
+    public Texture2D? sprite;
 
     /// <summary>Above 0 only the shape's outline is drawn, this many canvas units thick (a focus ring); 0 fills it.</summary>
     public float outlineWidth;

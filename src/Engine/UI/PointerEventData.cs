@@ -15,7 +15,7 @@ public sealed class PointerEventData
     /// <summary>Where the current press started.</summary>
     public Vector2 pressPosition { get; internal set; }
     /// <summary>The object that received the press (down, up and click go to it).</summary>
-    public GameObject pointerPress { get; internal set; }
+    public GameObject? pointerPress { get; internal set; }
     /// <summary>The object that receives drag events for the current press.</summary>
-    public GameObject pointerDrag { get; internal set; }
+    public GameObject? pointerDrag { get; internal set; }
 }

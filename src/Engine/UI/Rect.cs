@@ -19,7 +19,7 @@ public struct Rect(float x, float y, float width, float height) : IEquatable<Rec
     public readonly bool Contains(Vector2 p) => p.X >= x && p.X < x + width && p.Y >= y && p.Y < y + height;
 
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
-    public override readonly bool Equals(object obj) => obj is Rect r && Equals(r);
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
     public static bool operator ==(Rect a, Rect b) => a.Equals(b);
     public static bool operator !=(Rect a, Rect b) => !a.Equals(b);

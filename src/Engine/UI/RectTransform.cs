@@ -23,7 +23,7 @@ public sealed class RectTransform : Component
     public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>The canvas this element belongs to: the nearest one on it or above it.</summary>
-    public Canvas canvas => GetComponentInParent<Canvas>();
+    public Canvas? canvas => GetComponentInParent<Canvas>();
 
     /// <summary>Stretches the element over its parent, inset by <paramref name="inset"/> canvas units on every side.</summary>
     public void Stretch(float inset = 0f)
@@ -58,7 +58,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Bottom-left corner and size in output units with y up, the accumulated scale, and the root canvas.</summary>
-    internal void Layout(out Vector2 min, out Vector2 size, out Vector2 k, out Canvas root)
+    internal void Layout(out Vector2 min, out Vector2 size, out Vector2 k, out Canvas? root)
     {
         var own = new Vector2(transform.localScale.X, transform.localScale.Y);
         var selfCanvas = gameObject.GetComponent<Canvas>();

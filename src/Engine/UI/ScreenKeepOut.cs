@@ -7,9 +7,10 @@ namespace Verdant.Engine;
 /// </summary>
 public sealed class ScreenKeepOut : Behaviour
 {
-    RectTransform _rect;
+    RectTransform? _rect;
 
-    public RectTransform rectTransform => _rect ? _rect : _rect = GetComponent<RectTransform>();
+    /// <summary>The rect kept clear, or null when the object has none.</summary>
+    public RectTransform? rectTransform => _rect ? _rect : _rect = GetComponent<RectTransform>();
 
     protected override void OnEnable() => gameObject.World.Events.Register(this);
 
