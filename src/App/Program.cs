@@ -172,6 +172,7 @@ static CompositeDisposable QuitOnSignals(World world)
 
 static void LoadFirstScene(World world)
 {
+    StartupWarmup.BeforeStartupScene();
     world.Scenes.LoadSceneNow(GameScenes.STARTUP);
     if (StartupProbe.Requested) StartupProbe.Attach();
 }

@@ -7,8 +7,8 @@ namespace Verdant;
 
 /// <summary>
 /// Start-up timing for the benchmarks, on only when VERDANT_STARTUP_PROBE=1: prints the wall-clock time (Unix
-/// milliseconds) when Main begins (printed with the next stamp), when the first frame is on the screen, at the first frame
-/// of the gameplay scene's load, and when the first frame after the loading screen has hidden ("Scene loaded") is on the
+/// milliseconds) when Main begins (printed with the next stamp), when the first frame is on the screen, when the gameplay
+/// scene's load starts (before its first step is built), and when the first frame after the loading screen has hidden ("Scene loaded") is on the
 /// screen, then quits. The window presents a frame after the next one's update, so a frame's end is noted and its stamp
 /// printed when the host reports the frame presented (<see cref="OnFramePresented"/>); without a window the stamp is
 /// printed at the frame's end. Each stamp is followed by a "STARTUP-JIT" line: JIT time, methods compiled and
@@ -98,7 +98,9 @@ public sealed class StartupProbe : MonoBehaviour
     {
         yield return new WaitForEndOfFrame();
         Stamp("first-frame", false);
-        while (FindObjectOfType<GamePlayState>(true) == null) yield return null;
+        // The gameplay load starts in a routine of the frame the wait ends in; this one resumes after it in the same
+        // frame, before the load's first step is built at the frame's end.
+        while (World.Current is not { Scenes.IsLoadingAsync: true } && FindObjectOfType<GamePlayState>(true) == null) yield return null;
         Print("load-start");
     }
 

@@ -16,8 +16,9 @@ namespace Verdant;
 /// <item>While the window opens, what the first frame needs: one worker builds the JSON contracts of the game data and
 /// then of the level file (System.Text.Json builds each type's contract once per process, which costs far more than
 /// reading the files); the main thread's first read, the game data, comes right after the window opens, and with that
-/// work alone on its worker the contracts are ready by then. Another sets up the log's stream and builds a throwaway
-/// scope, so the first scene's log line and scopes find them ready.</item>
+/// work alone on its worker the contracts are ready by then. Another sets up the log's stream, builds a throwaway
+/// scope and rehearses the start-up scene's build in a dormant world, so the first scene's log line, scopes and build
+/// find them ready (the real build waits for the rehearsal: <see cref="BeforeStartupScene"/>).</item>
 /// <item>Once the first frame is on the screen, while the loading screen waits before the gameplay load (<see cref="FirstFrameShown"/>),
 /// what the level's build needs, so it does not pay for it: the shared meshes and materials the prefabs keep in static
 /// fields (their class constructors, which the runtime runs once and makes any other thread wait for), the goods'
@@ -28,6 +29,8 @@ namespace Verdant;
 public static class StartupWarmup
 {
     static readonly TaskCompletionSource FirstFrame = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    static readonly ManualResetEventSlim StartupSceneRehearsed = new();
+    static bool _started;
 
     /// <summary>
     /// Starts the warm-up on a thread of its own, which builds the records' contracts itself and hands the rest to the
@@ -38,12 +41,24 @@ public static class StartupWarmup
     {
         var starter = new Thread(static () =>
         {
-            Task.Run(Scopes);
+            // Whatever stops the rehearsal from running, the start-up scene must not wait for it for ever.
+            try { Task.Run(Scopes); }
+            catch (Exception) { StartupSceneRehearsed.Set(); }
             FirstFrame.Task.ContinueWith(static _ => ForTheLevel(), TaskScheduler.Default);
             Records();
         })
         { IsBackground = true, Name = "Start-up warm-up" };
         starter.Start();
+        _started = true;
+    }
+
+    /// <summary>
+    /// Before the start-up scene is built on the main thread: waits for its rehearsal on a worker (both build the same
+    /// kinds of objects; they never do so at once). Returns at once when no warm-up was started.
+    /// </summary>
+    public static void BeforeStartupScene()
+    {
+        if (_started) StartupSceneRehearsed.Wait();
     }
 
     /// <summary>The first frame is on screen: the level's part of the warm-up starts.</summary>
@@ -66,6 +81,9 @@ public static class StartupWarmup
         // The log's stream: its first line (the service hub's, as the first scene is built) would otherwise set it up.
         Try(static () => Console.Error.Write(string.Empty));
         Try(static () => ScopeContainer.WarmUp(new InputDataSO(), new GameData()));
+        // The start-up scene's objects built once while the window opens, so its real build is warm.
+        try { Try(StartupScene.Rehearse); }
+        finally { StartupSceneRehearsed.Set(); }
     }
 
     static void ForTheLevel()
@@ -87,6 +105,11 @@ public static class StartupWarmup
         });
         Try(static () => TypePreparation.Prepare(typeof(GameData).Assembly));
         Try(static () => TypePreparation.Prepare(typeof(World).Assembly));
+        // Last, with the shared geometry made: the level's file parsed for the load and its build rehearsed. What the
+        // rehearsal left is collected now, while the loading screen waits: left, it fills the young generation and its
+        // collection falls inside the load, copying the whole newly built level.
+        Try(static () => GameplayPreparation.Prepare(GameplayScene.LayoutFile));
+        GC.Collect();
     }
 
     /// <summary>

@@ -13,8 +13,13 @@ public static class Debug
     /// <summary>Raised for every line after the sink; handy for tests that look for a message.</summary>
     public static event Action<string>? LineLogged;
 
+    /// <summary>
+    /// Logs a line, except on a thread building into a dormant world (<see cref="World.CreateDormant"/>): what that
+    /// build would say, the real build it rehearses says itself.
+    /// </summary>
     public static void Log(object? message)
     {
+        if (World.BuildingDormant) return;
         var line = message?.ToString() ?? "null";
         lock (Gate) Sink?.Invoke(line);
         LineLogged?.Invoke(line);

@@ -11,14 +11,19 @@ namespace Verdant.Engine;
 public abstract class Object
 {
     static int _nextInstanceId = 1;
+    static int _nextDormantId;
 
     public string name = "";
     internal bool _destroyed;
     internal bool _destroyQueued;
 
-    protected Object() => InstanceId = Interlocked.Increment(ref _nextInstanceId);
+    protected Object()
+        => InstanceId = World.BuildingDormant ? Interlocked.Decrement(ref _nextDormantId) : Interlocked.Increment(ref _nextInstanceId);
 
-    /// <summary>Unique per process; written as the reference key of scene objects in saved data.</summary>
+    /// <summary>
+    /// Unique per process; written as the reference key of scene objects in saved data. Objects of a dormant world
+    /// (<see cref="World.CreateDormant"/>) count down from -1 instead, leaving the game's own sequence alone.
+    /// </summary>
     public int InstanceId { get; }
 
     public int GetInstanceID() => InstanceId;

@@ -31,7 +31,8 @@ public sealed partial class World : IDisposable
     /// <summary>
     /// The world that new objects and the static facades (<c>Time</c>, <c>Input</c>, <c>Physics</c>...) use: the one
     /// created, made current or stepped last on this thread and the tasks and threads it starts (one async flow), so
-    /// worlds on separate threads each see their own.
+    /// worlds on separate threads each see their own. A dormant world (<see cref="CreateDormant"/>) is current on its
+    /// flow until it is disposed, and then the one before it is again.
     /// </summary>
     public static World? Current
     {
@@ -43,15 +44,35 @@ public sealed partial class World : IDisposable
     }
 
     static readonly AsyncLocal<World?> CurrentInFlow = new();
+    // Dormant worlds alive in the process: while there are none, making an object or logging a line never asks which
+    // world the flow is in.
+    static int _dormantWorlds;
+
+    /// <summary>True on a flow whose objects go into a dormant world (their ids are kept apart, see <see cref="Object"/>).</summary>
+    internal static bool BuildingDormant => _dormantWorlds != 0 && CurrentInFlow.Value is { _isDormant: true };
 
     /// <summary>The current world, for the static facades that cannot go on without one.</summary>
     internal static World Running => Current ?? throw new InvalidOperationException("No world is running; create a World first");
 
     readonly List<Action> _frameEnd = new();
+    readonly bool _isDormant;
+    // For a dormant world: the flow's world when it was made, current again once it is disposed.
+    readonly World? _before;
+    bool _disposed;
     double _accumulator;
 
-    public World()
+    public World() : this(false)
     {
+    }
+
+    World(bool dormant)
+    {
+        _isDormant = dormant;
+        if (dormant)
+        {
+            _before = Current;
+            Interlocked.Increment(ref _dormantWorlds);
+        }
         Current = this;
         Time = new TimeState();
         Builds = new WorldBuilds();
@@ -62,6 +83,22 @@ public sealed partial class World : IDisposable
         Tweens = new TweenManager(this);
         Input = new InputState();
         Events = new EventSystem(this);
+        // Everything built in a dormant world joins a batch that is never woken.
+        if (dormant) Builds.Enter(new BuildBatch());
+    }
+
+    /// <summary>
+    /// A world of the calling flow alone, whose objects never wake (no Awake, OnEnable or Start: no game code runs)
+    /// and which is never framed or drawn: for building throw-away objects off the main thread, so that the code and
+    /// the shared assets a real build uses are ready when it runs. Until it is disposed, <see cref="Current"/> on this
+    /// flow is this world (then the one before it again) and other flows keep theirs; its objects take ids of their
+    /// own and what is logged on its flow is dropped, so the game's object ids (written into saves) and its log are the
+    /// same with or without it.
+    /// </summary>
+    public static World CreateDormant()
+    {
+        if (Current is { _isDormant: true }) throw new InvalidOperationException("This flow already builds into a dormant world");
+        return new World(true);
     }
 
     public TimeState Time { get; }
@@ -105,13 +142,18 @@ public sealed partial class World : IDisposable
     public IDisposable BeginBuild() => Builds.Begin();
 
     /// <summary>Makes this world the one that new objects and the static facades use, on this async flow.</summary>
-    public void MakeCurrent() => Current = this;
+    public void MakeCurrent()
+    {
+        if (_isDormant) throw new InvalidOperationException("A dormant world is current only on the flow that made it");
+        Current = this;
+    }
 
     /// <summary>Multiplies game time; 0 pauses the game while input, UI and drawing go on.</summary>
     public float TimeScale { get; set; } = 1f;
 
     public void Frame(float dt)
     {
+        if (_isDormant) throw new InvalidOperationException("A dormant world is never framed");
         Current = this;
         Time.BeginUnscaledFrame(dt);
         dt *= TimeScale;
@@ -210,6 +252,13 @@ public sealed partial class World : IDisposable
     public void Dispose()
     {
         Clear();
-        if (Current == this) Current = null;
+        if (_isDormant)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            Interlocked.Decrement(ref _dormantWorlds);
+            if (Current == this) Current = _before;
+        }
+        else if (Current == this) Current = null;
     }
 }

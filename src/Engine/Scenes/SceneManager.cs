@@ -38,6 +38,9 @@ public sealed class SceneManager
     }
 
     public Scene ActiveScene => _active;
+
+    /// <summary>True from an asynchronous load's start until it activates (or is abandoned).</summary>
+    public bool IsLoadingAsync => _async != null;
     public IReadOnlyList<GameObject> PersistentObjects => _persistent;
 
     public void Register(string name, int buildIndex, SceneBuilder build)

@@ -61,6 +61,40 @@ public class StartupTests
         Assert.NotNull(Verdant.Engine.Object.FindObjectOfType<ApplicationController>());
     }
 
+    /// <summary>The start-up scene's objects by name and by id counted from its first, and the log of its build.</summary>
+    static (List<string> Objects, List<string> Log) BuildStartup()
+    {
+        using var folder = TempFolder.AsDataFolder();
+        using var world = StartWorld();
+        using var log = new LogCapture();
+        world.Scenes.LoadSceneNow(GameScenes.STARTUP);
+        int first = world.Objects[0].InstanceId;
+        var objects = new List<string>();
+        foreach (var go in world.Objects) objects.Add($"{go.name} {go.InstanceId - first}");
+        var lines = new List<string>();
+        foreach (var line in log.Lines) lines.Add(line.Replace(folder.Path, "<data folder>", StringComparison.Ordinal));
+        return (objects, lines);
+    }
+
+    [Fact]
+    public void A_rehearsal_of_the_startup_scene_on_a_worker_leaves_the_real_build_as_it_would_be()
+    {
+        var plain = BuildStartup();
+        // On a thread with no world of the game's at all, as while the window opens.
+        Exception failure = null;
+        var worker = new Thread(() =>
+        {
+            try { StartupScene.Rehearse(); }
+            catch (Exception e) { failure = e; }
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Null(failure);
+        var rehearsed = BuildStartup();
+        Assert.Equal(plain.Objects, rehearsed.Objects);
+        Assert.Equal(plain.Log, rehearsed.Log);
+    }
+
     [Fact]
     public void First_run_writes_the_save_file_from_the_shipped_defaults()
     {

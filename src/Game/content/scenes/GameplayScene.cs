@@ -29,12 +29,17 @@ namespace Verdant.Game.Content
             scope.parentReference = app;
             if (app == null) yield break; // started without the start-up scene: the scope sends the app there first
 
-            // Only the level played is read; its colours are on the land's materials before anything uses them.
-            var layout = LevelLayout.Load(LayoutFile);
+            // Only the level played is read (or taken as prepared during the loading screen's wait); its colours are
+            // on the land's materials before anything uses them.
+            var prepared = GameplayPreparation.Take(LayoutFile);
+            var layout = prepared ?? LevelLayout.Load(LayoutFile);
             LevelLook.Apply(layout.palette);
             var camera = Environment.Build();
             PoolPrefabs.CreatePool();
-            yield return 0.15f;
+            // Built cold, the level is split over three frames; prepared during the loading screen's wait
+            // (GameplayPreparation), two steps each fit in a frame at the game's frame rate and a third would only add
+            // a frame. Either way the bar shows part-filled between steps.
+            if (prepared == null) yield return 0.15f;
 
             var level = new LevelBuilder(layout);
             level.BuildLand();

@@ -25,7 +25,24 @@ namespace Verdant.Game.Content
             // read may wait for the start-up warm-up's contracts) and still before anything wakes, so the hub loads
             // the save over them as before.
             var gameData = new GameData();
+            BuildRoot(gameData);
+            LevelChoice.Begin(gameData);
+            yield break;
+        }
 
+        /// <summary>
+        /// The scene's objects once more, into a dormant world of the calling thread that is dropped at the end (none
+        /// wakes, nothing is read or chosen): a worker runs it while the window opens, so the build just before the
+        /// first frame finds its code warm. The real build waits for it to end.
+        /// </summary>
+        public static void Rehearse()
+        {
+            using var world = World.CreateDormant();
+            BuildRoot(new GameData());
+        }
+
+        static void BuildRoot(GameData gameData)
+        {
             var root = new GameObject("Application");
             var hub = root.AddComponent<StaticHelper>();
             hub.gameData = gameData;
@@ -35,8 +52,6 @@ namespace Verdant.Game.Content
             app.gameData = gameData;
             app.loaderMediator = loader;
             PauseMenu.Create(root.transform);
-            LevelChoice.Begin(gameData);
-            yield break;
         }
 
         static void LeaveRunningLevel()
