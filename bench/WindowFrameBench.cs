@@ -324,7 +324,7 @@ public static class WindowFrameBench
     /// <summary>
     /// Times each pass on the main thread (submitting only: a software rasteriser does most of its work on its own
     /// threads when the frame is presented) and, with --trace, prints the bytes a pass allocated in a timed frame, to
-    /// tell render-side allocations from the game's.
+    /// tell render-side allocations from the game's. What the recorder allocates for itself is left out.
     /// </summary>
     sealed class CountingPass(IRenderPass inner, Probe probe) : IRenderPass, IDisposable
     {
@@ -338,14 +338,15 @@ public static class WindowFrameBench
 
         public void Draw(World world)
         {
-            long a = GC.GetAllocatedBytesForCurrentThread();
+            long a = GC.GetAllocatedBytesForCurrentThread() - probe.RecorderBytes;
             long t = Stopwatch.GetTimestamp();
             LastStart = t;
             inner.Draw(world);
             if (!probe.Timing) return;
             _ticks += Stopwatch.GetTimestamp() - t;
             _n++;
-            long d = GC.GetAllocatedBytesForCurrentThread() - a;
+            // The recording of the pass's calls grows its own arrays inside it: those bytes are the benchmark's.
+            long d = GC.GetAllocatedBytesForCurrentThread() - probe.RecorderBytes - a;
             if (d != 0) { _bytes += d; _allocating++; }
         }
 
@@ -377,6 +378,8 @@ public static class WindowFrameBench
         readonly World _world;
         readonly RaylibWorldPass _pass;
         readonly Recording _rec;
+        /// <summary>Bytes the recorder has allocated for itself so far (its arrays growing), which are not the game's.</summary>
+        public long RecorderBytes => _rec.OwnBytes;
         readonly int _warmup, _frames;
         readonly bool _trace;
         readonly double[] _ms;
