@@ -153,7 +153,7 @@ public sealed class RaylibWindowHost : IRenderBackend
                     catch (Exception e) { Debug.LogException(e); }
                     break;
                 }
-                if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+                if (RL.IsKeyPressed(KeyboardKey.F11)) Screen.ToggleFullScreenByKey();
                 _activity = RL.IsWindowResized();
                 if (Screen.fullScreen != RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
                 {

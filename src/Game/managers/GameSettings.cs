@@ -14,6 +14,17 @@ namespace _Project.Scripts.Managers
     {
         public static PlayerSettings Current { get; private set; } = new();
 
+        // Full screen switched with the window's key is the player's choice too: kept like the Settings toggle, so the
+        // next level's start (which puts every setting into effect again) and the next run keep it.
+        static GameSettings() => Screen.FullScreenToggledByKey += KeepFullScreen;
+
+        static void KeepFullScreen()
+        {
+            if (Current.fullScreen == Screen.fullScreen) return;
+            Current.fullScreen = Screen.fullScreen;
+            Commit();
+        }
+
         /// <summary>How the last reading of the file went.</summary>
         public static SettingsLoad LastLoad { get; private set; } = SettingsLoad.Missing;
 

@@ -90,6 +90,26 @@ public sealed class VolumeSettingsTests : IDisposable
     }
 
     [Fact]
+    public void Full_screen_switched_with_the_window_key_is_kept_through_the_next_scene_and_the_next_start()
+    {
+        var menu = Start();
+        Screen.ToggleFullScreenByKey();
+        Assert.True(PlayerSettings.Load(SettingsFile, out _).fullScreen);
+
+        // Every start-up scene (the next level, the next run) puts the settings into effect again.
+        menu = Start();
+        Assert.True(Screen.fullScreen, "the next scene put the window back");
+        menu.Open();
+        menu.OpenSettings();
+        Assert.Equal("Display: full screen", menu.settings.windowText.text);
+
+        Screen.ToggleFullScreenByKey();
+        GameSettings.Reset();
+        Start();
+        Assert.False(Screen.fullScreen, "the next start went back to full screen");
+    }
+
+    [Fact]
     public void Steps_stop_at_their_ends()
     {
         var menu = Start();
