@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Verdant.Engine;
 
@@ -18,7 +17,7 @@ public sealed class NavGrid
 {
     const float GroundClearance = 0.05f;
 
-    static readonly ConditionalWeakTable<World, NavGrid> PerWorld = new();
+    static readonly PerWorld<NavGrid> Grids = new();
 
     readonly bool[] _blocked;
     readonly List<Bounds> _obstacles = new();
@@ -67,16 +66,16 @@ public sealed class NavGrid
         {
             var world = World.Current;
             if (world == null) return null;
-            if (PerWorld.TryGetValue(world, out var grid)) return grid;
+            if (Grids.Of(world) is { } grid) return grid;
             grid = new NavGrid(DefaultMin, DefaultMax, 0.5f, DefaultAgentRadius) { obstacleSource = DefaultObstacleSource?.Invoke(world) };
-            PerWorld.AddOrUpdate(world, grid);
+            Grids.Claim(world, grid);
             return grid;
         }
         set
         {
             var world = World.Current ?? throw new InvalidOperationException("No world is running; create a World first");
-            if (value == null) PerWorld.Remove(world);
-            else PerWorld.AddOrUpdate(world, value);
+            if (value == null) Grids.Clear(world);
+            else Grids.Claim(world, value);
         }
     }
 
@@ -91,7 +90,7 @@ public sealed class NavGrid
         var world = World.Current ?? throw new InvalidOperationException("No world is running; create a World first");
         var pad = new Vector2(margin, margin);
         var grid = new NavGrid(min - pad, max + pad, cellSize, DefaultAgentRadius) { obstacleSource = DefaultObstacleSource?.Invoke(world) };
-        PerWorld.AddOrUpdate(world, grid);
+        Grids.Claim(world, grid);
         return grid;
     }
 

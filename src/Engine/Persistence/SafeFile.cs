@@ -282,11 +282,14 @@ public static class SafeFile
         var stem = $"{temp}.{stamp:yyyyMMdd-HHmmss}";
         for (int n = 1; n <= ASIDE_NAMES_PER_SECOND; n++)
         {
-            var name = n == 1 ? stem + ".aside" : $"{stem}-{n}.aside";
+            var name = Numbered(stem, n, ".aside");
             if (!File.Exists(name) && !Directory.Exists(name) && !FileIdentity.TryOfPath(name, out _)) return name;
         }
         return null;
     }
+
+    // The n-th name for a kept copy or a moved folder: "<stem><suffix>", then "<stem>-2<suffix>", "<stem>-3<suffix>"..
+    static string Numbered(string stem, int n, string suffix) => n == 1 ? stem + suffix : $"{stem}-{n}{suffix}";
 
     static bool HasEntries(string folder)
     {
@@ -303,7 +306,7 @@ public static class SafeFile
         {
             for (int n = 1; ; n++)
             {
-                var dest = n == 1 ? stem + CorruptSuffix : $"{stem}-{n}{CorruptSuffix}";
+                var dest = Numbered(stem, n, CorruptSuffix);
                 if (File.Exists(dest)) continue;
                 try
                 {

@@ -1,6 +1,5 @@
 using System;
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Pack.GameData;
 using Verdant.Engine;
 
@@ -17,10 +16,10 @@ namespace _Project.Scripts.Managers
     public class StaticHelper : MonoBehaviour
     {
         // Each world has its own hub, so worlds run side by side (a test's, a tool's) never share one.
-        static readonly ConditionalWeakTable<World, StaticHelper> PerWorld = new();
+        static readonly PerWorld<StaticHelper> Hubs = new();
 
         /// <summary>The current world's hub, or null when it has none.</summary>
-        public static StaticHelper Instance => World.Current is { } world && PerWorld.TryGetValue(world, out var hub) ? hub : null;
+        public static StaticHelper Instance => Hubs.Current;
 
         public GameData gameData;
 
@@ -33,7 +32,7 @@ namespace _Project.Scripts.Managers
 
         protected override void Awake()
         {
-            PerWorld.AddOrUpdate(gameObject.World, this);
+            Hubs.Claim(gameObject.World, this);
             gameData ??= new GameData();
             SaveManager.LoadData(gameData);
             GameDataRanges.Apply(gameData);
@@ -47,7 +46,7 @@ namespace _Project.Scripts.Managers
         {
             _world?.UnregisterFrameEnd(_flushAtFrameEnd);
             FlushSave();
-            if (PerWorld.TryGetValue(gameObject.World, out var hub) && hub == this) PerWorld.Remove(gameObject.World);
+            Hubs.Release(gameObject.World, this);
         }
 
         public Coroutine WaitAndWork(Action action, float waitTime) => StartCoroutine(WaitAndWorkByTime(waitTime, action));

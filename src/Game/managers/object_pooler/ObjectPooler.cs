@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Runtime.CompilerServices;
 using Verdant.Engine;
 
 namespace _Project.Scripts.Managers.ObjectPooler
@@ -13,10 +12,10 @@ namespace _Project.Scripts.Managers.ObjectPooler
     public class ObjectPooler : MonoBehaviour
     {
         // Each world has its own pool, so worlds run side by side never hand out each other's copies.
-        static readonly ConditionalWeakTable<World, ObjectPooler> PerWorld = new();
+        static readonly PerWorld<ObjectPooler> Pools = new();
 
         /// <summary>The current world's pool, or null when it has none.</summary>
-        public static ObjectPooler SharedInstance => World.Current is { } world && PerWorld.TryGetValue(world, out var pool) ? pool : null;
+        public static ObjectPooler SharedInstance => Pools.Current;
 
         public List<ObjectPoolItem> itemsToPool = new();
         public List<List<GameObject>> pooledObjectsList;
@@ -25,7 +24,7 @@ namespace _Project.Scripts.Managers.ObjectPooler
 
         protected override void Awake()
         {
-            PerWorld.AddOrUpdate(gameObject.World, this);
+            Pools.Claim(gameObject.World, this);
             pooledObjectsList = new List<List<GameObject>>();
             pooledObjects = new List<GameObject>();
             positions = new List<int>();
@@ -34,7 +33,7 @@ namespace _Project.Scripts.Managers.ObjectPooler
 
         protected override void OnDestroy()
         {
-            if (PerWorld.TryGetValue(gameObject.World, out var pool) && pool == this) PerWorld.Remove(gameObject.World);
+            Pools.Release(gameObject.World, this);
         }
 
         public void ObjectPoolItemToPooledObject(int index)
